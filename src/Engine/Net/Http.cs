@@ -29,6 +29,7 @@ public static class Http
     private const long MaxErrorBodyBytes = 1024 * 1024;
 
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The one client every request goes through.</summary>
     public static HttpClient Client => SharedClient.Value;
@@ -187,17 +188,17 @@ public static class Http
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
-            return new HttpResult { StatusCode = 0, Headers = headers ?? new Dictionary<string, string>(), Cancelled = true, Error = "Request cancelled" };
+            return new HttpResult { StatusCode = 0, Headers = headers ?? NoHeaders, Cancelled = true, Error = "Request cancelled" };
         }
         catch (OperationCanceledException)
         {
-            return new HttpResult { StatusCode = 0, Headers = headers ?? new Dictionary<string, string>(), TimedOut = true, Error = "Request timed out" };
+            return new HttpResult { StatusCode = 0, Headers = headers ?? NoHeaders, TimedOut = true, Error = "Request timed out" };
         }
         // Argument and operation errors come from header values the client refuses to send.
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException
                                       or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            return new HttpResult { StatusCode = 0, Headers = headers ?? new Dictionary<string, string>(), Error = Describe(e) };
+            return new HttpResult { StatusCode = 0, Headers = headers ?? NoHeaders, Error = Describe(e) };
         }
         finally
         {
