@@ -49,7 +49,7 @@ public static class LogLog
     }
 
     /// <summary>The caller's path from its first "Render" on, so lines name the player's own source tree.</summary>
-    public static string FileLabel(string callerFilePath)
+    private static string FileLabel(string callerFilePath)
     {
         var at = callerFilePath.IndexOf("Render", StringComparison.Ordinal);
         return at < 0 ? callerFilePath : callerFilePath[at..];
