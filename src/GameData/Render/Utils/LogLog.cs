@@ -39,10 +39,14 @@ public static class LogLog
         if (!enableDebug) return;
 
         callerFilePath ??= "";
-        if (!filepathColor.TryGetValue(callerFilePath, out var colour))
+        string colour;
+        lock (filepathColor) // logging must not fail even if a worker thread logs at the same time
         {
-            colour = colors[Random.Shared.Next(colors.Count)];
-            filepathColor[callerFilePath] = colour;
+            if (!filepathColor.TryGetValue(callerFilePath, out colour!))
+            {
+                colour = colors[Random.Shared.Next(colors.Count)];
+                filepathColor[callerFilePath] = colour;
+            }
         }
         LogConsole.Log(string.Format(CultureInfo.InvariantCulture, ".{0} <color={1}>[{2}:{3}] {4}</color>",
             DateTime.Now.Millisecond, colour, FileLabel(callerFilePath), memberName, TextOf(msg)));
@@ -66,6 +70,6 @@ public static class LogLog
     internal static void Reset()
     {
         enableDebug = false;
-        filepathColor.Clear();
+        lock (filepathColor) filepathColor.Clear();
     }
 }
