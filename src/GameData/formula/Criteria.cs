@@ -11,7 +11,8 @@ internal static class Criteria
 
     public static bool Matches(CalcEngine ce, object? item, object? criteria)
     {
-        if (item == null)
+        // A blank item counts as missing: as text it would leave the bare criteria, which is no formula.
+        if (item == null || item is "")
         {
             return false;
         }
@@ -34,6 +35,7 @@ internal static class Criteria
         var text = FormulaValue.ToText(item);
         if (cs[0] is '=' or '<' or '>')
         {
+
             var formula = text + cs;
             var m = Match(Comparison, formula);
             if (m.Success && (!IsNumber(m.Groups[1].Value) || !IsNumber(m.Groups[3].Value)))
