@@ -172,6 +172,16 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
         _gameOpen = false;
     }
 
+    /// <summary>Forgets the open game and where its files are, as at the start of the process (tests start there).</summary>
+    internal static void Reset()
+    {
+        if (_singleton == null) return;
+        _singleton.Destroy();
+        _singleton.baseSavePath = null;
+        _singleton._folder = null;
+        GameChanged?.Invoke();
+    }
+
     public Task<object?> SelectAsync(string name)
     {
         try
