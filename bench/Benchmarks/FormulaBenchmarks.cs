@@ -1,12 +1,16 @@
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Newtonsoft.Json.Linq;
 using Render.Formula;
+using Render.Models;
 
 namespace Benchmarks;
 
 /// <summary>
-/// Formula engine speed against hand-written C# computing the same values: parsing and evaluating
-/// 1,000 distinct formulas, and evaluating 1,000 already parsed ones.
+/// Formula engine and template string speed against hand-written C# computing the same values:
+/// parsing and evaluating 1,000 distinct formulas, evaluating 1,000 already parsed ones, and resolving
+/// a 1 KB template with 20 placeholders.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -17,7 +21,13 @@ public class FormulaBenchmarks
 
     private readonly string[] _formulas = new string[Count];
     private readonly Expression[] _parsed = new Expression[Count];
+    private const int Placeholders = 20;
+
+    private readonly Dictionary<string, JToken?> _parameters = new();
+    private readonly string[] _values = new string[Placeholders];
     private CalcEngine _engine = null!;
+    private string _template = string.Empty;
+    private string _filler = string.Empty;
 
     [GlobalSetup]
     public void Setup()
@@ -28,6 +38,21 @@ public class FormulaBenchmarks
         {
             _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
             _parsed[i] = unfolded.Parse(_formulas[i]);
+        }
+
+        _filler = new string('x', 40) + " ";
+        var template = new StringBuilder("$");
+        for (var i = 0; i < Placeholders; i++)
+        {
+            _values[i] = "value" + i;
+            _parameters["p" + i] = _values[i];
+            template.Append(_filler).Append("${p").Append(i).Append('}');
+        }
+
+        _template = template.ToString();
+        if (_template.Length < 1000 || TypeString.Stringlize(_template, _parameters) != HandWrittenTemplate())
+        {
+            throw new InvalidOperationException("The template disagrees with its hand-written form.");
         }
 
         // The three ways must agree before they are timed.
@@ -74,6 +99,23 @@ public class FormulaBenchmarks
 
         return sum;
     }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Template")]
+    public string HandWrittenTemplate()
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i < Placeholders; i++)
+        {
+            sb.Append(_filler).Append(_values[i]);
+        }
+
+        return sb.ToString();
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Template")]
+    public string Stringlize() => TypeString.Stringlize(_template, _parameters);
 
     private static double HandWritten(int i)
     {
