@@ -1,11 +1,100 @@
 using Newtonsoft.Json.Linq;
+using Render.Structs.Game;
 using Render.Utils;
 
 namespace Render.Models;
 
-/// <summary>The test of one branch condition of an if job: a textual or numeric comparison of two template strings.</summary>
+/// <summary>The branch logic of if jobs: which branch of the deciding job holds, and the test of one condition.</summary>
 public static class BranchConditions
 {
+    /// <summary>
+    /// The jobs of the first holding branch of the first job with branches, else that job's else jobs;
+    /// null when no job has branches.
+    /// </summary>
+    public static List<Job>? RunIfJobs(List<Job>? jobs, IDictionary<string, JToken?>? parameters)
+    {
+        if (jobs == null || jobs.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var job in jobs)
+        {
+            if (job.ifs is { Count: > 0 } branches)
+            {
+                foreach (var branch in branches)
+                {
+                    if (Holds(branch, parameters))
+                    {
+                        return branch.jobs;
+                    }
+                }
+
+                return job.elseObj.jobs;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The scene uuid of the first holding branch of the first job whose branch list is present (even
+    /// empty), else that job's else scene; null when no job has a branch list.
+    /// </summary>
+    public static string? RunSceneIfJobs(List<Job>? jobs, IDictionary<string, JToken?>? parameters)
+    {
+        if (jobs == null || jobs.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var job in jobs)
+        {
+            if (job.ifs is { } branches)
+            {
+                foreach (var branch in branches)
+                {
+                    if (Holds(branch, parameters))
+                    {
+                        return branch.to;
+                    }
+                }
+
+                return job.elseObj.to;
+            }
+        }
+
+        return null;
+    }
+
+    // "oneOf" needs one condition and stops at it; any other type needs all, so no conditions hold.
+    private static bool Holds(JobIf branch, IDictionary<string, JToken?>? parameters)
+    {
+        var conditions = branch.conds ?? new List<JobCondition>();
+        if (branch.type == "oneOf")
+        {
+            foreach (var c in conditions)
+            {
+                if (ConditionObjParse(c.a.from, c.b.from, c.op, parameters))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        foreach (var c in conditions)
+        {
+            if (!ConditionObjParse(c.a.from, c.b.from, c.op, parameters))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// Whether the condition (a op b) holds. It is numeric (32-bit floats) when a's text holds "=",
     /// textual otherwise; a list b serves the "in", "oneOf" and "notIn" operators.
