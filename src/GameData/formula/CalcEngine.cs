@@ -9,6 +9,9 @@ namespace Render.Formula;
 /// </summary>
 public class CalcEngine
 {
+    /// <summary>Deeper formulas are refused: parsing and evaluating recurse, and game text must not exhaust the stack.</summary>
+    public const int MaxDepth = 500;
+
     private readonly Dictionary<string, Token> _tkTbl = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FunctionDefinition> _fnTbl = new(StringComparer.InvariantCultureIgnoreCase);
     private string _expr = string.Empty;
@@ -24,6 +27,7 @@ public class CalcEngine
     private char _decimal;
     private char _listSep;
     private char _percent;
+    private int _nesting;
 
     public CalcEngine()
     {
@@ -128,6 +132,7 @@ public class CalcEngine
         _expr = expression ?? string.Empty;
         _len = _expr.Length;
         _ptr = 0;
+        _nesting = 0;
         if (_len > 0 && _expr[0] == '=')
         {
             _ptr++;
@@ -176,7 +181,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseConcat());
+            x = Bounded(new BinaryExpression(t, x, ParseConcat()));
         }
 
         return x;
@@ -190,7 +195,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseAddSub());
+            x = Bounded(new BinaryExpression(t, x, ParseAddSub()));
         }
 
         return x;
@@ -203,7 +208,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseMulDiv());
+            x = Bounded(new BinaryExpression(t, x, ParseMulDiv()));
         }
 
         return x;
@@ -216,7 +221,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParsePower());
+            x = Bounded(new BinaryExpression(t, x, ParsePower()));
         }
 
         return x;
@@ -229,7 +234,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseUnary());
+            x = Bounded(new BinaryExpression(t, x, ParseUnary()));
         }
 
         return x;
@@ -242,7 +247,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            return new UnaryExpression(t, ParseAtom());
+            return Bounded(new UnaryExpression(t, ParseAtom()));
         }
 
         return ParseAtom();
@@ -274,7 +279,7 @@ public class CalcEngine
                     }
 
                     // GetParameters has already moved past the call.
-                    return new FunctionExpression(def, parms);
+                    return Bounded(new FunctionExpression(def, parms));
                 }
 
                 if (_vars.ContainsKey(id))
@@ -303,8 +308,10 @@ public class CalcEngine
                     throw new FormulaException("Expression expected.");
                 }
 
+                Nest();
                 GetToken();
                 x = ParseCompare();
+                _nesting--;
                 if (_token.ID != TKID.CLOSE)
                 {
                     throw new FormulaException("Unbalanced parenthesis.");
@@ -337,6 +344,7 @@ public class CalcEngine
         }
 
         var parms = new List<Expression>();
+        Nest();
         while (true)
         {
             parms.Add(ParseCompare());
@@ -348,6 +356,7 @@ public class CalcEngine
 
             if (_token.ID == TKID.CLOSE)
             {
+                _nesting--;
                 GetToken();
                 return parms;
             }
@@ -371,6 +380,25 @@ public class CalcEngine
         }
 
         return path;
+    }
+
+    private T Bounded<T>(T x)
+        where T : Expression
+    {
+        if (x._depth > MaxDepth)
+        {
+            throw new FormulaException("Formula nested too deeply.");
+        }
+
+        return x;
+    }
+
+    private void Nest()
+    {
+        if (++_nesting > MaxDepth)
+        {
+            throw new FormulaException("Formula nested too deeply.");
+        }
     }
 
     private void GetToken()
