@@ -114,6 +114,20 @@ public class TypeStringTests
     }
 
     [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("ar-SA")]
+    public void Results_read_and_write_the_same_under_any_culture(string culture)
+    {
+        using var scope = new CultureScope(culture);
+        Assert.Equal("1.5", TypeString.Stringlize("=0.5+1"));
+        Assert.Equal("2.5 True", TypeString.Stringlize("=${f}&\" \"&${yes}", Sample));
+        Assert.Equal("1,234.50", TypeString.Stringlize("=TEXT(1234.5,\"#,##0.00\")"));
+        Assert.Equal("0.25", TypeString.Stringlize("=VALUE(\"2.5E-1\")"));
+        Assert.Equal("2.5", TypeString.Stringlize("$${f}", Sample));
+    }
+
+    [Theory]
     [InlineData("=1+", "1+", "Expression expected.")]
     [InlineData("=${n}+", "${n}+", "Expression expected.")]
     [InlineData("=(1", "(1", "Unbalanced parenthesis.")]
