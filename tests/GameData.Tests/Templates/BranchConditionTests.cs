@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Render.Models;
 using Xunit;
+using SceneModel = Render.Models.Scene;
 
 namespace GameData.Tests.Templates;
 
@@ -46,7 +47,7 @@ public class BranchConditionTests
     [MemberData(nameof(Scalars))]
     public void Scalar_conditions(string a, string b, string op, bool expected)
     {
-        Assert.Equal(expected, BranchConditions.ConditionObjParse(a, b, op, Parameters));
+        Assert.Equal(expected, SceneModel.ConditionObjParse(a, b, op, Parameters));
     }
 
     public static TheoryData<string, string, string, bool> Lists => new()
@@ -75,14 +76,14 @@ public class BranchConditionTests
     [MemberData(nameof(Lists))]
     public void List_conditions_match_items_of_the_same_kind(string a, string b, string op, bool expected)
     {
-        Assert.Equal(expected, BranchConditions.ConditionObjParse(a, JToken.Parse(b), op, Parameters));
+        Assert.Equal(expected, SceneModel.ConditionObjParse(a, JToken.Parse(b), op, Parameters));
     }
 
     [Fact]
     public void Values_that_are_not_texts_and_missing_values_take_their_text_form()
     {
-        Assert.True(BranchConditions.ConditionObjParse(new JValue(5), new JValue("5"), "=", null));
-        Assert.True(BranchConditions.ConditionObjParse(null, null, "=", null));
-        Assert.False(BranchConditions.ConditionObjParse(null, "x", "=", null));
+        Assert.True(SceneModel.ConditionObjParse(new JValue(5), new JValue("5"), "=", null));
+        Assert.True(SceneModel.ConditionObjParse(null, null, "=", null));
+        Assert.False(SceneModel.ConditionObjParse(null, "x", "=", null));
     }
 }
