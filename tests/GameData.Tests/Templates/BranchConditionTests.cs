@@ -1,12 +1,19 @@
 using Newtonsoft.Json.Linq;
 using Render.Models;
+using GameData.Tests.GameDatabase;
 using Xunit;
 using SceneModel = Render.Models.Scene;
 
 namespace GameData.Tests.Templates;
 
-public class BranchConditionTests
+// Template strings read the game database, which is process-wide; an empty game is open here.
+[Collection(SharedStateCollection.Name)]
+public sealed class BranchConditionTests : IDisposable
 {
+    private readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     private static readonly Dictionary<string, JToken?> Parameters = new()
     {
         ["hp"] = 3,

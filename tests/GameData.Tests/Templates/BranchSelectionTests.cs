@@ -1,13 +1,20 @@
 using Newtonsoft.Json.Linq;
 using Render.Models;
 using Render.Structs.Game;
+using GameData.Tests.GameDatabase;
 using Xunit;
 using SceneModel = Render.Models.Scene;
 
 namespace GameData.Tests.Templates;
 
-public class BranchSelectionTests
+// Template strings read the game database, which is process-wide; an empty game is open here.
+[Collection(SharedStateCollection.Name)]
+public sealed class BranchSelectionTests : IDisposable
 {
+    private readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     // A scene of a small game whose mounted list decides by the parameters hp, name and rate.
     private const string Document = """
     {

@@ -1,4 +1,4 @@
-using GameData.Tests.Db;
+using GameData.Tests.GameDatabase;
 using Newtonsoft.Json.Linq;
 using Render.Database;
 using Render.Models;
@@ -6,7 +6,7 @@ using Xunit;
 
 namespace GameData.Tests.Templates;
 
-[Collection(GameDatabaseCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class GalleryAndBacklogFunctionTests : IDisposable
 {
     private readonly GameFolder _folder = new();

@@ -6,7 +6,7 @@ namespace Render.Models;
 /// <summary>What template strings read of the running game: database values, the gallery, the backlog and the languages.</summary>
 internal static class TemplateData
 {
-    public static JToken? DbGet(string path, bool needTranslate) => null;
+    public static JToken? DbGet(string path, bool needTranslate) => Db.Get(path, needTranslate);
 
     public static long CgRowCount() => new Sys.Cg().Get().Count;
 
