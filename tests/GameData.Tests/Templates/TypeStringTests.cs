@@ -157,6 +157,8 @@ public sealed class TypeStringTests : IDisposable
     [InlineData("/languageGetCode(", "/languageGetCode(")]
     [InlineData("/ languageGetCode(1)", "/ languageGetCode(1)")]
     [InlineData("/getRandomStringFromArray(solo)", "solo")]
+    [InlineData("/getRandomStringFromArray()", "")]
+    [InlineData("/getRandomStringFromArray(${missing})", "")]
     [InlineData("/getRandomStringFromArray(${name})", "Ann")]
     [InlineData("/getRandomStringFromArray(${commas}", "/getRandomStringFromArray(${commas}")]
     [InlineData("/getRandomStringFromArray(\"q\")", "\"q\"")]
