@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Rendering;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -49,6 +50,39 @@ public static class ImageCodec
             return false;
         }
     }
+
+    /// <summary>
+    /// Decodes a picture into a texture. A broken, unknown or oversized file logs a clear error and gives the
+    /// empty picture instead, so callers never crash on bad media.
+    /// </summary>
+    public static Texture Load(byte[]? data, string name = "")
+    {
+        if (TryLoad(data, name, out var texture, out var error)) return texture;
+        LogDecodeFailure(name, error);
+        return texture;
+    }
+
+    /// <summary>Like <see cref="Load"/> but quiet: the empty picture and the reason on failure.</summary>
+    public static bool TryLoad(byte[]? data, string name, out Texture texture, out string error)
+    {
+        if (TryDecode(data, out var w, out var h, out var px, out error))
+        {
+            texture = new Texture(w, h, px, name);
+            return true;
+        }
+        texture = CreateEmpty(name);
+        return false;
+    }
+
+    /// <summary>The empty picture: one transparent pixel.</summary>
+    public static Texture CreateEmpty(string name = "empty") => new(1, 1, name);
+
+    public static byte[] EncodePng(Texture texture) => EncodePng(texture.Width, texture.Height, texture.Pixels);
+
+    public static byte[] EncodeJpeg(Texture texture, int quality = 90) => EncodeJpeg(texture.Width, texture.Height, texture.Pixels, quality);
+
+    public static Texture Resize(Texture texture, int newWidth, int newHeight) =>
+        new(newWidth, newHeight, Resize(texture.Width, texture.Height, texture.Pixels, newWidth, newHeight), texture.Name);
 
     /// <summary>Encodes premultiplied RGBA8 pixels as PNG (straight alpha in the file).</summary>
     public static byte[] EncodePng(int width, int height, byte[] premultipliedRgba)
