@@ -177,8 +177,19 @@ public class Animation
         return copy;
     }
 
-    private static string Resolve(string? text, Dictionary<string, JToken?>? variable) =>
-        text == null ? "" : TypeString.Stringlize(text, variable, false, false) ?? "";
+    private static string Resolve(string? text, Dictionary<string, JToken?>? variable)
+    {
+        if (text == null) return "";
+        try
+        {
+            return TypeString.Stringlize(text, variable, false, false) ?? "";
+        }
+        catch (TypeStringException e)
+        {
+            LogLog.Error(e.Message);
+            return "";
+        }
+    }
 
     private static float Offset(string resolved, float parentExtent)
     {
