@@ -1,0 +1,93 @@
+using Engine.Logging;
+using OVK.API;
+using PlatformApi.Tests.Service;
+
+namespace PlatformApi.Tests.Support;
+
+/// <summary>
+/// Base of the client tests: a fresh service, fresh client statics and stores, a manual clock, and
+/// every log line of the test captured (engine and player log alike).
+/// </summary>
+[Collection(PlatformCollection.Name)]
+public abstract class ApiTest : IDisposable
+{
+    private readonly IDisposable _listener;
+    private readonly object _gate = new();
+    private readonly List<(string Source, LogLevel Level, string Text)> _lines = new();
+
+    protected ApiTest(ServiceFixture fixture)
+    {
+        Service = fixture.Service;
+        Service.Reset();
+        Store = new MemorySignInStore();
+        SignInState.Preferences = Store;
+        SignInState.Credentials = Store;
+        SignInState.Clock = Clock;
+        ApiSettings.Current = Service.Settings();
+        ResetClients();
+        ApiHooks.CurrentPlatformName = null;
+        ApiHooks.CurrentAppCatalog = null;
+        ApiHooks.PlayerPlatform = null;
+        ApiHooks.ShowOlderLoginPanel = null;
+        GraphqlTransport.RequestTimeout = TimeSpan.FromSeconds(5);
+        LogConsole.WriteToStdout = false;
+        _listener = LogConsole.AddListener((level, text) => { lock (_gate) _lines.Add(("engine", level, text)); });
+        ApiLog.PlayerError = text => { lock (_gate) _lines.Add(("player", LogLevel.Error, text)); };
+        ApiLog.PlayerDebug = text => { lock (_gate) _lines.Add(("player", LogLevel.Info, text)); };
+        OVK.API.Request.defaultGraphqlUrl = ApiSettings.Current.FrontEndDefaultEndpoint;
+    }
+
+    protected PlatformService Service { get; }
+
+    internal MemorySignInStore Store { get; }
+
+    protected ManualClock Clock { get; } = new();
+
+    protected IReadOnlyList<(string Source, LogLevel Level, string Text)> Lines
+    {
+        get { lock (_gate) return _lines.ToList(); }
+    }
+
+    protected IEnumerable<string> Texts => Lines.Select(l => l.Text);
+
+    /// <summary>Runs client work the way the program does.</summary>
+    protected static Task<T> Run<T>(Func<Task<T>> work) => work();
+
+    protected static async Task<ApiRequestException> Fails(Func<Task> work)
+    {
+        try
+        {
+            await work();
+        }
+        catch (ApiRequestException e)
+        {
+            return e;
+        }
+        throw new Xunit.Sdk.XunitException("the request succeeded");
+    }
+
+    /// <summary>Signs the reader in as the front end would, with tokens stamped at the clock's now.</summary>
+    protected (string Token, string Refresh) SignInReader()
+    {
+        var token = Service.IssueToken(SeedData.ReaderUuid);
+        var refresh = Service.IssueRefreshToken(SeedData.ReaderUuid);
+        SignInState.StoreTokens(token, refresh);
+        return (token, refresh);
+    }
+
+    private static void ResetClients()
+    {
+        OVK.API.Request.Reset();
+        Render.Apis.MobileRequest.Reset();
+        Render.Apis.Request.Reset();
+    }
+
+    public void Dispose()
+    {
+        _listener.Dispose();
+        ResetClients();
+        ApiLog.PlayerError = LogConsole.LogError;
+        ApiLog.PlayerDebug = _ => { };
+        GC.SuppressFinalize(this);
+    }
+}
