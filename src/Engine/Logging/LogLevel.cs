@@ -1,0 +1,4 @@
+namespace Engine.Logging;
+
+/// <summary>Severity of a console line.</summary>
+public enum LogLevel { Info, Warning, Error }
