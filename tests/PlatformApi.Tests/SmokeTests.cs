@@ -6,9 +6,9 @@ namespace PlatformApi.Tests;
 public sealed class SmokeTests(ServiceFixture fixture) : ApiTest(fixture)
 {
     [Fact]
-    public async Task Store_search_reaches_the_service()
+    public void Store_search_reaches_the_service()
     {
-        var reply = await Run(() => StoreRequest.FindStoreByKeyword("moon"));
+        var reply = Run(() => StoreRequest.FindStoreByKeyword("moon"));
         Assert.Equal("0", reply["code"]!.ToString());
         Assert.Equal(3, (int)reply.SelectToken("data.findStore.list[0].id")!);
     }

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Logging;
+using Engine.Storage;
 using OVK.API;
 using PlatformApi.Tests.Service;
 
@@ -19,9 +21,8 @@ public abstract class ApiTest : IDisposable
     {
         Service = fixture.Service;
         Service.Reset();
-        Store = new MemorySignInStore();
-        SignInState.Preferences = Store;
-        SignInState.Credentials = Store;
+        SignInState.Preferences = Prefs;
+        SignInState.Credentials = Secrets;
         SignInState.Clock = Clock;
         ApiSettings.Current = Service.Settings();
         ResetClients();
@@ -39,7 +40,11 @@ public abstract class ApiTest : IDisposable
 
     protected PlatformService Service { get; }
 
-    internal MemorySignInStore Store { get; }
+    protected MemoryPreferences Prefs { get; } = new();
+
+    protected MemoryCredentialStore Secrets { get; } = new();
+
+    protected HeadlessHost Host { get; } = new();
 
     protected ManualClock Clock { get; } = new();
 
@@ -50,10 +55,29 @@ public abstract class ApiTest : IDisposable
 
     protected IEnumerable<string> Texts => Lines.Select(l => l.Text);
 
-    /// <summary>Runs client work the way the program does.</summary>
-    protected static Task<T> Run<T>(Func<Task<T>> work) => work();
+    /// <summary>
+    /// Runs client work on the main thread of a headless host, as the program does. Frames are
+    /// stepped with a real millisecond between them, since the work waits on real sockets while its
+    /// polls sit on the engine clock.
+    /// </summary>
+    protected T Run<T>(Func<Task<T>> work)
+    {
+        Task<T> task;
+        using (Host.Enter()) task = work();
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!task.IsCompleted)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The client work did not complete within 60 s");
+            Host.Step();
+            if (!task.IsCompleted) Thread.Sleep(1);
+        }
+        return task.GetAwaiter().GetResult();
+    }
 
-    protected static async Task<ApiRequestException> Fails(Func<Task> work)
+    protected void Run(Func<Task> work) => Run(async () => { await work(); return true; });
+
+    /// <summary>Runs the work and returns the platform failure it ended with.</summary>
+    protected ApiRequestException Fails(Func<Task> work) => Run(async () =>
     {
         try
         {
@@ -64,7 +88,7 @@ public abstract class ApiTest : IDisposable
             return e;
         }
         throw new Xunit.Sdk.XunitException("the request succeeded");
-    }
+    });
 
     /// <summary>Signs the reader in as the front end would, with tokens stamped at the clock's now.</summary>
     protected (string Token, string Refresh) SignInReader()
@@ -86,8 +110,9 @@ public abstract class ApiTest : IDisposable
     {
         _listener.Dispose();
         ResetClients();
-        ApiLog.PlayerError = LogConsole.LogError;
-        ApiLog.PlayerDebug = _ => { };
+        ApiLog.PlayerError = ApiLog.DefaultPlayerError;
+        ApiLog.PlayerDebug = ApiLog.DefaultPlayerDebug;
+        (Host as IDisposable)?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,4 +1,4 @@
-using Newtonsoft.Json.Linq;
+using Render.Structs.Game;
 
 namespace Render.Structs.Classify;
 
@@ -7,5 +7,5 @@ public record class RenderAdvertisementPlatform
 {
     public string? platform;
     public List<string>? supportLanguages;
-    public JObject? scene;
+    public Scene? scene;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Storage;
 using Newtonsoft.Json.Linq;
 
 namespace OVK.API;
@@ -17,10 +18,22 @@ public static class SignInState
     public const string StorePlayTimeUUIDKey = "StorePlayTimeUUID";
     public const string IsEverBoughtAnyOneOfStoreKey = "isEverBoughtAnyOneOfStore";
 
-    private static readonly MemorySignInStore Fallback = new();
+    private static IPreferences? _preferences;
+    private static ICredentialStore? _credentials;
 
-    internal static ISignInPreferences Preferences { get; set; } = Fallback;
-    internal static ISignInCredentials Credentials { get; set; } = Fallback;
+    /// <summary>The plain preferences; the device's unless set (tests set memory stores).</summary>
+    public static IPreferences Preferences
+    {
+        get => _preferences ?? Engine.Storage.Preferences.Current;
+        set => _preferences = value;
+    }
+
+    /// <summary>The protected credential storage; the device's unless set.</summary>
+    public static ICredentialStore Credentials
+    {
+        get => _credentials ?? CredentialStore.Current;
+        set => _credentials = value;
+    }
 
     /// <summary>The clock of time stamps; tests move it.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
