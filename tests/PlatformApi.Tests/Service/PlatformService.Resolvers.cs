@@ -16,23 +16,27 @@ public sealed partial class PlatformService
     private readonly List<Dictionary<string, object?>> _playTimes = new();
     private int _serial;
 
+    /// <summary>Every access and refresh token handed out since the last reset.</summary>
+    public IReadOnlyList<string> IssuedSecrets
+    {
+        get { lock (_gate) return _accessTokens.Keys.Concat(_refreshTokens.Keys).Concat(_spentSecrets).ToList(); }
+    }
+
+    private readonly List<string> _spentSecrets = new();
+
     /// <summary>Verification mails asked for, by language.</summary>
     public List<string> VerificationMails { get; } = new();
 
     /// <summary>Issues an access token for a seeded user, as if it had signed in.</summary>
     public string IssueToken(string userUuid)
     {
-        var token = "at-" + Next() + "-" + Guid.NewGuid().ToString("N");
-        lock (_gate) _accessTokens[token] = userUuid;
-        return token;
+        lock (_gate) return IssueTokenLocked(userUuid);
     }
 
     /// <summary>Issues a refresh token for a seeded user.</summary>
     public string IssueRefreshToken(string userUuid)
     {
-        var token = "rt-" + Next() + "-" + Guid.NewGuid().ToString("N");
-        lock (_gate) _refreshTokens[token] = userUuid;
-        return token;
+        lock (_gate) return IssueRefreshTokenLocked(userUuid);
     }
 
     private void ResetData()
@@ -44,6 +48,7 @@ public sealed partial class PlatformService
             _articles = ((List<object?>)Plain.FromJson(SeedData.Articles)!).Cast<Dictionary<string, object?>>().ToList();
             _accessTokens.Clear();
             _refreshTokens.Clear();
+            _spentSecrets.Clear();
             _orders.Clear();
             _comments.Clear();
             _cart.Clear();
@@ -98,6 +103,7 @@ public sealed partial class PlatformService
             {
                 var old = Arg<string>(ctx, "refreshToken") ?? "";
                 if (!_refreshTokens.Remove(old, out var uuid)) throw new ExecutionError("INVALID_REFRESH_TOKEN");
+                _spentSecrets.Add(old);
                 return new Dictionary<string, object?> { ["access_token"] = IssueTokenLocked(uuid), ["refresh_token"] = IssueRefreshTokenLocked(uuid) };
             }
             case "getMe":

@@ -106,13 +106,23 @@ public abstract class ApiTest : IDisposable
         Render.Apis.Request.Reset();
     }
 
+    /// <summary>Texts that must never reach a log line, besides the service's tokens and the seed passwords.</summary>
+    protected List<string> PlantedSecrets { get; } = new();
+
     public void Dispose()
     {
         _listener.Dispose();
+        var secrets = Service.IssuedSecrets
+            .Concat(new[] { SeedData.ReaderPassword, SeedData.NewbiePassword })
+            .Concat(PlantedSecrets)
+            .Where(s => s.Length > 0)
+            .ToList();
+        var leaks = Lines.Where(l => secrets.Any(s => l.Text.Contains(s, StringComparison.Ordinal))).Select(l => l.Text).ToList();
         ResetClients();
         ApiLog.PlayerError = ApiLog.DefaultPlayerError;
         ApiLog.PlayerDebug = ApiLog.DefaultPlayerDebug;
-        (Host as IDisposable)?.Dispose();
+        Host.Dispose();
         GC.SuppressFinalize(this);
+        if (leaks.Count > 0) throw new Xunit.Sdk.XunitException("A secret reached the log: " + leaks[0]);
     }
 }
