@@ -14,7 +14,12 @@ internal static class ApiHttp
     public static async Task<HttpReply> SendOverEngineHttp(HttpCall call)
     {
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (name, value) in call.Headers) headers[name] = value;
+        foreach (var (name, value) in call.Headers)
+        {
+            // A GET has no body to describe, and the HTTP layer refuses content headers on one.
+            if (call.Method != HttpMethod.Post && name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase)) continue;
+            headers[name] = value;
+        }
         var result = call.Method == HttpMethod.Post
             ? await Http.PostJsonAsync(call.Url, System.Text.Encoding.UTF8.GetString(call.Body ?? Array.Empty<byte>()), headers, call.Timeout)
             : await Http.GetAsync(call.Url, headers, call.Timeout);
