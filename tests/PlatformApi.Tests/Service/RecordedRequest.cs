@@ -13,7 +13,7 @@ public sealed record RecordedRequest(
     public string? Header(string name)
         => Headers.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
 
-    public Newtonsoft.Json.Linq.JObject Json => Newtonsoft.Json.Linq.JObject.Parse(Body);
+    public Newtonsoft.Json.Linq.JObject Json => (Newtonsoft.Json.Linq.JObject)Render.Utils.JSON.Parse(Body);
 
     public Newtonsoft.Json.Linq.JObject? Variables => Json["variables"] as Newtonsoft.Json.Linq.JObject;
 }
