@@ -1,0 +1,20 @@
+using PlatformApi.Tests.Service;
+
+namespace PlatformApi.Tests.Support;
+
+/// <summary>One platform service for the whole collection; each test resets it.</summary>
+public sealed class ServiceFixture : IAsyncLifetime
+{
+    public PlatformService Service { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Service = await PlatformService.StartAsync();
+
+    public async Task DisposeAsync() => await Service.DisposeAsync();
+}
+
+/// <summary>The client statics are process-wide, so every test that touches them runs in this one collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PlatformCollection : ICollectionFixture<ServiceFixture>
+{
+    public const string Name = "platform";
+}
