@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// One entry of a draw list. For a quad, <see cref="Transform"/> maps the unit square (u right, v down)
+/// to screen pixels (origin top left, y down); <see cref="Uv"/> is the texture part drawn, with v down;
+/// <see cref="Color"/> is straight and its alpha already includes every canvas group's alpha.
+/// </summary>
+public readonly record struct DrawCommand(
+    DrawCommandKind Kind,
+    Texture? Texture,
+    Matrix3x2 Transform,
+    Rect Uv,
+    Color Color,
+    Rect Clip)
+{
+    /// <summary>Where the quad's corners land: top left, top right, bottom right, bottom left.</summary>
+    public void GetCorners(Span<Vector2> corners)
+    {
+        corners[0] = Vector2.Transform(new Vector2(0, 0), Transform);
+        corners[1] = Vector2.Transform(new Vector2(1, 0), Transform);
+        corners[2] = Vector2.Transform(new Vector2(1, 1), Transform);
+        corners[3] = Vector2.Transform(new Vector2(0, 1), Transform);
+    }
+
+    /// <summary>The screen-space bounding box of a quad.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetCorners(c);
+            return Rect.Bounds(c);
+        }
+    }
+}

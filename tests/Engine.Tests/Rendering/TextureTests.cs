@@ -1,0 +1,44 @@
+using Engine.Rendering;
+using Xunit;
+
+namespace Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    [Fact]
+    public void PngRoundTripKeepsStraightColoursAndStoresPremultiplied()
+    {
+        var t = new Texture(4, 2, "t");
+        t.Fill(Color.red);
+        t.FillRect(2, 0, 2, 2, new Color(0, 0, 1, 0.5f));
+        Assert.Equal(2, t.Version);
+        var png = t.EncodePng();
+        var back = Texture.Decode(png, "back");
+        Assert.Equal((4, 2), (back.Width, back.Height));
+        Assert.Equal(Color.red, back.GetPixel(0, 1));
+        var half = back.GetPixel(3, 1);
+        Assert.Equal(0.5f, half.a, 2);
+        Assert.Equal(1f, half.b, 1);
+        Assert.Equal(new byte[] { 0, 0, 128, 128 }, back.Pixels[12..16]);
+    }
+
+    [Fact]
+    public void GarbageIsRejectedClearly()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Texture.Decode(new byte[] { 1, 2, 3, 4, 5 }, "junk.png"));
+        Assert.Contains("junk.png", e.Message);
+    }
+
+    [Theory]
+    [InlineData("#FF8000", 1f, 0.50196f, 0f, 1f)]
+    [InlineData("00ff0080", 0f, 1f, 0f, 0.50196f)]
+    [InlineData("#fff", 1f, 1f, 1f, 1f)]
+    public void HexColours(string text, float r, float g, float b, float a)
+    {
+        Assert.True(Color.TryParseHex(text, out var c));
+        Assert.Equal(r, c.r, 3);
+        Assert.Equal(g, c.g, 3);
+        Assert.Equal(b, c.b, 3);
+        Assert.Equal(a, c.a, 3);
+    }
+}
