@@ -1,0 +1,141 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Render.Utils;
+
+/// <summary>
+/// The player's JSON helper: parsing with date-like texts kept as texts, indented writing, and path
+/// lookups that also accept dotted array indexes (list.0.name) and fall back instead of failing.
+/// </summary>
+public static class JSON
+{
+    /// <summary>Parses JSON text into a value tree; malformed text throws the reader's <see cref="JsonReaderException"/>.</summary>
+    public static JToken Parse(string? jsonString)
+    {
+        using var reader = new JsonTextReader(new StringReader(jsonString ?? ""))
+        {
+            DateParseHandling = DateParseHandling.None,
+        };
+        var token = JToken.ReadFrom(reader);
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+                throw new JsonReaderException("Additional text encountered after finished reading JSON content: " + reader.TokenType + ".");
+        }
+        return token;
+    }
+
+    /// <summary>The value as indented JSON text.</summary>
+    public static string Stringify(object? json) => json is JToken token
+        ? token.ToString(Formatting.Indented)
+        : JsonConvert.SerializeObject(json, Formatting.Indented);
+
+    public static JToken? Get(JToken? o, string? path)
+    {
+        if (o == null) return null;
+        path ??= "";
+        if (IsQuery(path)) return Query(o, path);
+        return o is JObject obj ? obj[path] : null;
+    }
+
+    /// <summary>Replaces the value the path finds; a path that finds nothing changes nothing.</summary>
+    public static void Set(JToken? o, string? path, JToken? value)
+    {
+        if (o == null) return;
+        var found = Query(o, path ?? "");
+        if (found == null) return;
+        if (found.Parent == null) return; // the root itself has no place in a tree to be replaced in
+        found.Replace(value ?? JValue.CreateNull());
+    }
+
+    /// <summary>The array the path finds, else a new empty array not attached to the tree.</summary>
+    public static JArray JArrayGet(JToken? o, string? path) => Get(o, path) as JArray ?? new JArray();
+
+    /// <summary>The object the path finds, else a new empty object not attached to the tree.</summary>
+    public static JObject JObjectGet(JToken? o, string? path) => Get(o, path) as JObject ?? new JObject();
+
+    /// <summary>A JSON boolean's value; anything else (a text "true" included) is false.</summary>
+    public static bool BoolGet(JToken? o, string? path) =>
+        Get(o, path) is JValue { Type: JTokenType.Boolean } v && (bool)v;
+
+    /// <summary>A JSON number as a float; anything else is 0.</summary>
+    public static float FloatGet(JToken? o, string? path) => Get(o, path) is JValue v && v.Type is JTokenType.Integer or JTokenType.Float
+        ? Convert.ToSingle(v.Value, System.Globalization.CultureInfo.InvariantCulture)
+        : 0f;
+
+    /// <summary>A JSON integer, or a float rounded half to even; anything else (texts included) is 0.</summary>
+    public static int IntGet(JToken? o, string? path)
+    {
+        if (Get(o, path) is not JValue v) return 0;
+        try
+        {
+            return v.Type switch
+            {
+                JTokenType.Integer => Convert.ToInt32(v.Value, System.Globalization.CultureInfo.InvariantCulture),
+                JTokenType.Float => (int)Math.Round(Convert.ToDouble(v.Value, System.Globalization.CultureInfo.InvariantCulture), MidpointRounding.ToEven),
+                _ => 0,
+            };
+        }
+        catch (OverflowException)
+        {
+            return 0;
+        }
+    }
+
+    private static bool IsQuery(string path)
+    {
+        if (path.Length == 0 || path.Contains('.') || path.Contains('[')) return true;
+        foreach (var c in path)
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
+    private static JToken? Query(JToken o, string path)
+    {
+        var found = Select(o, path);
+        if (found != null) return found;
+        var rewritten = Rewrite(path);
+        return rewritten == path ? null : Select(o, rewritten);
+    }
+
+    private static JToken? Select(JToken o, string path)
+    {
+        try
+        {
+            return o.SelectToken(path);
+        }
+        catch (JsonException)
+        {
+            return null; // a malformed path finds nothing
+        }
+    }
+
+    /// <summary>list.0.name becomes list[0].name, 0.name becomes [0].name, 3 becomes [3].</summary>
+    private static string Rewrite(string path)
+    {
+        var sb = new System.Text.StringBuilder(path.Length + 4);
+        for (var i = 0; i < path.Length; i++)
+        {
+            if (path[i] == '.' && i + 1 < path.Length && char.IsAsciiDigit(path[i + 1]))
+            {
+                var end = i + 1;
+                while (end < path.Length && char.IsAsciiDigit(path[end])) end++;
+                sb.Append('[').Append(path, i + 1, end - i - 1).Append(']');
+                i = end - 1;
+            }
+            else
+            {
+                sb.Append(path[i]);
+            }
+        }
+        var s = sb.ToString();
+
+        var lead = 0;
+        while (lead < s.Length && char.IsAsciiDigit(s[lead])) lead++;
+        if (lead > 0 && lead < s.Length && s[lead] == '.')
+            s = "[" + s[..lead] + "]" + s[lead..];
+        else if (lead > 0 && lead == s.Length)
+            s = "[" + s + "]";
+        return s;
+    }
+}

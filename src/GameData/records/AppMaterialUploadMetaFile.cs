@@ -1,0 +1,7 @@
+namespace Render.Structs.Game;
+
+/// <summary>One file of an uploaded medium.</summary>
+public struct AppMaterialUploadMetaFile
+{
+    public string? path;
+}

@@ -1,0 +1,7 @@
+namespace Render.Structs.Game;
+
+/// <summary>A plugin id the game lists.</summary>
+public struct AppPlugin
+{
+    public string? id;
+}

@@ -1,0 +1,7 @@
+namespace Render.Structs.Game;
+
+/// <summary>Jobs run before a gallery scene is replayed.</summary>
+public struct PreCgPlayback
+{
+    public List<Job>? jobs;
+}
