@@ -1,11 +1,14 @@
 using System.Linq.Expressions;
+using System.Reflection;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
 namespace Render.Structs.Game;
 
 /// <summary>
 /// The reader's ordinary object mapping, except that records with their own parameterless constructor
-/// are made through it, so keys missing inside a present object get their defaults.
+/// are made through it (so keys missing inside a present object get their defaults), and a nested
+/// record written as null reads as the empty record it stands for.
 /// </summary>
 internal sealed class GameDocumentContractResolver : DefaultContractResolver
 {
@@ -19,4 +22,14 @@ internal sealed class GameDocumentContractResolver : DefaultContractResolver
         }
         return contract;
     }
+
+    protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+    {
+        var property = base.CreateProperty(member, memberSerialization);
+        if (IsRecord(property.PropertyType)) property.NullValueHandling = NullValueHandling.Ignore;
+        return property;
+    }
+
+    private static bool IsRecord(Type? type) =>
+        type is { IsValueType: true, IsPrimitive: false, IsEnum: false } && type.Namespace == typeof(Root).Namespace;
 }

@@ -6,9 +6,9 @@ using Newtonsoft.Json.Linq;
 using Render.Database;
 using Xunit;
 
-namespace GameData.Tests.Db;
+namespace GameData.Tests.GameDatabase;
 
-[Collection(GameDatabaseCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class FileStoreTests : IDisposable
 {
     private static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };

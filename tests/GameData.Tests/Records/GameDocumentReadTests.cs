@@ -134,7 +134,18 @@ public sealed class GameDocumentReadTests
         Assert.Null(root.app.meta.render.cgPlayback.preCgPlayback.jobs);
     }
 
+    [Fact]
+    public void ANestedRecordWrittenAsNullIsAnEmptyRecord()
+    {
+        var root = Root.FromJson("""{"store": null, "scenes": [{"elements": [{"style": null, "url": null}], "mounted": [{"from": null, "to": "x"}]}]}""");
+        Assert.Equal(default, root.store);
+        Assert.Equal(default, root.scenes![0].elements![0].style);
+        Assert.Null(root.scenes[0].mounted![0].from.from);
+        Assert.Equal("x", root.scenes[0].mounted![0].to);
+    }
+
     [Theory]
+    [InlineData("""{"scenes": [null]}""", "scenes[0]")]
     [InlineData("""{"scenes": [{"name": {"a": 1}}]}""", "scenes[0].name")]
     [InlineData("""{"app": {"uuid": ["x"]}}""", "app.uuid")]
     [InlineData("""{"scenes": [{"seq": "first"}]}""", "scenes[0].seq")]

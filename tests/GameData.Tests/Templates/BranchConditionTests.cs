@@ -1,11 +1,19 @@
 using Newtonsoft.Json.Linq;
 using Render.Models;
+using GameData.Tests.GameDatabase;
 using Xunit;
+using SceneModel = Render.Models.Scene;
 
 namespace GameData.Tests.Templates;
 
-public class BranchConditionTests
+// Template strings read the game database, which is process-wide; an empty game is open here.
+[Collection(SharedStateCollection.Name)]
+public sealed class BranchConditionTests : IDisposable
 {
+    private readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     private static readonly Dictionary<string, JToken?> Parameters = new()
     {
         ["hp"] = 3,
@@ -46,7 +54,7 @@ public class BranchConditionTests
     [MemberData(nameof(Scalars))]
     public void Scalar_conditions(string a, string b, string op, bool expected)
     {
-        Assert.Equal(expected, BranchConditions.ConditionObjParse(a, b, op, Parameters));
+        Assert.Equal(expected, SceneModel.ConditionObjParse(a, b, op, Parameters));
     }
 
     public static TheoryData<string, string, string, bool> Lists => new()
@@ -75,14 +83,14 @@ public class BranchConditionTests
     [MemberData(nameof(Lists))]
     public void List_conditions_match_items_of_the_same_kind(string a, string b, string op, bool expected)
     {
-        Assert.Equal(expected, BranchConditions.ConditionObjParse(a, JToken.Parse(b), op, Parameters));
+        Assert.Equal(expected, SceneModel.ConditionObjParse(a, JToken.Parse(b), op, Parameters));
     }
 
     [Fact]
     public void Values_that_are_not_texts_and_missing_values_take_their_text_form()
     {
-        Assert.True(BranchConditions.ConditionObjParse(new JValue(5), new JValue("5"), "=", null));
-        Assert.True(BranchConditions.ConditionObjParse(null, null, "=", null));
-        Assert.False(BranchConditions.ConditionObjParse(null, "x", "=", null));
+        Assert.True(SceneModel.ConditionObjParse(new JValue(5), new JValue("5"), "=", null));
+        Assert.True(SceneModel.ConditionObjParse(null, null, "=", null));
+        Assert.False(SceneModel.ConditionObjParse(null, "x", "=", null));
     }
 }

@@ -1,12 +1,20 @@
 using Newtonsoft.Json.Linq;
 using Render.Models;
 using Render.Structs.Game;
+using GameData.Tests.GameDatabase;
 using Xunit;
+using SceneModel = Render.Models.Scene;
 
 namespace GameData.Tests.Templates;
 
-public class BranchSelectionTests
+// Template strings read the game database, which is process-wide; an empty game is open here.
+[Collection(SharedStateCollection.Name)]
+public sealed class BranchSelectionTests : IDisposable
 {
+    private readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     // A scene of a small game whose mounted list decides by the parameters hp, name and rate.
     private const string Document = """
     {
@@ -48,7 +56,7 @@ public class BranchSelectionTests
     [InlineData(3, "Bob", "2", "always jobs")]
     public void The_first_job_with_branches_decides_by_its_first_holding_branch(int hp, string name, string rate, string expected)
     {
-        var chosen = BranchConditions.RunIfJobs(Mounted(), Params(hp, name, rate));
+        var chosen = SceneModel.RunIfJobs(Mounted(), Params(hp, name, rate));
         Assert.Equal(expected, Assert.Single(chosen!).name);
     }
 
@@ -59,29 +67,29 @@ public class BranchSelectionTests
         var decider = jobs[2];
         decider.ifs!.RemoveAt(2);
         jobs[2] = decider;
-        Assert.Equal("else jobs", Assert.Single(BranchConditions.RunIfJobs(jobs, Params(4, "Bob", "1"))!).name);
+        Assert.Equal("else jobs", Assert.Single(SceneModel.RunIfJobs(jobs, Params(4, "Bob", "1"))!).name);
     }
 
     [Fact]
     public void Scene_branches_stop_at_the_first_job_with_a_branch_list_even_an_empty_one()
     {
         var jobs = Mounted();
-        Assert.Equal("empty-else", BranchConditions.RunSceneIfJobs(jobs, Params(150, "Bob", "1")));
+        Assert.Equal("empty-else", SceneModel.RunSceneIfJobs(jobs, Params(150, "Bob", "1")));
 
         jobs.RemoveAt(1);
-        Assert.Equal("one-of", BranchConditions.RunSceneIfJobs(jobs, Params(150, "Bob", "1")));
-        Assert.Equal("all-of", BranchConditions.RunSceneIfJobs(jobs, Params(3, "Bob", "x")));
-        Assert.Equal("always", BranchConditions.RunSceneIfJobs(jobs, Params(4, "Bob", "x")));
+        Assert.Equal("one-of", SceneModel.RunSceneIfJobs(jobs, Params(150, "Bob", "1")));
+        Assert.Equal("all-of", SceneModel.RunSceneIfJobs(jobs, Params(3, "Bob", "x")));
+        Assert.Equal("always", SceneModel.RunSceneIfJobs(jobs, Params(4, "Bob", "x")));
     }
 
     [Fact]
     public void No_jobs_or_no_branches_decide_nothing()
     {
-        Assert.Null(BranchConditions.RunIfJobs(null, null));
-        Assert.Null(BranchConditions.RunIfJobs(new List<Job>(), null));
-        Assert.Null(BranchConditions.RunSceneIfJobs(null, null));
+        Assert.Null(SceneModel.RunIfJobs(null, null));
+        Assert.Null(SceneModel.RunIfJobs(new List<Job>(), null));
+        Assert.Null(SceneModel.RunSceneIfJobs(null, null));
         var plain = Mounted().Take(1).ToList();
-        Assert.Null(BranchConditions.RunIfJobs(plain, null));
-        Assert.Null(BranchConditions.RunSceneIfJobs(plain, null));
+        Assert.Null(SceneModel.RunIfJobs(plain, null));
+        Assert.Null(SceneModel.RunSceneIfJobs(plain, null));
     }
 }

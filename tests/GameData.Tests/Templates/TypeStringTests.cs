@@ -1,12 +1,19 @@
 using GameData.Tests.Utils;
 using Newtonsoft.Json.Linq;
 using Render.Models;
+using GameData.Tests.GameDatabase;
 using Xunit;
 
 namespace GameData.Tests.Templates;
 
-public class TypeStringTests
+// Template strings read the game database, which is process-wide; an empty game is open here.
+[Collection(SharedStateCollection.Name)]
+public sealed class TypeStringTests : IDisposable
 {
+    private readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     private static Dictionary<string, JToken?> Params(params (string Name, JToken? Value)[] pairs) =>
         pairs.ToDictionary(p => p.Name, p => p.Value);
 
@@ -150,6 +157,8 @@ public class TypeStringTests
     [InlineData("/languageGetCode(", "/languageGetCode(")]
     [InlineData("/ languageGetCode(1)", "/ languageGetCode(1)")]
     [InlineData("/getRandomStringFromArray(solo)", "solo")]
+    [InlineData("/getRandomStringFromArray()", "")]
+    [InlineData("/getRandomStringFromArray(${missing})", "")]
     [InlineData("/getRandomStringFromArray(${name})", "Ann")]
     [InlineData("/getRandomStringFromArray(${commas}", "/getRandomStringFromArray(${commas}")]
     [InlineData("/getRandomStringFromArray(\"q\")", "\"q\"")]

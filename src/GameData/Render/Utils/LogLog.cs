@@ -35,7 +35,7 @@ public static class LogLog
 
     public static void Debug(object? msg, [CallerFilePath] string callerFilePath = "", [CallerMemberName] string memberName = "")
     {
-        if (PlayerEnvironment.IsDevelopment) enableDebug = true;
+        if (!enableDebug && PlayerEnvironment.IsDevelopment) enableDebug = true;
         if (!enableDebug) return;
 
         callerFilePath ??= "";

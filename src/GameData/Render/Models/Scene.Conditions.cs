@@ -1,17 +1,16 @@
 using Newtonsoft.Json.Linq;
-using Render.Structs.Game;
 using Render.Utils;
 
 namespace Render.Models;
 
-/// <summary>The branch logic of if jobs: which branch of the deciding job holds, and the test of one condition.</summary>
-public static class BranchConditions
+// The branch logic of if jobs: which branch of the deciding job holds, and the test of one condition.
+public partial class Scene
 {
     /// <summary>
     /// The jobs of the first holding branch of the first job with branches, else that job's else jobs;
     /// null when no job has branches.
     /// </summary>
-    public static List<Job>? RunIfJobs(List<Job>? jobs, IDictionary<string, JToken?>? parameters)
+    public static List<Structs.Game.Job>? RunIfJobs(List<Structs.Game.Job>? jobs, IDictionary<string, JToken?>? parameters)
     {
         if (jobs == null || jobs.Count == 0)
         {
@@ -41,7 +40,7 @@ public static class BranchConditions
     /// The scene uuid of the first holding branch of the first job whose branch list is present (even
     /// empty), else that job's else scene; null when no job has a branch list.
     /// </summary>
-    public static string? RunSceneIfJobs(List<Job>? jobs, IDictionary<string, JToken?>? parameters)
+    public static string? RunSceneIfJobs(List<Structs.Game.Job>? jobs, IDictionary<string, JToken?>? parameters)
     {
         if (jobs == null || jobs.Count == 0)
         {
@@ -68,9 +67,9 @@ public static class BranchConditions
     }
 
     // "oneOf" needs one condition and stops at it; any other type needs all, so no conditions hold.
-    private static bool Holds(JobIf branch, IDictionary<string, JToken?>? parameters)
+    private static bool Holds(Structs.Game.JobIf branch, IDictionary<string, JToken?>? parameters)
     {
-        var conditions = branch.conds ?? new List<JobCondition>();
+        var conditions = branch.conds ?? new List<Structs.Game.JobCondition>();
         if (branch.type == "oneOf")
         {
             foreach (var c in conditions)
