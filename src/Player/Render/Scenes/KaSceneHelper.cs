@@ -382,7 +382,8 @@ public static class KaSceneHelper
 
     private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    internal static string TextOf(JToken? value) => value switch
+    /// <summary>A JSON value as text: a string as it is, other values in their invariant or compact JSON form, none as "".</summary>
+    public static string TextOf(JToken? value) => value switch
     {
         null => "",
         JValue { Value: null } => "",
