@@ -124,13 +124,30 @@ internal sealed class SceneWorld : IDisposable
             scene.SetAndStart();
             return scene;
         }
+        scene.BeforeBeforeMount = _ => HandOver(previous, scene);
         previous.Destroy(() =>
         {
             Scenes.Add(scene);
             scene.SetAndStart();
-            previous.ExitTransition(() => Scenes.Remove(previous)).Forget("exit transition");
         }).Forget("destroy");
         return scene;
+    }
+
+    // The application object's part of the hand-over: matching elements move to the new scene, and
+    // the scene being left plays its exit transition.
+    private void HandOver(KaScene previous, KaScene next)
+    {
+        foreach (var element in previous.Elements.ToArray())
+        {
+            foreach (var record in next.model.Elements ?? new List<Element>())
+            {
+                if (record.IsActive() && record.type == element.GetKaType() && !string.IsNullOrEmpty(record.handoffKey) &&
+                    record.handoffKey == element.GetHandoffKey() && record.type is "animation" or "spine" or "video")
+                    next.HandoffElements.AddElement(element);
+            }
+        }
+        foreach (var element in next.HandoffElements.ToArray()) previous.Elements.RemoveElement(element);
+        previous.ExitTransition(() => Scenes.Remove(previous)).Forget("exit transition");
     }
 
     private void Configure(KaScene scene)
