@@ -37,6 +37,9 @@ public sealed partial class RenderScene : Engine.Nodes.Component
     public string? assetBundleUrl;
     public string cdnBaseUrl = "";
 
+    /// <summary>Single-game build: a pack file to play instead of the one in the read-only data folder.</summary>
+    public string? assetBundleLocalFile;
+
     public bool debugMode;
     public string keydownStr = "";
     public float debugModeButtonCooler = 0.5f;
@@ -108,7 +111,9 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         Application.Resumed += SaveWhilePlaying;
         Application.Quitting += SaveWhilePlaying;
         if (playing) return;
-        assetBundleLocalPath = Path.Combine(DataFolders.ReadOnlyDataPath, LocalPackName);
+        assetBundleLocalPath = string.IsNullOrEmpty(assetBundleLocalFile)
+            ? Path.Combine(DataFolders.ReadOnlyDataPath, LocalPackName)
+            : Path.GetFullPath(assetBundleLocalFile);
         if (!isRuntimeOVKPlatform)
         {
             if (!string.IsNullOrEmpty(assetBundleUrl))
