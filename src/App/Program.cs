@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Desktop;
 using Engine.Logging;
 using Engine.Nodes;
+using Engine.Images;
+using Engine.Rendering;
 using Engine.Storage;
 using Microsoft.Xna.Framework;
 using Render.Utils;
@@ -70,6 +72,28 @@ public static class Program
                 graphics.PreferredBackBufferHeight = height;
             }
             graphics.ApplyChanges();
+        };
+        // Saves take their picture from the composed frame: the window writes it, the engine reads it back.
+        FrameCapture.Backend = (_, done) =>
+        {
+            var shot = Path.Combine(Path.GetTempPath(), "ovk-player-frame-" + Environment.ProcessId + ".png");
+            game.RequestScreenshot(shot, written =>
+            {
+                Texture? frame = null;
+                try
+                {
+                    if (written != null) frame = Texture.Decode(File.ReadAllBytes(written), "frame");
+                }
+                catch (Exception e)
+                {
+                    LogConsole.LogError("The frame could not be read back: " + e.Message);
+                }
+                finally
+                {
+                    File.Delete(shot);
+                }
+                done(frame);
+            });
         };
         PlayerRun.RegisterScene(options, _ => { });
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
