@@ -36,6 +36,8 @@ internal sealed class PlayerGame : IDisposable
         NetworkReachability.Probe = () => false;
         WebBrowser.Opener = uri => Opened.Add(uri);
         ScreenMode.Backend = null;
+        OVK.API.SignInState.Credentials = new MemoryCredentialStore();
+        OVK.API.SignInState.Preferences = new MemoryPreferences();
         Render.App.audios.Clear();
         Render.App._cacheComp.Clear();
         Render.App.storeId = 0;
@@ -125,6 +127,8 @@ internal sealed class PlayerGame : IDisposable
         _scope.Dispose();
         Host.Dispose();
         PlayerEnvironment.Clear();
+        Render.App.StoreConfigSource = Render.Apis.Request.GetStoreConfig;
+        Render.App.preventQuickPlay = false;
         NetworkReachability.Probe = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
         DataFolders.PersistentDataPath = null;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
