@@ -116,7 +116,7 @@ public abstract class EngineHost : IDisposable
     {
         var scope = new Scope(t_current, SynchronizationContext.Current);
         t_current = this;
-        s_flow.Value = this;
+        if (s_flow.Value != this) s_flow.Value = this; // setting an async-local allocates, so only when it changes
         _mainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
         return scope;

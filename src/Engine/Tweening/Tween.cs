@@ -158,7 +158,12 @@ public abstract class Tween
         }
         double target = _position + dt;
         bool done = !Endless && target >= TotalLength - Epsilon;
-        if (!Guard(() => Seek(done ? TotalLength : target, fire: true))) return false;
+        try { Seek(done ? TotalLength : target, fire: true); }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
+        }
         if (!IsActive) return false;
         Fire(_onUpdate);
         if (done)
@@ -193,10 +198,15 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            LogConsole.LogError($"Tween on {Target?.GetType().Name ?? "nothing"} failed and was killed: {e}");
-            Finish(completed: false);
+            Fail(e);
             return false;
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        LogConsole.LogError($"Tween on {Target?.GetType().Name ?? "nothing"} failed and was killed: {e}");
+        Finish(completed: false);
     }
 
     private void Finish(bool completed)
