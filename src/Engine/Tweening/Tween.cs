@@ -20,13 +20,12 @@ public abstract class Tween
     private int _loops = 1;
 
     internal bool _nested;
-    internal TweenRunner? _runner;
 
     protected Tween(object? target)
     {
         Target = target;
-        _runner = EngineHost.Current?.Tweens;
-        _runner?.Add(this);
+        var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is running: tweens run on a host's clock");
+        host.Tweens.Add(this);
     }
 
     /// <summary>What the tween changes; <see cref="Tweens.KillAll"/> finds tweens by it.</summary>
