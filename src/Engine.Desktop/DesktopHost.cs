@@ -16,6 +16,7 @@ public sealed class DesktopHost : Game
     private readonly DesktopEngine _engine;
     private readonly DesktopHostOptions _options;
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
+    private readonly FrameGrabber _grabber = new();
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
     private bool _frameReady;
@@ -45,6 +46,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => _engine.Paused(false);
         Deactivated += (_, _) => _engine.Paused(true);
         Exiting += (_, _) => _engine.Dispose();
+        global::Engine.Images.FrameCapture.Backend = (host, done) => { if (host == _engine) _grabber.Request(done); else done(null); };
     }
 
     /// <summary>The engine this window runs; Time, Delay, SceneManager and the rest talk to it.</summary>
@@ -111,6 +113,7 @@ public sealed class DesktopHost : Game
             _batcher.Draw(_engine.DrawList, CurrentLetterbox, pp.BackBufferWidth, pp.BackBufferHeight);
             _textures!.EndFrame();
         }
+        _grabber.Serve(GraphicsDevice);
         if (_captures.Count > 0)
         {
             var pending = _captures.ToArray();

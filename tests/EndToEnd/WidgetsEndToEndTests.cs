@@ -71,6 +71,9 @@ public sealed class WidgetsEndToEndTests : IClassFixture<WidgetsDisplay>
         // Move, press, hold past a frame, release: the polled mouse state must see each step.
         Xdo("mousemove", "--window", window, "1200", "160", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         Assert.True(program.WaitForLine("widgets: button clicked 1", TimeSpan.FromSeconds(10)), program.Output);
+        // The click also asks for a quarter-size capture of the composed frame.
+        Assert.True(program.WaitForLine("widgets: captured 1920x1080 as 480x270 PNG", TimeSpan.FromSeconds(10)), program.Output);
+        Assert.Contains("pixel #FFE600", program.Output);
 
         Xdo("mousemove", "--window", window, "1300", "345", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         Thread.Sleep(300);
