@@ -128,6 +128,7 @@ public static class WidgetsCanvas
     public static void BuildSprites(Node root)
     {
         var canvas = MakeCanvas(root);
+        Application.targetFrameRate = 0; // as fast as it can draw, to measure
         var sprite = Sprite.Create(QuadrantTexture());
         var random = new Random(7);
         var images = new List<Image>();
