@@ -106,6 +106,34 @@ public class ControlTests
     }
 
     [Fact]
+    public void LongSingleLineScrollsToKeepTheCaretInView()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out var text, out _);
+        ui.Click(0, 0);
+        var typed = string.Concat(Enumerable.Range(0, 40).Select(i => (char)('a' + i % 26)));
+        ui.Host.TypeText(typed);
+        ui.Host.Step();
+        Assert.Equal(typed, field.text);
+        Assert.True(text.text.Length < typed.Length);
+        Assert.EndsWith(text.text, typed);
+        Assert.True(text.preferredWidth <= 380);
+
+        ui.Host.PressKey(Key.Home);
+        Assert.StartsWith(text.text, typed);
+        Assert.True(text.text.Length < typed.Length);
+
+        // Clicking in the shown part maps back into the whole text.
+        ui.Host.PressKey(Key.End);
+        var right = UiScene.Screen(189, 0);
+        ui.Host.Click(right.X, right.Y);
+        Assert.Equal(typed.Length, field.caretPosition);
+        ui.Host.PressKey(Key.Backspace);
+        Assert.Equal(typed[..^1], field.text);
+        Assert.EndsWith(text.text, typed[..^1]);
+    }
+
+    [Fact]
     public void MultiLineFieldTakesEnterAsANewLine()
     {
         using var ui = new UiScene();
