@@ -81,7 +81,11 @@ public sealed class FontLibrary
             WarnOnce("file:" + file.RelativePath, $"Font file '{file.RelativePath}' was not found under {string.Join(", ", SearchFolders)}; text falls back to the next font");
         else
         {
-            try { face = FontFace.Load(key, File.ReadAllBytes(path), file.FaceIndex); }
+            try
+            {
+                face = FontFace.Load(key, File.ReadAllBytes(path), file.FaceIndex);
+                LogConsole.Log(file.FaceIndex == 0 ? $"Font loaded: {path}" : $"Font loaded: {path} (face {file.FaceIndex})");
+            }
             catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
             {
                 WarnOnce("file:" + key, $"Font file '{path}' could not be loaded ({e.Message}); text falls back to the next font");
