@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Texture = Engine.Rendering.Texture;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Desktop;
 
@@ -11,30 +10,25 @@ internal sealed class FrameGrabber
 
     public void Request(Action<Texture?> done) => _waiting.Add(done);
 
-    /// <summary>Called after the frame is drawn and before it is presented.</summary>
-    public void Serve(GraphicsDevice device)
+    public bool IsWaiting => _waiting.Count > 0;
+
+    /// <summary>Hands a composed frame (RGBA rows from the top; null when it could not be read) to everyone waiting.</summary>
+    public void Serve(byte[]? pixels, int w, int h)
     {
         if (_waiting.Count == 0) return;
         var pending = _waiting.ToArray();
         _waiting.Clear();
         Texture? frame = null;
-        try { frame = Read(device); }
-        catch (Exception e) { LogConsole.LogError("Reading the frame for a capture failed: " + e.Message); }
+        if (pixels != null && w > 0 && h > 0)
+        {
+            var copy = (byte[])pixels.Clone();
+            for (int i = 3; i < copy.Length; i += 4) copy[i] = 255; // the window is opaque
+            frame = new Texture(w, h, copy, "frame");
+        }
         foreach (var done in pending)
         {
             try { done(frame); }
             catch (Exception e) { LogConsole.LogError("Capture callback failed: " + e); }
         }
-    }
-
-    private static Texture Read(GraphicsDevice device)
-    {
-        int w = device.PresentationParameters.BackBufferWidth;
-        int h = device.PresentationParameters.BackBufferHeight;
-        var data = new Microsoft.Xna.Framework.Color[w * h];
-        device.GetBackBufferData(data);
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
-        for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255; // the window is opaque
-        return new Texture(w, h, pixels, "frame");
     }
 }
