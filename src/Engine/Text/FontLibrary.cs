@@ -25,7 +25,8 @@ public sealed class FontLibrary
     private static readonly Dictionary<string, FontFamilyFiles[]> Map = new(StringComparer.Ordinal)
     {
         [DefaultFontName] = [NotoCjk(2), DejaVu, Loma],
-        ["NotoSans-Medium"] = [DejaVu, NotoCjk(2), Loma],
+        // Noto Sans CJK's Latin letters are the nearest to Noto Sans on the system, and keep mixed lines even.
+        ["NotoSans-Medium"] = [NotoCjk(2), DejaVu, Loma],
         ["NotoSansCJKsc-Medium"] = [NotoCjk(2), DejaVu, Loma],
         ["NotoSansCJKtc-Medium"] = [NotoCjk(3), DejaVu, Loma],
         ["NotoSansCJKjp-Medium"] = [NotoCjk(0), DejaVu, Loma],
