@@ -18,7 +18,7 @@ namespace Engine.UI;
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
-    private readonly TextEditBuffer _buffer = new();
+    private TextEditBuffer _buffer = new();
     private InputCaret? _caret;
     private Key _repeatKey;
     private double _repeatAt;
@@ -38,9 +38,18 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     public Color caretColor = new(0.19607843f, 0.19607843f, 0.19607843f);
     public Color selectionColor = new(0.65882355f, 0.80784315f, 1f, 0.7529412f);
 
-    public UIEvent<string> onValueChanged { get; } = new();
+    public UIEvent<string> onValueChanged { get; private set; } = new();
     /// <summary>Raised with the text when editing ends (Enter, Escape, or focus lost).</summary>
-    public UIEvent<string> onEndEdit { get; } = new();
+    public UIEvent<string> onEndEdit { get; private set; } = new();
+
+    protected override void OnCloned(Component original, Func<object, object> remap)
+    {
+        var text = _buffer.Text;
+        _buffer = new TextEditBuffer { MultiLine = _buffer.MultiLine, CharacterLimit = _buffer.CharacterLimit, Text = text };
+        onValueChanged = new UIEvent<string>();
+        onEndEdit = new UIEvent<string>();
+        _focused = false;
+    }
 
     public InputLineType lineType
     {
