@@ -195,7 +195,7 @@ internal sealed class GraphqlTransport
 
     private static async Task<HttpReply> Send(string url, JObject body, List<KeyValuePair<string, string>> headers)
     {
-        var call = new HttpCall(HttpMethod.Post, url, ReplyJson.Utf8(body), headers, RequestTimeout);
+        var call = new HttpCall(HttpMethod.Post, url, ReplyJson.Stringify(body), headers, RequestTimeout);
         return await ApiWait.Poll(ApiHttp.Send(call));
     }
 
