@@ -57,6 +57,20 @@ public sealed class FailoverTests(ServiceFixture fixture) : ApiTest(fixture)
     }
 
     [Fact]
+    public void Each_client_names_its_endpoint_for_a_blank_current_one()
+    {
+        Assert.Equal(Service.Url("front"), OVK.API.Request.PickOneGraphqlUrl());
+        Assert.Equal(Service.Url("dev"), MobileRequest.PickOneGraphqlUrl());
+        Assert.Empty(OVK.API.Request.urls);
+        Assert.Equal(5, MobileRequest.urls.Count);
+        Assert.Equal(Service.Url("prod"), Request.defaultGraphqlUrl);
+
+        var settings = ApiSettings.FromJson("""{"ProductionEndpoint": "https://p.example/graphql", "FallbackEndpoints": ["https://f1.example/graphql", "https://f2.example/graphql"], "ContentServer": "https://cdn.example"}""");
+        Assert.Equal(("https://p.example/graphql", "", "https://cdn.example"), (settings.ProductionEndpoint, settings.DevelopmentEndpoint, settings.ContentServer));
+        Assert.Equal(new[] { "https://f1.example/graphql", "https://f2.example/graphql" }, settings.FallbackEndpoints);
+    }
+
+    [Fact]
     public void The_player_without_fallbacks_takes_production()
     {
         ApiSettings.Current.FallbackEndpoints.Clear();

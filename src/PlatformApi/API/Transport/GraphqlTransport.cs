@@ -161,10 +161,10 @@ internal sealed class GraphqlTransport
         {
             await refresh;
         }
-        catch (ApiRequestException e) when (e.Failure is not ApiFailure.Envelope and not ApiFailure.NotSigned)
+        catch (ApiRequestException e) when (e.Failure is not ApiFailure.Envelope)
         {
             // Only a refresh the service turned down keeps refreshing off; a lost connection may
-            // work on the next request.
+            // work on the next request, and a missing refresh token is asked for again each time.
             RefreshingToken = false;
             throw;
         }
