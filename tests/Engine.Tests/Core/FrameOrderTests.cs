@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Nodes;
+using Engine.Tweening;
 using Xunit;
 
 namespace Engine.Tests.Core;
@@ -30,10 +31,12 @@ public class FrameOrderTests
         Delay.Frames(1).ContinueWith(_ => log.Add("timer"), TaskContinuationOptions.ExecuteSynchronously);
         recorder.StartRoutine(RoutineBody(log));
         log.Clear(); // the routine's first part runs at once
+        bool tweened = false;
+        Tweens.To(() => 0f, _ => { if (!tweened) { tweened = true; log.Add("tween"); } }, 1f, 1f);
 
         host.Step();
 
-        Assert.Equal(new[] { "input", "posted", "timer", "update", "update", "routine", "after-update", "late", "late", "layout", "end" }, log);
+        Assert.Equal(new[] { "input", "posted", "timer", "update", "update", "routine", "after-update", "tween", "late", "late", "layout", "end" }, log);
     }
 
     private static System.Collections.IEnumerator RoutineBody(List<string> log)
