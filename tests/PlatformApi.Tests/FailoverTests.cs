@@ -94,6 +94,18 @@ public sealed class FailoverTests(ServiceFixture fixture) : ApiTest(fixture)
         Assert.Equal(roles[1], Service.Requests[^1].Role);
     }
 
+    [Theory]
+    [InlineData(401)]
+    [InlineData(500)]
+    public void An_error_status_moves_the_older_client_to_a_fallback(int status)
+    {
+        Service.AddFault("dev", Fault.HttpStatus(status));
+        var reply = Run(() => MobileRequest.SetUserRegister("en"));
+        Assert.Equal("orbal", (string?)reply["data"]!["setUserRegister"]!["type"]);
+        Assert.Equal(new[] { "dev" }, Service.Requests.Take(1).Select(r => r.Role));
+        Assert.Contains(Service.Requests[1].Role, FallbackRoles);
+    }
+
     [Fact]
     public void The_older_client_fails_at_once_when_the_player_platform_is_steam()
     {
