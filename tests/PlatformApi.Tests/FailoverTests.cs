@@ -57,6 +57,20 @@ public sealed class FailoverTests(ServiceFixture fixture) : ApiTest(fixture)
     }
 
     [Fact]
+    public void Each_client_names_its_endpoint_for_a_blank_current_one()
+    {
+        Assert.Equal(Service.Url("front"), OVK.API.Request.PickOneGraphqlUrl());
+        Assert.Equal(Service.Url("dev"), MobileRequest.PickOneGraphqlUrl());
+        Assert.Empty(OVK.API.Request.urls);
+        Assert.Equal(5, MobileRequest.urls.Count);
+        Assert.Equal(Service.Url("prod"), Request.defaultGraphqlUrl);
+
+        var settings = ApiSettings.FromJson("""{"ProductionEndpoint": "https://p.example/graphql", "FallbackEndpoints": ["https://f1.example/graphql", "https://f2.example/graphql"], "ContentServer": "https://cdn.example"}""");
+        Assert.Equal(("https://p.example/graphql", "", "https://cdn.example"), (settings.ProductionEndpoint, settings.DevelopmentEndpoint, settings.ContentServer));
+        Assert.Equal(new[] { "https://f1.example/graphql", "https://f2.example/graphql" }, settings.FallbackEndpoints);
+    }
+
+    [Fact]
     public void The_player_without_fallbacks_takes_production()
     {
         ApiSettings.Current.FallbackEndpoints.Clear();
@@ -78,6 +92,18 @@ public sealed class FailoverTests(ServiceFixture fixture) : ApiTest(fixture)
 
         Run(() => MobileRequest.FindStoreAssetBundleUrl(3, "android"));
         Assert.Equal(roles[1], Service.Requests[^1].Role);
+    }
+
+    [Theory]
+    [InlineData(401)]
+    [InlineData(500)]
+    public void An_error_status_moves_the_older_client_to_a_fallback(int status)
+    {
+        Service.AddFault("dev", Fault.HttpStatus(status));
+        var reply = Run(() => MobileRequest.SetUserRegister("en"));
+        Assert.Equal("orbal", (string?)reply["data"]!["setUserRegister"]!["type"]);
+        Assert.Equal(new[] { "dev" }, Service.Requests.Take(1).Select(r => r.Role));
+        Assert.Contains(Service.Requests[1].Role, FallbackRoles);
     }
 
     [Fact]

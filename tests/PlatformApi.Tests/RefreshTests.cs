@@ -68,6 +68,11 @@ public sealed class RefreshTests(ServiceFixture fixture) : ApiTest(fixture)
         Assert.Equal(("Not signed", ApiFailure.NotSigned), (failure.Message, failure.Failure));
         Assert.Empty(Service.Requests);
         Assert.Equal(new string?[] { null }, _panelShown);
+        Assert.False(OVK.API.Request.RefreshingToken);
+
+        Assert.Equal("Not signed", Fails(() => MobileRequest.FindStore()).Message);
+        Assert.Equal(new string?[] { null, null }, _panelShown);
+        Assert.Empty(Service.Requests);
     }
 
     [Fact]

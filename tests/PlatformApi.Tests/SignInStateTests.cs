@@ -51,6 +51,22 @@ public sealed class SignInStateTests(ServiceFixture fixture) : ApiTest(fixture)
     }
 
     [Fact]
+    public void The_older_sign_up_stores_the_four_keys_and_a_reply_without_a_record_stores_nothing()
+    {
+        Service.AddFault("dev", Fault.Data("firebaseSignup", "null"));
+        Assert.Equal(ApiFailure.Operation, Fails(() => MobileRequest.FirebaseSignUp("fresh@example.com", "pw-Fresh-1", "en")).Failure);
+        Assert.Null(Secrets.Get("token"));
+        Assert.False(Prefs.HasKey("tokenTimestamp"));
+
+        var user = Run(() => MobileRequest.FirebaseSignUp("other@example.com", "pw-Other-1", "en"));
+        Assert.Equal((string?)user["token"], Secrets.Get("token"));
+        Assert.Equal((string?)user["firebase"]!["refreshToken"], Secrets.Get("refreshToken"));
+        Assert.Equal(JSON.Stringify(user), Secrets.Get("user"));
+        Assert.Equal(Clock.Seconds, SignInState.TokenTimestamp);
+        Run(async () => await Engine.Core.Delay.Until(() => Service.VerificationMails.Count == 1));
+    }
+
+    [Fact]
     public void Wrong_credentials_fail_with_the_services_text_and_leave_the_state_alone()
     {
         var failure = Fails(() => UserRequest.FirebaseLogin(SeedData.ReaderEmail, "wrong-pw", "en"));

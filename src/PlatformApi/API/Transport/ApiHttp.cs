@@ -21,7 +21,7 @@ internal static class ApiHttp
             headers[name] = value;
         }
         var result = call.Method == HttpMethod.Post
-            ? await Http.PostJsonAsync(call.Url, System.Text.Encoding.UTF8.GetString(call.Body ?? Array.Empty<byte>()), headers, call.Timeout)
+            ? await Http.PostJsonAsync(call.Url, call.Json ?? "{}", headers, call.Timeout)
             : await Http.GetAsync(call.Url, headers, call.Timeout);
         return new HttpReply(result.StatusCode, result.Error, result.Text);
     }

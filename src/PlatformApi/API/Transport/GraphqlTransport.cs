@@ -161,10 +161,10 @@ internal sealed class GraphqlTransport
         {
             await refresh;
         }
-        catch (ApiRequestException e) when (e.Failure is not ApiFailure.Envelope and not ApiFailure.NotSigned)
+        catch (ApiRequestException e) when (e.Failure is not ApiFailure.Envelope)
         {
             // Only a refresh the service turned down keeps refreshing off; a lost connection may
-            // work on the next request.
+            // work on the next request, and a missing refresh token is asked for again each time.
             RefreshingToken = false;
             throw;
         }
@@ -195,7 +195,7 @@ internal sealed class GraphqlTransport
 
     private static async Task<HttpReply> Send(string url, JObject body, List<KeyValuePair<string, string>> headers)
     {
-        var call = new HttpCall(HttpMethod.Post, url, ReplyJson.Utf8(body), headers, RequestTimeout);
+        var call = new HttpCall(HttpMethod.Post, url, ReplyJson.Stringify(body), headers, RequestTimeout);
         return await ApiWait.Poll(ApiHttp.Send(call));
     }
 

@@ -4,6 +4,6 @@ namespace OVK.API;
 internal sealed record HttpCall(
     HttpMethod Method,
     string Url,
-    byte[]? Body,
+    string? Json,
     IReadOnlyList<KeyValuePair<string, string>> Headers,
     TimeSpan? Timeout);

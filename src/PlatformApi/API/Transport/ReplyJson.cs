@@ -1,4 +1,3 @@
-using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Render.Utils;
@@ -16,8 +15,6 @@ internal static class ReplyJson
 
     /// <summary>Indented JSON text, one member per line.</summary>
     public static string Stringify(JToken value) => JSON.Stringify(value);
-
-    public static byte[] Utf8(JToken value) => Encoding.UTF8.GetBytes(Stringify(value));
 
     /// <summary>The value at a dotted path, or null.</summary>
     public static JToken? Get(JToken? o, string path) => JSON.Get(o, path);
