@@ -20,13 +20,12 @@ public abstract class Tween
     private int _loops = 1;
 
     internal bool _nested;
-    internal TweenRunner? _runner;
 
     protected Tween(object? target)
     {
         Target = target;
-        _runner = EngineHost.Current?.Tweens;
-        _runner?.Add(this);
+        var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is running: tweens run on a host's clock");
+        host.Tweens.Add(this);
     }
 
     /// <summary>What the tween changes; <see cref="Tweens.KillAll"/> finds tweens by it.</summary>
@@ -158,7 +157,12 @@ public abstract class Tween
         }
         double target = _position + dt;
         bool done = !Endless && target >= TotalLength - Epsilon;
-        if (!Guard(() => Seek(done ? TotalLength : target, fire: true))) return false;
+        try { Seek(done ? TotalLength : target, fire: true); }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
+        }
         if (!IsActive) return false;
         Fire(_onUpdate);
         if (done)
@@ -193,10 +197,15 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            LogConsole.LogError($"Tween on {Target?.GetType().Name ?? "nothing"} failed and was killed: {e}");
-            Finish(completed: false);
+            Fail(e);
             return false;
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        LogConsole.LogError($"Tween on {Target?.GetType().Name ?? "nothing"} failed and was killed: {e}");
+        Finish(completed: false);
     }
 
     private void Finish(bool completed)
