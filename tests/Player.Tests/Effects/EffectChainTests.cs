@@ -331,4 +331,31 @@ public sealed class EffectChainTests : IDisposable
         Assert.Equal(renders, e.RenderCount);
         Assert.Equal("105", e.GetConfig().x);
     }
+
+    [Theory]
+    [InlineData("0.5s", 0.5f)]
+    [InlineData(null, 0f)]
+    [InlineData("-1", 0.8f)]
+    public void Fades_start_from_the_leniently_read_start_alpha_unless_it_is_negative(string? fromAlpha, float start)
+    {
+        var e = Element("fa");
+        e.View!.GetCanvasGroup()!.alpha = 0.8f;
+        var fade = Fx("fadeIn", "1000", delay: "1000");
+        fade.toAlpha = "1";
+        fade.fromAlpha = fromAlpha;
+        Play(e, fade);
+        var group = e.View.GetCanvasGroup()!;
+        _host.RunFor(1f);
+        _host.Step();
+        Assert.Equal(start, group.alpha, 1);
+    }
+
+    [Fact]
+    public void The_rotate_target_is_read_leniently()
+    {
+        var e = Element("deg");
+        var chain = Play(e, Fx("rotate", "100", new EffectTweenConfigProps { angle = "90deg" }));
+        SecondsUntilComplete(chain);
+        Assert.Equal(270f, Render.Elements.KaGameObject.NormalizeDegrees(e.RectTransform!.localRotation), 2);
+    }
 }

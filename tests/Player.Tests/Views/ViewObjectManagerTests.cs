@@ -190,4 +190,18 @@ public sealed class ViewObjectManagerTests : IDisposable
         Assert.Same(first, ViewObjectManager.Instance);
         Assert.Equal(25, ViewObjectManager.IdleCount<KaImageViewObject>());
     }
+
+    [Fact]
+    public void A_view_object_destroyed_with_its_scene_is_not_handed_out_again()
+    {
+        var scene = new Node("Scene");
+        var view = ViewObjectManager.Get<KaBackgroundViewObject>()!;
+        view.GetContainer().SetParent(scene);
+        scene.Destroy();
+        _host.Step();
+        ViewObjectManager.Recycle(view);
+        var next = ViewObjectManager.Get<KaBackgroundViewObject>()!;
+        Assert.NotSame(view, next);
+        Assert.False(next.GetContainer().IsDestroyed);
+    }
 }
