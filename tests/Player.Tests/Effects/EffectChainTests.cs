@@ -358,4 +358,15 @@ public sealed class EffectChainTests : IDisposable
         SecondsUntilComplete(chain);
         Assert.Equal(270f, Render.Elements.KaGameObject.NormalizeDegrees(e.RectTransform!.localRotation), 2);
     }
+
+    [Fact]
+    public void An_endless_effect_of_no_length_does_not_stall_the_frame()
+    {
+        var e = Element("zero-length");
+        var chain = Play(e, Fx("move", "0", new EffectTweenConfigProps { x = "5" }, "-1"));
+        _host.StepFrames(30);
+        Assert.False(chain.IsCompleted);
+        chain.CompleteAnim(true);
+        Assert.True(chain.IsCompleted);
+    }
 }
