@@ -127,4 +127,28 @@ public sealed class RequestAudioTests : MediaTestBase
         Assert.Same(Request.CallbackNullException, fault);
         Assert.Equal("Callback is null.", fault!.Message);
     }
+
+    [Fact]
+    public void A_clip_that_fails_to_decode_at_once_reaches_the_caller_and_a_later_failure_is_logged()
+    {
+        Request.useBundle = true;
+        var broken = MediaFixtures.Wav(Tone)[..20];
+        Request.assetBundles.Register("main", MediaFixtures.Archive("main", (MediaFixtures.Asset("se/broken.wav"), broken)));
+        var called = false;
+        Assert.Throws<AudioFormatException>(() => Request.LoadAudioCallback("se/broken.wav", _ => called = true));
+        Assert.False(called);
+
+        Request.useBundle = false;
+        using var server = MediaServer.Start();
+        Request.resourceBaseUrl = server.BaseUrl;
+        server.Serve("se/broken.wav", broken);
+        using var log = new LogCapture();
+        Host.Run(async () =>
+        {
+            Request.LoadAudioCallback("se/broken.wav", _ => called = true);
+            await Delay.Until(() => log.Errors.Count > 0);
+        });
+        Assert.False(called);
+        Assert.Contains(log.Errors, l => l.Contains("broken"));
+    }
 }
