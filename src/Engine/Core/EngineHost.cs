@@ -218,6 +218,21 @@ public abstract class EngineHost : IDisposable
         Raise(LowMemoryHandlers, "LowMemory");
     }
 
+    private ScreenOrientation? _orientation;
+
+    /// <summary>The orientation last asked for, or the one the screen's shape shows.</summary>
+    public ScreenOrientation Orientation =>
+        _orientation ?? (ScreenWidth >= ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+
+    internal void SetOrientation(ScreenOrientation orientation)
+    {
+        _orientation = orientation;
+        bool portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        bool landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if ((portrait && ScreenWidth > ScreenHeight) || (landscape && ScreenHeight > ScreenWidth))
+            SetScreenSize(ScreenHeight, ScreenWidth);
+    }
+
     /// <summary>Changes the logical screen the canvases are laid out on.</summary>
     protected void SetScreenSize(int width, int height)
     {

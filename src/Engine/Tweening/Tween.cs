@@ -18,6 +18,7 @@ public abstract class Tween
     private double _position;
     private bool _freshCycle = true;
     private int _loops = 1;
+    private bool _reachedEnd;
 
     internal bool _nested;
 
@@ -309,6 +310,7 @@ public abstract class Tween
         if (e < 0)
         {
             if (IsStarted && _position > 0) Seek(0, false);
+            _reachedEnd = false;
             return;
         }
         if (!IsStarted)
@@ -317,11 +319,12 @@ public abstract class Tween
             Startup();
             if (fire) Fire(_onStart);
         }
-        bool wasAtEnd = _position >= end - Epsilon;
+        bool wasAtEnd = _reachedEnd;
         e = Math.Min(e, end);
-        if (e == _position && !_freshCycle) return;
+        if (e == _position && !_freshCycle && wasAtEnd == (e >= end - Epsilon)) return;
         Seek(e, fire);
-        if (fire && !wasAtEnd && _position >= end - Epsilon) Fire(_onComplete);
+        _reachedEnd = _position >= end - Epsilon;
+        if (fire && !wasAtEnd && _reachedEnd) Fire(_onComplete);
     }
 
     internal void ClaimAsNested()
