@@ -57,7 +57,9 @@ public sealed class ResourceArchive : IDisposable
     public long MaxEntryBytes
     {
         get => Interlocked.Read(ref _maxEntryBytes);
-        set => Interlocked.Exchange(ref _maxEntryBytes, value < 0 ? throw new ArgumentOutOfRangeException(nameof(value)) : value);
+        set => Interlocked.Exchange(ref _maxEntryBytes, value is < 0 or > int.MaxValue
+            ? throw new ArgumentOutOfRangeException(nameof(value), value, "An entry is read into one array, so the limit lies between 0 and 2^31-1 bytes")
+            : value);
     }
 
     /// <summary>Every entry name, in the archive's order (empty once unloaded).</summary>

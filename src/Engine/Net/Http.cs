@@ -29,6 +29,7 @@ public static class Http
     private const long MaxErrorBodyBytes = 1024 * 1024;
 
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The one client every request goes through.</summary>
     public static HttpClient Client => SharedClient.Value;
@@ -46,13 +47,13 @@ public static class Http
             var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
             ApplyHeaders(request, headers);
             return request;
-        }, null, timeout ?? DefaultTimeout, null, DefaultMaxBytes, ct);
+        }, headers, null, timeout ?? DefaultTimeout, null, DefaultMaxBytes, ct);
     }
 
     /// <summary>GETs <paramref name="url"/> into memory; a body over <paramref name="maxBytes"/> fails the request.</summary>
     public static Task<HttpResult> GetAsync(string url, IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null,
         IProgress<float>? progress = null, CancellationToken ct = default, long maxBytes = DefaultMaxBytes) =>
-        SendAsync(url, uri => Get(uri, headers), null, timeout ?? DefaultTimeout, progress, maxBytes, ct);
+        SendAsync(url, uri => Get(uri, headers), headers, null, timeout ?? DefaultTimeout, progress, maxBytes, ct);
 
     /// <summary>
     /// GETs <paramref name="url"/> into the file <paramref name="path"/>: the body goes to a temporary file
@@ -63,7 +64,7 @@ public static class Http
         TimeSpan? timeout = null, IProgress<float>? progress = null, CancellationToken ct = default, long maxBytes = DefaultMaxFileBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return SendAsync(url, uri => Get(uri, headers), Path.GetFullPath(path), timeout, progress, maxBytes, ct);
+        return SendAsync(url, uri => Get(uri, headers), headers, Path.GetFullPath(path), timeout, progress, maxBytes, ct);
     }
 
     private static HttpRequestMessage Get(Uri uri, IReadOnlyDictionary<string, string>? headers)
@@ -91,17 +92,23 @@ public static class Http
         }
     }
 
+    private static bool HasLineBreak(string? s) => s != null && s.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0;
+
     private static bool IsContentHeader(string name) =>
         name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase)
         || name.Equals("Expires", StringComparison.OrdinalIgnoreCase)
         || name.Equals("Last-Modified", StringComparison.OrdinalIgnoreCase)
         || name.Equals("Allow", StringComparison.OrdinalIgnoreCase);
 
-    private static async Task<HttpResult> SendAsync(string url, Func<Uri, HttpRequestMessage> makeRequest, string? filePath,
-        TimeSpan? timeout, IProgress<float>? progress, long maxBytes, CancellationToken ct)
+    private static async Task<HttpResult> SendAsync(string url, Func<Uri, HttpRequestMessage> makeRequest,
+        IReadOnlyDictionary<string, string>? headers, string? filePath, TimeSpan? timeout, IProgress<float>? progress, long maxBytes, CancellationToken ct)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpResult { Error = $"Not an http or https address: {Redact(url)}" };
+        // Headers are added without the client's validation (so values such as a Referer pass as given),
+        // which would let a line break in a value start a header of its own.
+        if (headers != null && headers.FirstOrDefault(h => HasLineBreak(h.Key) || HasLineBreak(h.Value)) is { Key: not null } bad)
+            return new HttpResult { Error = $"Header \"{bad.Key.ReplaceLineEndings(" ")}\" holds a line break" };
 
         var relay = progress == null ? null : new ProgressRelay(progress, SynchronizationContext.Current);
         // Awaited without ConfigureAwait(false): the caller continues on its own context.
@@ -181,15 +188,17 @@ public static class Http
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
-            return new HttpResult { StatusCode = 0, Headers = headers ?? new Dictionary<string, string>(), Cancelled = true, Error = "Request cancelled" };
+            return new HttpResult { StatusCode = 0, Headers = headers ?? NoHeaders, Cancelled = true, Error = "Request cancelled" };
         }
         catch (OperationCanceledException)
         {
-            return new HttpResult { StatusCode = 0, Headers = headers ?? new Dictionary<string, string>(), TimedOut = true, Error = "Request timed out" };
+            return new HttpResult { StatusCode = 0, Headers = headers ?? NoHeaders, TimedOut = true, Error = "Request timed out" };
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
+        // Argument and operation errors come from header values the client refuses to send.
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException
+                                      or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            return new HttpResult { StatusCode = 0, Headers = headers ?? new Dictionary<string, string>(), Error = Describe(e) };
+            return new HttpResult { StatusCode = 0, Headers = headers ?? NoHeaders, Error = Describe(e) };
         }
         finally
         {

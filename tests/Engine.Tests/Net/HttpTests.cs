@@ -66,6 +66,26 @@ public class HttpTests(LoopbackServer server) : IClassFixture<LoopbackServer>
     }
 
     [Fact]
+    public async Task HeaderValuesCannotAddHeaders()
+    {
+        foreach (var headers in new[]
+        {
+            new Dictionary<string, string> { ["X-Note"] = "a\r\nX-Injected: 1" },
+            new Dictionary<string, string> { ["X-Note"] = "a\nX-Injected: 1" },
+            new Dictionary<string, string> { ["X-Note: a\r\nX-Injected"] = "1" },
+        })
+        {
+            var post = await Http.PostJsonAsync(server.Url("/echo"), "{}", headers);
+            var get = await Http.GetAsync(server.Url("/text"), headers);
+            foreach (var r in new[] { post, get })
+            {
+                Assert.False(r.Succeeded);
+                Assert.Contains("line break", r.Error);
+            }
+        }
+    }
+
+    [Fact]
     public async Task SlowServerTimesOut()
     {
         var get = await Http.GetAsync(server.Url("/slow"), timeout: TimeSpan.FromMilliseconds(300));

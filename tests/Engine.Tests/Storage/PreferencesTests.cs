@@ -121,6 +121,19 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void AFailedSaveIsLoggedAndKeepsTheValues()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("blocker"), "a file where the folder should be");
+        using var log = new LogCapture();
+        var prefs = new FilePreferences(Path.Combine(dir.File("blocker"), "prefs.json"));
+        prefs.SetString("a", "kept in memory");
+        Assert.Equal("kept in memory", prefs.GetString("a"));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("could not be saved"));
+        Assert.Equal("a file where the folder should be", File.ReadAllText(dir.File("blocker")));
+    }
+
+    [Fact]
     public void MemoryPreferencesFollowTheSameRules()
     {
         IPreferences prefs = new MemoryPreferences();
