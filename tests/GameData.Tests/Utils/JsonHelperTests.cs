@@ -9,7 +9,8 @@ public sealed class JsonHelperTests
 {
     private static JToken Doc() => JSON.Parse("""
         {"data": {"list": [{"name": "a", "n": 2.5}, {"name": "b", "n": 3.5}], "flag": true, "text": "true", "count": 7, "five": "5"},
-         "list": [10, 20], "when": "2024-03-05T14:07:33+08:00", "big": 99999999999, "nothing": null}
+         "list": [10, 20], "when": "2024-03-05T14:07:33+08:00", "big": 99999999999, "nothing": null,
+         "huge": 1e300, "bigint": 123456789012345678901234567890, "nan": NaN}
         """);
 
     [Theory]
@@ -58,6 +59,13 @@ public sealed class JsonHelperTests
         Assert.Equal(4, JSON.IntGet(doc, "data.list.1.n"));
         Assert.Equal(0, JSON.IntGet(doc, "data.five"));
         Assert.Equal(0, JSON.IntGet(doc, "big"));
+        Assert.Equal(0, JSON.IntGet(doc, "huge"));
+        Assert.Equal(0, JSON.IntGet(doc, "bigint"));
+        Assert.Equal(0, JSON.IntGet(doc, "nan"));
+        Assert.Equal(1.2345679e29f, JSON.FloatGet(doc, "bigint"));
+        Assert.Equal(99999999999f, JSON.FloatGet(doc, "big"));
+        Assert.Equal(-2, JSON.IntGet(JSON.Parse("-2.5"), ""));
+        Assert.Equal(-4, JSON.IntGet(JSON.Parse("-3.5"), ""));
         Assert.Equal(0, JSON.IntGet(doc, "absent"));
         Assert.Equal(2.5f, JSON.FloatGet(doc, "data.list.0.n"));
         Assert.Equal(7f, JSON.FloatGet(doc, "data.count"));

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace GameData.Tests.Utils;
 
-[Collection(PlayerLogCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class LogLogTests : IDisposable
 {
     public LogLogTests()

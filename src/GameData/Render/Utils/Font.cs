@@ -1,3 +1,5 @@
+using Render.Models;
+
 namespace Render.Utils;
 
 /// <summary>Chooses the font resource for a locale, honouring the running game's white-listed overrides.</summary>
@@ -59,12 +61,13 @@ public static class Font
 
     private static void ApplyOverrides()
     {
-        var overrides = GameFontOverrides.Current();
+        var overrides = Game.data.app.meta.render.textFontFamily;
         if (overrides == null) return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (lang, value) in overrides)
+        foreach (var entry in overrides)
         {
-            var key = (lang ?? "").ToLowerInvariant().Replace('-', '_');
+            var key = (entry.lang ?? "").ToLowerInvariant().Replace('-', '_');
+            var value = entry.value;
             if (!seen.Add(key)) continue; // only the first entry of each language counts
             if (value == null || !FontFamilyWhiteList.Contains(value)) continue;
             if (FastEnum<ELocaleType>.TryParse(key, out var locale, LocaleCase))

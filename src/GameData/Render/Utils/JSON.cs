@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -59,27 +61,19 @@ public static class JSON
         Get(o, path) is JValue { Type: JTokenType.Boolean } v && (bool)v;
 
     /// <summary>A JSON number as a float; anything else is 0.</summary>
-    public static float FloatGet(JToken? o, string? path) => Get(o, path) is JValue v && v.Type is JTokenType.Integer or JTokenType.Float
-        ? Convert.ToSingle(v.Value, System.Globalization.CultureInfo.InvariantCulture)
-        : 0f;
+    public static float FloatGet(JToken? o, string? path)
+    {
+        if (Get(o, path) is not JValue { Type: JTokenType.Integer or JTokenType.Float } v) return 0f;
+        return v.Value is BigInteger b ? (float)b : Convert.ToSingle(v.Value, CultureInfo.InvariantCulture);
+    }
 
-    /// <summary>A JSON integer, or a float rounded half to even; anything else (texts included) is 0.</summary>
+    /// <summary>A JSON integer, or a float rounded half to even; anything else (texts included), or a number beyond 32 bits, is 0.</summary>
     public static int IntGet(JToken? o, string? path)
     {
-        if (Get(o, path) is not JValue v) return 0;
-        try
-        {
-            return v.Type switch
-            {
-                JTokenType.Integer => Convert.ToInt32(v.Value, System.Globalization.CultureInfo.InvariantCulture),
-                JTokenType.Float => (int)Math.Round(Convert.ToDouble(v.Value, System.Globalization.CultureInfo.InvariantCulture), MidpointRounding.ToEven),
-                _ => 0,
-            };
-        }
-        catch (OverflowException)
-        {
-            return 0;
-        }
+        if (Get(o, path) is not JValue { Type: JTokenType.Integer or JTokenType.Float } v || v.Value is BigInteger) return 0;
+        var number = Convert.ToDouble(v.Value, CultureInfo.InvariantCulture);
+        if (v.Type == JTokenType.Float) number = Math.Round(number, MidpointRounding.ToEven);
+        return number is >= int.MinValue and <= int.MaxValue ? (int)number : 0;
     }
 
     private static bool IsQuery(string path)

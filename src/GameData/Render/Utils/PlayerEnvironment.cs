@@ -11,6 +11,7 @@ public static class PlayerEnvironment
 
     private static string? _word;
     private static bool _set;
+    private static string? _fromVariable;
 
     /// <summary>
     /// The environment word: what was last set (the app's command-line option), else the
@@ -18,16 +19,17 @@ public static class PlayerEnvironment
     /// </summary>
     public static string Word
     {
-        get => _set ? _word ?? "" : Environment.GetEnvironmentVariable(VariableName) ?? "";
+        get => _set ? _word ?? "" : _fromVariable ??= Environment.GetEnvironmentVariable(VariableName) ?? "";
         set { _word = value; _set = true; }
     }
 
     public static bool IsDevelopment => Word == Development;
 
-    /// <summary>Forgets a word set in code so the environment variable applies again.</summary>
+    /// <summary>Forgets a word set in code and reads the environment variable afresh on next use.</summary>
     public static void Clear()
     {
         _word = null;
         _set = false;
+        _fromVariable = null;
     }
 }
