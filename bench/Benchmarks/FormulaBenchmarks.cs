@@ -40,7 +40,7 @@ public class FormulaBenchmarks
             _parsed[i] = unfolded.Parse(_formulas[i]);
         }
 
-        _filler = new string('x', 40) + " ";
+        _filler = new string('x', 45) + " ";
         var template = new StringBuilder("$");
         for (var i = 0; i < Placeholders; i++)
         {

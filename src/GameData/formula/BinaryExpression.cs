@@ -13,6 +13,7 @@ public sealed class BinaryExpression : Expression
     {
         _lft = left;
         _rgt = right;
+        _depth = Math.Max(left._depth, right._depth) + 1;
     }
 
     public override object? Evaluate()

@@ -9,6 +9,11 @@ namespace Render.Formula;
 /// </summary>
 public class CalcEngine
 {
+    /// <summary>Deeper formulas are refused: parsing and evaluating recurse, and game text must not exhaust the stack.</summary>
+    public const int MaxDepth = 500;
+
+    private static readonly Token EndToken = new(null, TKID.END, TKTYPE.GROUP);
+
     private readonly Dictionary<string, Token> _tkTbl = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FunctionDefinition> _fnTbl = new(StringComparer.InvariantCultureIgnoreCase);
     private string _expr = string.Empty;
@@ -24,6 +29,7 @@ public class CalcEngine
     private char _decimal;
     private char _listSep;
     private char _percent;
+    private int _nesting;
 
     public CalcEngine()
     {
@@ -128,6 +134,7 @@ public class CalcEngine
         _expr = expression ?? string.Empty;
         _len = _expr.Length;
         _ptr = 0;
+        _nesting = 0;
         if (_len > 0 && _expr[0] == '=')
         {
             _ptr++;
@@ -176,7 +183,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseConcat());
+            x = Bounded(new BinaryExpression(t, x, ParseConcat()));
         }
 
         return x;
@@ -190,7 +197,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseAddSub());
+            x = Bounded(new BinaryExpression(t, x, ParseAddSub()));
         }
 
         return x;
@@ -203,7 +210,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseMulDiv());
+            x = Bounded(new BinaryExpression(t, x, ParseMulDiv()));
         }
 
         return x;
@@ -216,7 +223,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParsePower());
+            x = Bounded(new BinaryExpression(t, x, ParsePower()));
         }
 
         return x;
@@ -229,7 +236,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            x = new BinaryExpression(t, x, ParseUnary());
+            x = Bounded(new BinaryExpression(t, x, ParseUnary()));
         }
 
         return x;
@@ -242,7 +249,7 @@ public class CalcEngine
         {
             var t = _token;
             GetToken();
-            return new UnaryExpression(t, ParseAtom());
+            return Bounded(new UnaryExpression(t, ParseAtom()));
         }
 
         return ParseAtom();
@@ -274,7 +281,7 @@ public class CalcEngine
                     }
 
                     // GetParameters has already moved past the call.
-                    return new FunctionExpression(def, parms);
+                    return Bounded(new FunctionExpression(def, parms));
                 }
 
                 if (_vars.ContainsKey(id))
@@ -303,8 +310,10 @@ public class CalcEngine
                     throw new FormulaException("Expression expected.");
                 }
 
+                Nest();
                 GetToken();
                 x = ParseCompare();
+                _nesting--;
                 if (_token.ID != TKID.CLOSE)
                 {
                     throw new FormulaException("Unbalanced parenthesis.");
@@ -337,6 +346,7 @@ public class CalcEngine
         }
 
         var parms = new List<Expression>();
+        Nest();
         while (true)
         {
             parms.Add(ParseCompare());
@@ -348,6 +358,7 @@ public class CalcEngine
 
             if (_token.ID == TKID.CLOSE)
             {
+                _nesting--;
                 GetToken();
                 return parms;
             }
@@ -373,6 +384,25 @@ public class CalcEngine
         return path;
     }
 
+    private T Bounded<T>(T x)
+        where T : Expression
+    {
+        if (x._depth > MaxDepth)
+        {
+            throw new FormulaException("Formula nested too deeply.");
+        }
+
+        return x;
+    }
+
+    private void Nest()
+    {
+        if (++_nesting > MaxDepth)
+        {
+            throw new FormulaException("Formula nested too deeply.");
+        }
+    }
+
     private void GetToken()
     {
         while (_ptr < _len && _expr[_ptr] <= ' ')
@@ -382,7 +412,7 @@ public class CalcEngine
 
         if (_ptr >= _len)
         {
-            _token = new Token(null, TKID.END, TKTYPE.GROUP);
+            _token = EndToken;
             return;
         }
 
@@ -398,11 +428,12 @@ public class CalcEngine
                 return;
             }
 
-            if (_tkTbl.TryGetValue(c.ToString(), out var op))
+            var symbols = _tkTbl.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (symbols.TryGetValue(_expr.AsSpan(_ptr, 1), out var op))
             {
                 _token = op;
                 _ptr++;
-                if ((c == '<' || c == '>') && _ptr < _len && _tkTbl.TryGetValue(_expr.Substring(_ptr - 1, 2), out var op2))
+                if ((c == '<' || c == '>') && _ptr < _len && symbols.TryGetValue(_expr.AsSpan(_ptr - 1, 2), out var op2))
                 {
                     _token = op2;
                     _ptr++;
@@ -489,28 +520,23 @@ public class CalcEngine
             }
         }
 
-        var text = _expr.Substring(start, _ptr - start);
         double value;
         if (seenExponent)
         {
-            value = ParseDouble(text, _ci);
+            value = ParseDouble(_expr.Substring(start, _ptr - start), _ci);
         }
         else
         {
-            var digits = text;
-            if (digits[^1] == _decimal)
-            {
-                digits = digits[..^1];
-            }
-
             // Reading the digit text as a whole rounds once, exactly like summing digits and scaling would.
-            if (digits[0] == _decimal)
+            var digits = _expr.AsSpan(start, _ptr - start);
+            if (_decimal == '.')
             {
-                digits = "0" + digits;
+                value = double.Parse(digits, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
             }
-
-            var normalised = _decimal == '.' ? digits : digits.Replace(_decimal, '.');
-            value = double.Parse(normalised, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+            else
+            {
+                value = double.Parse(digits.ToString().Replace(_decimal, '.'), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+            }
         }
 
         if (percent)

@@ -7,6 +7,9 @@ public class Expression : IComparable<Expression>
 {
     internal readonly Token _token;
 
+    /// <summary>Levels of operators and calls below and including this node; bounds evaluation's recursion.</summary>
+    internal int _depth = 1;
+
     /// <summary>An empty expression, which cannot be evaluated.</summary>
     public Expression()
     {

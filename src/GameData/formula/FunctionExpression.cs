@@ -10,6 +10,13 @@ public sealed class FunctionExpression : Expression
     {
         _fn = function;
         _parms = parms;
+        if (parms != null)
+        {
+            foreach (var p in parms)
+            {
+                _depth = Math.Max(_depth, p._depth + 1);
+            }
+        }
     }
 
     public override object? Evaluate() => _fn.Function(_parms);

@@ -9,6 +9,7 @@ public sealed class UnaryExpression : Expression
         : base(token)
     {
         _expr = expr;
+        _depth = expr._depth + 1;
     }
 
     public override object? Evaluate() => _token.ID switch

@@ -6,9 +6,9 @@ using Newtonsoft.Json.Linq;
 using Render.Database;
 using Xunit;
 
-namespace GameData.Tests.Db;
+namespace GameData.Tests.GameDatabase;
 
-[Collection(GameDatabaseCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class FileStoreTests : IDisposable
 {
     private static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };
@@ -57,6 +57,8 @@ public sealed class FileStoreTests : IDisposable
         LocalDb.Save("sys");
         LocalDb.Save("db");
 
+        // Local time with fractional seconds and the UTC offset.
+        Assert.Matches(@"""created_at"": ""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,7})?[+-]\d\d:\d\d""", File.ReadAllText(_folder.SysFile()));
         _folder.Reopen();
 
         Assert.Equal(new[] { "zeta", "alpha" }, LocalDb.Get("db")!.Keys);

@@ -1,7 +1,7 @@
 using Engine.Storage;
 using Render.Database;
 
-namespace GameData.Tests.Db;
+namespace GameData.Tests.GameDatabase;
 
 /// <summary>
 /// A temporary persistent data folder with a game opened in it; disposing closes the game, restores the

@@ -2,11 +2,13 @@ using Engine.Logging;
 using GameData.Tests.Utils;
 using Newtonsoft.Json.Linq;
 using Render.Database;
+using Render.Models;
+using Render.Structs.Game;
 using Xunit;
 
-namespace GameData.Tests.Db;
+namespace GameData.Tests.GameDatabase;
 
-[Collection(GameDatabaseCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class SystemTableTests : IDisposable
 {
     private static readonly JObject SettingsRow = new() { ["id"] = 1 };
@@ -15,14 +17,19 @@ public sealed class SystemTableTests : IDisposable
 
     public void Dispose()
     {
-        Sys.Env.InitialVolumes = () => null;
+        new Game(default).Destroy();
         _folder.Dispose();
     }
 
-    [Fact]
-    public void TheSettingsRowIsCreatedWithEveryStartingValue()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    public void TheSettingsRowIsCreatedWithEveryStartingValue(string culture)
     {
-        Sys.Env.InitialVolumes = () => ("0.5", " ", "0.5s", null);
+        using var scope = new CultureScope(culture);
+        var root = new Root();
+        root.app.meta.render.initSysVolume = new AppMetaRenderInitSysVolume { music = "0.5", sound = " ", voice = "0.5s", video = null };
+        new Game(root);
 
         var row = new Sys.Env().UpdateOrCreateOne(SettingsRow, new JObject { ["id"] = 1, ["language"] = "en", ["selectLanguage"] = "", ["autoplay"] = 1 })!;
 
@@ -44,6 +51,17 @@ public sealed class SystemTableTests : IDisposable
         Assert.Equal("typewritingAndVoice", (string?)row["autoplayByType"]);
         Assert.False(row.ContainsKey("updated_at"));
         Assert.Same(row, new Sys.Env().FindById(1));
+
+        LocalDb.Save("sys");
+        Assert.Contains("\"music\": 0.5,", File.ReadAllText(_folder.SysFile()));
+    }
+
+    [Fact]
+    public void WithoutVolumesInTheDocumentTheSettingsStartAtTheUsualVolume()
+    {
+        new Game(default);
+        var row = new Sys.Env().UpdateOrCreateOne(SettingsRow, new JObject { ["id"] = 1 })!;
+        Assert.Equal(new[] { 0.6, 0.6, 0.6, 0.6 }, new[] { "music", "sound", "voice", "video" }.Select(k => (double)row[k]!));
     }
 
     [Fact]

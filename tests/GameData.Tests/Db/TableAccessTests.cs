@@ -4,9 +4,9 @@ using Newtonsoft.Json.Linq;
 using Render.Database;
 using Xunit;
 
-namespace GameData.Tests.Db;
+namespace GameData.Tests.GameDatabase;
 
-[Collection(GameDatabaseCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class TableAccessTests : IDisposable
 {
     private readonly GameFolder _folder = new();

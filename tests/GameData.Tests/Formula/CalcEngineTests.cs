@@ -141,6 +141,29 @@ public class CalcEngineTests
         Assert.Throws<FormulaException>(() => new CalcEngine().Parse(formula));
     }
 
+    [Theory]
+    [InlineData(450, true)]
+    [InlineData(100000, false)]
+    public void Deep_formulas_are_refused_before_they_can_exhaust_the_stack(int depth, bool accepted)
+    {
+        var parens = new string('(', depth) + "1" + new string(')', depth);
+        var chain = "1" + string.Concat(Enumerable.Repeat("+1", depth));
+        var calls = string.Concat(Enumerable.Repeat("ABS(", depth)) + "-1" + new string(')', depth);
+        var signs = string.Concat(Enumerable.Repeat("-(", depth)) + "1" + new string(')', depth);
+        foreach (var formula in new[] { parens, chain, calls, signs })
+        {
+            var ce = new CalcEngine { OptimizeExpressions = false };
+            if (accepted)
+            {
+                Assert.NotNull(ce.Evaluate(formula));
+            }
+            else
+            {
+                Assert.Equal("Formula nested too deeply.", Assert.Throws<FormulaException>(() => ce.Evaluate(formula)).Message);
+            }
+        }
+    }
+
     [Fact]
     public void An_empty_expression_is_a_bad_expression()
     {

@@ -1,4 +1,4 @@
-using GameData.Tests.Db;
+using GameData.Tests.GameDatabase;
 using Newtonsoft.Json.Linq;
 using Render.Database;
 using Render.Models;
@@ -6,7 +6,7 @@ using Xunit;
 
 namespace GameData.Tests.Templates;
 
-[Collection(GameDatabaseCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class GalleryAndBacklogFunctionTests : IDisposable
 {
     private readonly GameFolder _folder = new();
@@ -60,6 +60,9 @@ public sealed class GalleryAndBacklogFunctionTests : IDisposable
     [InlineData("/gameLogText(2, asc)", "T3\nC3\nC2\n")]
     [InlineData("/gameLogText(9,asc)", "T1\nC1\nC2\nT3\nC3\n")]
     [InlineData("/gameLogText(0,asc)", "")]
+    [InlineData("/gameLogText(x,y)", "")]
+    [InlineData("/gameLogText()", "")]
+    [InlineData("/gameLogText(1)", "T3\nC3\n")]
     public void The_backlog_text_takes_the_first_rows_in_id_order(string call, string expected)
     {
         Assert.Equal(expected, TypeString.Stringlize(call));

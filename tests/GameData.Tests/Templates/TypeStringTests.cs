@@ -1,12 +1,19 @@
 using GameData.Tests.Utils;
 using Newtonsoft.Json.Linq;
 using Render.Models;
+using GameData.Tests.GameDatabase;
 using Xunit;
 
 namespace GameData.Tests.Templates;
 
-public class TypeStringTests
+// Template strings read the game database, which is process-wide; an empty game is open here.
+[Collection(SharedStateCollection.Name)]
+public sealed class TypeStringTests : IDisposable
 {
+    private readonly GameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     private static Dictionary<string, JToken?> Params(params (string Name, JToken? Value)[] pairs) =>
         pairs.ToDictionary(p => p.Name, p => p.Value);
 
@@ -53,6 +60,26 @@ public class TypeStringTests
     public void Templates_fill_references_from_the_parameters(string? template, string expected)
     {
         Assert.Equal(expected, TypeString.Stringlize(template, Sample));
+    }
+
+    [Fact]
+    public void Database_names_are_found_exactly_as_the_name_pattern_finds_them()
+    {
+        var pattern = new System.Text.RegularExpressions.Regex(@"(?!\${)[a-zA-Z][\w./[\]]*(?=\})");
+        var single = new System.Text.RegularExpressions.Regex(@"^[\w./[\]]$");
+        for (var c = 0; c <= char.MaxValue; c++)
+        {
+            Assert.True(single.IsMatch(((char)c).ToString()) == TypeString.IsNameChar((char)c), $"character {c:X4}");
+        }
+
+        var alphabet = new[] { "}", "${", "$", "a", "Z", "7", "_", ".", "/", "[", "]", " ", "-", "é", "\u0301", "字", "٣", "\u203F", "{", "\uD83D" };
+        var random = new Random(1234);
+        for (var i = 0; i < 3000; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(1, 30)).Select(_ => alphabet[random.Next(alphabet.Length)]));
+            var expected = pattern.Matches(text).Select(m => m.Value).ToList();
+            Assert.Equal(expected, TypeString.Names(text));
+        }
     }
 
     [Fact]
@@ -114,6 +141,20 @@ public class TypeStringTests
     }
 
     [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("ar-SA")]
+    public void Results_read_and_write_the_same_under_any_culture(string culture)
+    {
+        using var scope = new CultureScope(culture);
+        Assert.Equal("1.5", TypeString.Stringlize("=0.5+1"));
+        Assert.Equal("2.5 True", TypeString.Stringlize("=${f}&\" \"&${yes}", Sample));
+        Assert.Equal("1,234.50", TypeString.Stringlize("=TEXT(1234.5,\"#,##0.00\")"));
+        Assert.Equal("0.25", TypeString.Stringlize("=VALUE(\"2.5E-1\")"));
+        Assert.Equal("2.5", TypeString.Stringlize("$${f}", Sample));
+    }
+
+    [Theory]
     [InlineData("=1+", "1+", "Expression expected.")]
     [InlineData("=${n}+", "${n}+", "Expression expected.")]
     [InlineData("=(1", "(1", "Unbalanced parenthesis.")]
@@ -136,6 +177,8 @@ public class TypeStringTests
     [InlineData("/languageGetCode(", "/languageGetCode(")]
     [InlineData("/ languageGetCode(1)", "/ languageGetCode(1)")]
     [InlineData("/getRandomStringFromArray(solo)", "solo")]
+    [InlineData("/getRandomStringFromArray()", "")]
+    [InlineData("/getRandomStringFromArray(${missing})", "")]
     [InlineData("/getRandomStringFromArray(${name})", "Ann")]
     [InlineData("/getRandomStringFromArray(${commas}", "/getRandomStringFromArray(${commas}")]
     [InlineData("/getRandomStringFromArray(\"q\")", "\"q\"")]

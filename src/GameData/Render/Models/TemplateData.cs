@@ -6,7 +6,7 @@ namespace Render.Models;
 /// <summary>What template strings read of the running game: database values, the gallery, the backlog and the languages.</summary>
 internal static class TemplateData
 {
-    public static JToken? DbGet(string path, bool needTranslate) => null;
+    public static JToken? DbGet(string path, bool needTranslate) => Db.Get(path, needTranslate);
 
     public static long CgRowCount() => new Sys.Cg().Get().Count;
 
@@ -16,8 +16,13 @@ internal static class TemplateData
     public static IEnumerable<JObject> GameLogRows() => new Sys.GameLog().Get();
 
     /// <summary>The game's default language and its languages list in document order.</summary>
-    public static (string? DefaultLanguage, IEnumerable<string?> Languages) Languages() => (null, Array.Empty<string?>());
+    public static (string? DefaultLanguage, IEnumerable<string?> Languages) Languages()
+    {
+        var app = Game.data.app;
+        return (app.default_lang, app.meta.languages ?? Enumerable.Empty<string?>());
+    }
 
     /// <summary>The game's language configuration entries (code, short name) in document order.</summary>
-    public static IEnumerable<(string? Code, string? ShortName)> LanguageConfigs() => Array.Empty<(string?, string?)>();
+    public static IEnumerable<(string? Code, string? ShortName)> LanguageConfigs() =>
+        (Game.data.app.meta.langConfigList ?? new List<Structs.Game.AppMetaLangConfig>()).Select(c => (c.code, c.shortName));
 }

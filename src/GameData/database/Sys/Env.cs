@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json.Linq;
+using Render.Models;
 
 namespace Render.Database;
 
@@ -23,9 +24,6 @@ public static partial class Sys
         {
             dbName = DbName;
         }
-
-        /// <summary>Where a new settings row takes the game's initial volumes from (music, sound, voice, video as texts).</summary>
-        internal static Func<(string? music, string? sound, string? voice, string? video)?> InitialVolumes = () => null;
 
         /// <summary>
         /// Updates the matching row (adding the keys an older file lacks), or creates the row with every
@@ -58,12 +56,12 @@ public static partial class Sys
 
         private static IEnumerable<(string Key, JToken Value)> CreationValues()
         {
-            var volumes = InitialVolumes();
+            var volumes = Game.data.app.meta.render.initSysVolume;
             yield return ("cg", 0);
-            yield return ("music", Volume(volumes?.music));
-            yield return ("sound", Volume(volumes?.sound));
-            yield return ("voice", Volume(volumes?.voice));
-            yield return ("video", Volume(volumes?.video));
+            yield return ("music", Volume(volumes.music));
+            yield return ("sound", Volume(volumes.sound));
+            yield return ("voice", Volume(volumes.voice));
+            yield return ("video", Volume(volumes.video));
             yield return ("resolutionType", 1);
             yield return ("resolutionWidth", 1920);
             yield return ("resolutionHeight", 1080);
