@@ -18,7 +18,6 @@ public abstract class MediaTestBase : IDisposable
         Request.useBundle = false;
         Request.assetBundles = new ArchiveTable();
         Request.assetBundlesConfig = new OrderedDictionary<string, BuildAbListObj>(StringComparer.Ordinal);
-        Request.appMaterials = null;
         Request.cacheFolder = CacheFolder;
         Request.resourceBaseUrl = "http://127.0.0.1:9/";
         Request.maxDownloadBytes = 64L * 1024 * 1024;
@@ -35,7 +34,6 @@ public abstract class MediaTestBase : IDisposable
         Request.useBundle = false;
         Request.assetBundles = new ArchiveTable();
         Request.assetBundlesConfig = new OrderedDictionary<string, BuildAbListObj>(StringComparer.Ordinal);
-        Request.appMaterials = null;
         Request.cacheFolder = null;
         _scope.Dispose();
         Host.Dispose();

@@ -46,13 +46,20 @@ public sealed class RequestSheetVideoFontTests : MediaTestBase
     {
         Request.useBundle = true;
         Request.assetBundles.Register("main", MediaFixtures.Archive("main", (MediaFixtures.Asset("anim/m.png"), MediaFixtures.Png(20, 20))));
-        Request.appMaterials = new List<AppMaterial>
+        var game = new Render.Models.Game(new Root { appMaterials = new List<AppMaterial>
         {
             new() { upload = new AppMaterialUpload { path = " " } },
             new() { upload = new AppMaterialUpload { path = "anim/m.png", meta = new AppMaterialUploadMeta { config = Table(("x", 0, 0, 4, 4), ("y", 4, 0, 4, 4), ("z", 8, 0, 4, 4)) } } },
-        };
-        var (_, frames) = LoadNow("anim/m.png", Table(("only", 0, 0, 2, 2)));
-        Assert.Equal(3, frames!.Count);
+        } });
+        try
+        {
+            var (_, frames) = LoadNow("anim/m.png", Table(("only", 0, 0, 2, 2)));
+            Assert.Equal(3, frames!.Count);
+        }
+        finally
+        {
+            game.Destroy();
+        }
     }
 
     [Fact]
