@@ -369,4 +369,22 @@ public sealed class EffectChainTests : IDisposable
         chain.CompleteAnim(true);
         Assert.True(chain.IsCompleted);
     }
+
+    [Theory]
+    [InlineData("img", "50", "40")]
+    [InlineData("component", "100", "80")]
+    [InlineData("group", "100", "80")]
+    public void A_scale_writes_back_the_size_and_components_count_their_scale_in(string kind, string width, string height)
+    {
+        var e = new TestElement(_scene, TestElement.Record("size-" + kind, "100", "200", "50", "40"), kind);
+        e.GetGameObject()!.SetParent(_canvas);
+        var fx = Fx("scale", "100");
+        fx.scale = "200%";
+        var chain = Play(e, fx);
+        SecondsUntilComplete(chain);
+        Assert.Equal(width, e.GetConfig().style.width);
+        Assert.Equal(height, e.GetConfig().style.height);
+        Assert.Equal("100", e.GetConfig().x);
+        Assert.Equal("200", e.GetConfig().y);
+    }
 }
