@@ -158,10 +158,11 @@ public sealed class SceneNavigationTests
     }
 
     [Fact]
-    public void Autoplay_counts_a_voice_that_stopped_and_is_off_unless_the_setting_is_one()
+    public void Autoplay_counts_a_voice_that_completed_or_has_no_clip_and_is_off_unless_the_setting_is_one()
     {
         using var world = World("""
-            [ { "uuid": "a", "type": "default", "seq": 0, "elements": [ { "_cid": "v", "type": "voice", "url": "line.mp3" } ] },
+            [ { "uuid": "a", "type": "default", "seq": 0,
+                "elements": [ { "_cid": "v", "type": "voice", "url": "line.mp3" }, { "_cid": "w", "type": "voice", "url": "missing.mp3" } ] },
               { "uuid": "b", "type": "stay", "seq": 1 } ]
             """);
         Autoplay("voice", 0);
@@ -172,8 +173,10 @@ public sealed class SceneNavigationTests
         Db.Set("sys.env.autoplay.1", 1);
         world.Seconds(1);
         Assert.Empty(world.Played);
-        world.App.AudioList[0].Invoke("stop", default);
         ((FakeElement)world.App.AudioList[0]).Completed = true;
+        world.Frames(3);
+        Assert.Empty(world.Played);
+        ((FakeElement)world.App.AudioList[1]).LoadedWithoutClip = true;
         world.Frames(3);
         Assert.Equal(new[] { "b" }, world.Played);
     }
