@@ -194,7 +194,8 @@ public partial class KaScene : IElementScene
         var image = view.GetUIImage();
         if (image != null)
         {
-            image.rectTransform.sizeDelta = new Vector2(config.width, config.height);
+            image.rectTransform.SetWidth(config.width);
+            image.rectTransform.SetHeight(config.height);
             image.color = new EColor(0, 0, 0, 10 / 255f);
         }
 
