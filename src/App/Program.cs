@@ -1,11 +1,66 @@
+using App.TestCanvases;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Logging;
+using Engine.Nodes;
+
 namespace App;
 
 /// <summary>Entry point of the single-game build and the platform front end.</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Action<Node>> TestCanvasBuilders = new(StringComparer.Ordinal)
+    {
+        [BasicTestCanvas.Name] = BasicTestCanvas.Build,
+    };
+
     public static int Main(string[] args)
     {
-        Engine.Logging.LogConsole.Log("ovk-player starting");
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("ovk-player: " + e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (!TestCanvasBuilders.TryGetValue(options.TestCanvas, out var build))
+        {
+            Console.Error.WriteLine($"ovk-player: no test canvas named '{options.TestCanvas}' (known: {string.Join(", ", TestCanvasBuilders.Keys)})");
+            return 2;
+        }
+        if (options.DataDir != null) LogConsole.Log("Data folder: " + Path.GetFullPath(options.DataDir));
+        return options.Headless ? RunHeadless(options, build) : RunWindow(options, build);
+    }
+
+    private static int RunHeadless(LaunchOptions options, Action<Node> build)
+    {
+        if (options.ScreenshotPath != null) LogConsole.LogWarning("A screenshot needs the window; --screenshot is ignored with --headless");
+        using var host = new HeadlessHost();
+        SceneManager.Register(options.TestCanvas, build);
+        SceneManager.LoadScene(options.TestCanvas);
+        host.RunFor(options.Seconds ?? 1f);
+        LogConsole.Log($"Headless run ended after {Time.frameCount} frames, {host.CaptureDrawList().Count} draw commands");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, Action<Node> build)
+    {
+        using var game = new DesktopHost(new DesktopHostOptions
+        {
+            Title = "ovk-player",
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
+        });
+        SceneManager.Register(options.TestCanvas, build);
+        SceneManager.LoadScene(options.TestCanvas);
+        game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
+        {
+            if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)
+                game.RequestScreenshot(options.ScreenshotPath, _ => Application.Quit());
+            if (options.Seconds is float s && Time.unscaledTime >= s) Application.Quit();
+        });
+        game.Run();
         return 0;
     }
 }

@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; private set; }
+    public float? Seconds { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int ScreenshotFrames { get; private set; } = 30;
+    public string TestCanvas { get; private set; } = "basic";
+    public string? DataDir { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+
+    public const string Usage =
+        "usage: ovk-player [--headless] [--seconds N] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--data-dir DIR] [--window WxH]";
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--seconds":
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))
+                        throw new ArgumentException($"--seconds wants a positive number, not '{v}'");
+                    o.Seconds = s;
+                    break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new ArgumentException($"--frames wants a whole number of at least 1, not '{f}'");
+                    o.ScreenshotFrames = n;
+                    break;
+                case "--test-canvas": o.TestCanvas = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--window":
+                    var w = Value();
+                    var parts = w.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var ww) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var wh)
+                        || ww < 64 || wh < 64 || ww > 16384 || wh > 16384)
+                        throw new ArgumentException($"--window wants WIDTHxHEIGHT, not '{w}'");
+                    o.WindowWidth = ww;
+                    o.WindowHeight = wh;
+                    break;
+                default: throw new ArgumentException($"unknown argument '{a}'");
+            }
+        }
+        return o;
+    }
+}

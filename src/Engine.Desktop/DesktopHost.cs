@@ -1,0 +1,180 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The MonoGame game that owns the window: it runs the engine's frame in real time, feeds it window
+/// input, and draws the frame's draw list letterboxed into the window.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopEngine _engine;
+    private readonly DesktopHostOptions _options;
+    private readonly List<(string Path, Action<string?>? Done)> _captures = new();
+    private QuadBatcher? _batcher;
+    private GpuTextures? _textures;
+    private bool _frameReady;
+    private int _appliedFrameRate = int.MinValue;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        _options = options ?? new DesktopHostOptions();
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _options.WindowWidth,
+            PreferredBackBufferHeight = _options.WindowHeight,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        _engine = new DesktopEngine(this, _options.ScreenWidth, _options.ScreenHeight);
+        _engine.Input.Clipboard = new SdlClipboard();
+        IsMouseVisible = true;
+        Window.Title = _options.Title;
+        Window.AllowUserResizing = _options.Resizable;
+        Window.KeyDown += (_, e) => _engine.Input.KeyDown(KeyMap.From(e.Key));
+        Window.KeyUp += (_, e) => _engine.Input.KeyUp(KeyMap.From(e.Key));
+        Window.TextInput += (_, e) =>
+        {
+            // Control characters arrive as keys; only printable text goes into the text stream.
+            if (!char.IsControl(e.Character)) _engine.Input.TypeText(e.Character.ToString());
+        };
+        Activated += (_, _) => _engine.Paused(false);
+        Deactivated += (_, _) => _engine.Paused(true);
+        Exiting += (_, _) => _engine.Dispose();
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+    }
+
+    /// <summary>The engine this window runs; Time, Delay, SceneManager and the rest talk to it.</summary>
+    public EngineHost Engine => _engine;
+
+    /// <summary>How the logical screen sits in the window right now.</summary>
+    public Letterbox CurrentLetterbox
+    {
+        get
+        {
+            var pp = GraphicsDevice?.PresentationParameters;
+            int w = pp?.BackBufferWidth ?? _options.WindowWidth, h = pp?.BackBufferHeight ?? _options.WindowHeight;
+            return Letterbox.Fit(_engine.ScreenWidth, _engine.ScreenHeight, w, h);
+        }
+    }
+
+    /// <summary>Saves the next composed frame as a PNG; <paramref name="done"/> gets the path, or null when it failed.</summary>
+    public void RequestScreenshot(string path, Action<string?>? done = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _captures.Add((path, done));
+    }
+
+    protected override void Initialize()
+    {
+        SynchronizationContext.SetSynchronizationContext(_engine.Context);
+        ApplyFrameRate();
+        base.Initialize();
+        LogConsole.Log($"Window {_options.WindowWidth}x{_options.WindowHeight}, screen {_engine.ScreenWidth}x{_engine.ScreenHeight}, adapter: {GraphicsAdapter.DefaultAdapter.Description}");
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new GpuTextures(GraphicsDevice);
+        _batcher = new QuadBatcher(GraphicsDevice, _textures);
+    }
+
+    private void FollowWindowSize()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.targetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        IsFixedTimeStep = fps > 0;
+        if (fps > 0) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplyFrameRate();
+        // A long stall (window dragged, debugger) must not jump the game by seconds.
+        float dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 1 / 3.0);
+        _engine.Frame(dt);
+        base.Update(gameTime);
+    }
+
+    internal void FrameBuilt() => _frameReady = true;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (_captures.Count > 0) Capture(w, h);
+        DrawFrame(w, h);
+        if (_frameReady) _textures?.EndFrame();
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame(int w, int h)
+    {
+        // The window may have been resized since the device was made (it starts at a default size
+        // under some window systems), so the viewport must cover the buffer as it is now.
+        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (_frameReady && _batcher != null) _batcher.Draw(_engine.DrawList, CurrentLetterbox, w, h);
+    }
+
+    /// <summary>
+    /// Composes the frame once more into a render target of the window's size and saves that: unlike the
+    /// back buffer it is whole even while the window system is still catching up with a resize.
+    /// </summary>
+    private void Capture(int w, int h)
+    {
+        var pending = _captures.ToArray();
+        _captures.Clear();
+        byte[]? pixels = null;
+        try
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            DrawFrame(w, h);
+            GraphicsDevice.SetRenderTarget(null);
+            var data = new Microsoft.Xna.Framework.Color[w * h];
+            target.GetData(data);
+            pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
+        }
+        catch (Exception e) { LogConsole.LogError($"Screen capture failed: {e.Message}"); }
+        finally { GraphicsDevice.SetRenderTarget(null); }
+        foreach (var (path, done) in pending)
+        {
+            string? written = null;
+            if (pixels != null)
+            {
+                try
+                {
+                    ScreenCapture.Save(pixels, w, h, path);
+                    written = path;
+                }
+                catch (Exception e) { LogConsole.LogError($"Screenshot to '{path}' failed: {e.Message}"); }
+            }
+            try { done?.Invoke(written); }
+            catch (Exception e) { LogConsole.LogError("Screenshot callback failed: " + e); }
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _batcher?.Dispose();
+        _textures?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,147 @@
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a draw list as batched affine quads with premultiplied alpha, flushing when the texture or
+/// the scissor rectangle changes.
+/// </summary>
+internal sealed class QuadBatcher : IDisposable
+{
+    private const int MaxQuads = 2048;
+
+    private readonly GraphicsDevice _device;
+    private readonly GpuTextures _textures;
+    private readonly BasicEffect _effect;
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly short[] _indices = new short[MaxQuads * 6];
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Stack<XnaRectangle> _clips = new();
+    private Texture2D? _current;
+    private int _quads;
+
+    public QuadBatcher(GraphicsDevice device, GpuTextures textures)
+    {
+        _device = device;
+        _textures = textures;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            _indices[i] = (short)v;
+            _indices[i + 1] = (short)(v + 1);
+            _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)v;
+            _indices[i + 4] = (short)(v + 2);
+            _indices[i + 5] = (short)(v + 3);
+        }
+    }
+
+    /// <summary>Draws the list into the current render target, mapped into the window by the letterbox.</summary>
+    public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
+    {
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _scissored;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+
+        var picture = box.PictureArea;
+        var full = ToScissor(picture.x, picture.y, picture.xMax, picture.yMax, targetWidth, targetHeight);
+        _clips.Clear();
+        _device.ScissorRectangle = full;
+        var toWindow = box.ToWindow;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawCommandKind.PushClip:
+                case DrawCommandKind.PopClip:
+                {
+                    Flush();
+                    if (cmd.Kind == DrawCommandKind.PushClip)
+                    {
+                        var c = cmd.Clip;
+                        var a = box.ScreenToWindow(new System.Numerics.Vector2(c.xMin, c.yMin));
+                        var b = box.ScreenToWindow(new System.Numerics.Vector2(c.xMax, c.yMax));
+                        var r = ToScissor(a.X, a.Y, b.X, b.Y, targetWidth, targetHeight);
+                        r = XnaRectangle.Intersect(r, full);
+                        _clips.Push(r);
+                    }
+                    else if (_clips.Count > 0) _clips.Pop();
+                    _device.ScissorRectangle = _clips.Count > 0 ? _clips.Peek() : full;
+                    break;
+                }
+                case DrawCommandKind.Quad:
+                {
+                    var tex = _textures.Get(cmd.Texture);
+                    if (tex != _current || _quads == MaxQuads)
+                    {
+                        Flush();
+                        _current = tex;
+                    }
+                    var m = cmd.Transform * toWindow;
+                    corners[0] = System.Numerics.Vector2.Transform(new(0, 0), m);
+                    corners[1] = System.Numerics.Vector2.Transform(new(1, 0), m);
+                    corners[2] = System.Numerics.Vector2.Transform(new(1, 1), m);
+                    corners[3] = System.Numerics.Vector2.Transform(new(0, 1), m);
+                    var (pr, pg, pb, pa) = cmd.Color.ToPremultipliedBytes();
+                    var colour = new XnaColor(pr, pg, pb, pa);
+                    var uv = cmd.Uv;
+                    int v = _quads * 4;
+                    _vertices[v] = new VertexPositionColorTexture(new Vector3(corners[0].X, corners[0].Y, 0), colour, new Vector2(uv.xMin, uv.yMin));
+                    _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(corners[1].X, corners[1].Y, 0), colour, new Vector2(uv.xMax, uv.yMin));
+                    _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(corners[2].X, corners[2].Y, 0), colour, new Vector2(uv.xMax, uv.yMax));
+                    _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(corners[3].X, corners[3].Y, 0), colour, new Vector2(uv.xMin, uv.yMax));
+                    _quads++;
+                    break;
+                }
+            }
+        }
+        Flush();
+        _current = null;
+    }
+
+    private static XnaRectangle ToScissor(float x0, float y0, float x1, float y1, int w, int h)
+    {
+        int ix0 = Math.Clamp((int)MathF.Round(x0), 0, w), iy0 = Math.Clamp((int)MathF.Round(y0), 0, h);
+        int ix1 = Math.Clamp((int)MathF.Round(x1), 0, w), iy1 = Math.Clamp((int)MathF.Round(y1), 0, h);
+        return new XnaRectangle(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+
+    private void Flush()
+    {
+        if (_quads == 0 || _current == null)
+        {
+            _quads = 0;
+            return;
+        }
+        if (_device.ScissorRectangle.Width > 0 && _device.ScissorRectangle.Height > 0)
+        {
+            // Uploading a texture mid-frame binds it behind the device's back; clearing the slot makes
+            // the effect bind ours again instead of trusting a stale record.
+            _device.Textures[0] = null;
+            _effect.Texture = _current;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+            }
+        }
+        _quads = 0;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _scissored.Dispose();
+    }
+}
