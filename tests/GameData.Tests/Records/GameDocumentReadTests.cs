@@ -137,7 +137,14 @@ public sealed class GameDocumentReadTests
     [Fact]
     public void ANestedRecordWrittenAsNullIsAnEmptyRecord()
     {
-        var root = Root.FromJson("""{"store": null, "scenes": [{"elements": [{"style": null, "url": null}], "mounted": [{"from": null, "to": "x"}]}]}""");
+        var root = Root.FromJson("""
+            {"store": null, "db": {"t": null}, "app": {"meta": {"render": {"initSysVolume": null}}},
+             "scenes": [{"elements": [{"style": null, "url": null}], "mounted": [{"from": null, "to": "x"}, null]}, null]}
+            """);
+        Assert.Equal(default, root.scenes![1]);
+        Assert.Null(root.scenes[0].mounted![1].type); // an absent job keeps all fields empty, its type too
+        Assert.Equal(default, root.db!["t"]);
+        Assert.Null(root.app.meta.render.initSysVolume.music);
         Assert.Equal(default, root.store);
         Assert.Equal(default, root.scenes![0].elements![0].style);
         Assert.Null(root.scenes[0].mounted![0].from.from);
@@ -145,7 +152,8 @@ public sealed class GameDocumentReadTests
     }
 
     [Theory]
-    [InlineData("""{"scenes": [null]}""", "scenes[0]")]
+    [InlineData("""{"scenes": [{"elements": [{"style": "big"}]}]}""", "scenes[0].elements[0].style")]
+    [InlineData("""{"store": []}""", "store")]
     [InlineData("""{"scenes": [{"name": {"a": 1}}]}""", "scenes[0].name")]
     [InlineData("""{"app": {"uuid": ["x"]}}""", "app.uuid")]
     [InlineData("""{"scenes": [{"seq": "first"}]}""", "scenes[0].seq")]

@@ -39,17 +39,21 @@ public static class LogLog
         if (!enableDebug) return;
 
         callerFilePath ??= "";
-        if (!filepathColor.TryGetValue(callerFilePath, out var colour))
+        string colour;
+        lock (filepathColor) // logging must not fail even if a worker thread logs at the same time
         {
-            colour = colors[Random.Shared.Next(colors.Count)];
-            filepathColor[callerFilePath] = colour;
+            if (!filepathColor.TryGetValue(callerFilePath, out colour!))
+            {
+                colour = colors[Random.Shared.Next(colors.Count)];
+                filepathColor[callerFilePath] = colour;
+            }
         }
         LogConsole.Log(string.Format(CultureInfo.InvariantCulture, ".{0} <color={1}>[{2}:{3}] {4}</color>",
             DateTime.Now.Millisecond, colour, FileLabel(callerFilePath), memberName, TextOf(msg)));
     }
 
     /// <summary>The caller's path from its first "Render" on, so lines name the player's own source tree.</summary>
-    public static string FileLabel(string callerFilePath)
+    private static string FileLabel(string callerFilePath)
     {
         var at = callerFilePath.IndexOf("Render", StringComparison.Ordinal);
         return at < 0 ? callerFilePath : callerFilePath[at..];
@@ -66,6 +70,6 @@ public static class LogLog
     internal static void Reset()
     {
         enableDebug = false;
-        filepathColor.Clear();
+        lock (filepathColor) filepathColor.Clear();
     }
 }
