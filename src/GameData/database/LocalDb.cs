@@ -53,11 +53,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
         var store = Singleton;
         var folder = Path.GetFullPath(DataFolders.PersistentDataPath);
         var path = SafeFileName.Combine(folder, GameFileName.For(uuid));
-        if (path == null)
-        {
-            LogLog.Error("The game's files would lie outside the data folder; its state is kept in memory only");
-            path = null;
-        }
+        if (path == null) LogLog.Error("The game's files would lie outside the data folder; its state is kept in memory only");
 
         if (store.baseSavePath != path || store._folder != folder)
         {

@@ -1,4 +1,3 @@
-using Newtonsoft.Json;
 using Render.Structs.Game;
 
 namespace GameData.Tests.GameDatabase;
@@ -6,7 +5,7 @@ namespace GameData.Tests.GameDatabase;
 /// <summary>Schemas for the game database tests, read from JSON the way a game document gives them.</summary>
 public static class DbFixture
 {
-    public static Dictionary<string, DbSchema> Schema(string json) => JsonConvert.DeserializeObject<Dictionary<string, DbSchema>>(json)!;
+    public static Dictionary<string, DbSchema> Schema(string json) => Root.FromJson("{\"db\": " + json + "}").db!;
 
     /// <summary>A table "chars" with one of each kind of field and two rows, and a keep-alive table "progress".</summary>
     public static Dictionary<string, DbSchema> Characters() => Schema("""

@@ -57,6 +57,8 @@ public sealed class FileStoreTests : IDisposable
         LocalDb.Save("sys");
         LocalDb.Save("db");
 
+        // Local time with fractional seconds and the UTC offset.
+        Assert.Matches(@"""created_at"": ""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,7})?[+-]\d\d:\d\d""", File.ReadAllText(_folder.SysFile()));
         _folder.Reopen();
 
         Assert.Equal(new[] { "zeta", "alpha" }, LocalDb.Get("db")!.Keys);

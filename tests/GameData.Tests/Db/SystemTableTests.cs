@@ -21,9 +21,12 @@ public sealed class SystemTableTests : IDisposable
         _folder.Dispose();
     }
 
-    [Fact]
-    public void TheSettingsRowIsCreatedWithEveryStartingValue()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    public void TheSettingsRowIsCreatedWithEveryStartingValue(string culture)
     {
+        using var scope = new CultureScope(culture);
         var root = new Root();
         root.app.meta.render.initSysVolume = new AppMetaRenderInitSysVolume { music = "0.5", sound = " ", voice = "0.5s", video = null };
         new Game(root);
@@ -48,6 +51,9 @@ public sealed class SystemTableTests : IDisposable
         Assert.Equal("typewritingAndVoice", (string?)row["autoplayByType"]);
         Assert.False(row.ContainsKey("updated_at"));
         Assert.Same(row, new Sys.Env().FindById(1));
+
+        LocalDb.Save("sys");
+        Assert.Contains("\"music\": 0.5,", File.ReadAllText(_folder.SysFile()));
     }
 
     [Fact]
