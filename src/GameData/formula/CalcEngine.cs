@@ -12,6 +12,8 @@ public class CalcEngine
     /// <summary>Deeper formulas are refused: parsing and evaluating recurse, and game text must not exhaust the stack.</summary>
     public const int MaxDepth = 500;
 
+    private static readonly Token EndToken = new(null, TKID.END, TKTYPE.GROUP);
+
     private readonly Dictionary<string, Token> _tkTbl = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FunctionDefinition> _fnTbl = new(StringComparer.InvariantCultureIgnoreCase);
     private string _expr = string.Empty;
@@ -410,7 +412,7 @@ public class CalcEngine
 
         if (_ptr >= _len)
         {
-            _token = new Token(null, TKID.END, TKTYPE.GROUP);
+            _token = EndToken;
             return;
         }
 
@@ -426,11 +428,12 @@ public class CalcEngine
                 return;
             }
 
-            if (_tkTbl.TryGetValue(c.ToString(), out var op))
+            var symbols = _tkTbl.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (symbols.TryGetValue(_expr.AsSpan(_ptr, 1), out var op))
             {
                 _token = op;
                 _ptr++;
-                if ((c == '<' || c == '>') && _ptr < _len && _tkTbl.TryGetValue(_expr.Substring(_ptr - 1, 2), out var op2))
+                if ((c == '<' || c == '>') && _ptr < _len && symbols.TryGetValue(_expr.AsSpan(_ptr - 1, 2), out var op2))
                 {
                     _token = op2;
                     _ptr++;
@@ -517,28 +520,23 @@ public class CalcEngine
             }
         }
 
-        var text = _expr.Substring(start, _ptr - start);
         double value;
         if (seenExponent)
         {
-            value = ParseDouble(text, _ci);
+            value = ParseDouble(_expr.Substring(start, _ptr - start), _ci);
         }
         else
         {
-            var digits = text;
-            if (digits[^1] == _decimal)
-            {
-                digits = digits[..^1];
-            }
-
             // Reading the digit text as a whole rounds once, exactly like summing digits and scaling would.
-            if (digits[0] == _decimal)
+            var digits = _expr.AsSpan(start, _ptr - start);
+            if (_decimal == '.')
             {
-                digits = "0" + digits;
+                value = double.Parse(digits, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
             }
-
-            var normalised = _decimal == '.' ? digits : digits.Replace(_decimal, '.');
-            value = double.Parse(normalised, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+            else
+            {
+                value = double.Parse(digits.ToString().Replace(_decimal, '.'), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+            }
         }
 
         if (percent)

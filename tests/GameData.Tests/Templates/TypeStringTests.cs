@@ -63,6 +63,26 @@ public sealed class TypeStringTests : IDisposable
     }
 
     [Fact]
+    public void Database_names_are_found_exactly_as_the_name_pattern_finds_them()
+    {
+        var pattern = new System.Text.RegularExpressions.Regex(@"(?!\${)[a-zA-Z][\w./[\]]*(?=\})");
+        var single = new System.Text.RegularExpressions.Regex(@"^[\w./[\]]$");
+        for (var c = 0; c <= char.MaxValue; c++)
+        {
+            Assert.True(single.IsMatch(((char)c).ToString()) == TypeString.IsNameChar((char)c), $"character {c:X4}");
+        }
+
+        var alphabet = new[] { "}", "${", "$", "a", "Z", "7", "_", ".", "/", "[", "]", " ", "-", "é", "\u0301", "字", "٣", "\u203F", "{", "\uD83D" };
+        var random = new Random(1234);
+        for (var i = 0; i < 3000; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(1, 30)).Select(_ => alphabet[random.Next(alphabet.Length)]));
+            var expected = pattern.Matches(text).Select(m => m.Value).ToList();
+            Assert.Equal(expected, TypeString.Names(text));
+        }
+    }
+
+    [Fact]
     public void Array_mode_flags_lists_and_escapes_their_commas()
     {
         Assert.Equal("isArray:x|CommaEscape|y,z", TypeString.Stringlize("$${commas}", Sample, false, true));

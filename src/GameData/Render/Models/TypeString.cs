@@ -13,10 +13,9 @@ public static class TypeString
 {
     private static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(200);
 
-    private static readonly Regex NamePattern = new(@"(?!\${)[a-zA-Z][\w./[\]]*(?=\})", RegexOptions.CultureInvariant, RegexTimeout);
-    private static readonly Regex ReferencePattern = new(@"\${([a-zA-Z][\w./[\]]*)\}", RegexOptions.CultureInvariant, RegexTimeout);
-    private static readonly Regex ArrayPathPattern = new(@"(.+?)(\[.+)", RegexOptions.CultureInvariant, RegexTimeout);
-    private static readonly Regex CallPattern = new(@"^([a-zA-Z]+)\((.*)\)", RegexOptions.CultureInvariant | RegexOptions.Singleline, RegexTimeout);
+    private static readonly Regex ReferencePattern = new(@"\${([a-zA-Z][\w./[\]]*)\}", RegexOptions.CultureInvariant | RegexOptions.Compiled, RegexTimeout);
+    private static readonly Regex ArrayPathPattern = new(@"(.+?)(\[.+)", RegexOptions.CultureInvariant | RegexOptions.Compiled, RegexTimeout);
+    private static readonly Regex CallPattern = new(@"^([a-zA-Z]+)\((.*)\)", RegexOptions.CultureInvariant | RegexOptions.Singleline | RegexOptions.Compiled, RegexTimeout);
 
     // Created on the first formula and kept for the run; its parser state is guarded by the lock.
     private static readonly object EngineLock = new();
@@ -87,16 +86,74 @@ public static class TypeString
         }
 
         // Database values take precedence over parameters of the same name.
-        foreach (Match m in NamePattern.Matches(text))
+        foreach (var name in Names(text))
         {
-            var value = TemplateData.DbGet(m.Value, needTranslate);
+            var value = TemplateData.DbGet(name, needTranslate);
             if (value != null)
             {
-                work[m.Value] = value;
+                work[name] = value;
             }
         }
 
         return ReferencePattern.Replace(text, m => ValueText(m.Groups[1].Value, work, arrayMode));
+    }
+
+    /// <summary>
+    /// Every name directly followed by "}": a letter, then letters, digits, "_", ".", "/", "[" and "]"
+    /// (what the pattern (?!\${)[a-zA-Z][\w./[\]]*(?=\}) matches). Scanning back from each "}" finds
+    /// them in one pass, where the pattern would try every letter of long words again.
+    /// </summary>
+    internal static List<string> Names(string text)
+    {
+        var names = new List<string>();
+        var from = 0;
+        for (var close = text.IndexOf('}'); close >= 0; close = text.IndexOf('}', close + 1))
+        {
+            var start = close;
+            while (start > from && IsNameChar(text[start - 1]))
+            {
+                start--;
+            }
+
+            // The name begins at the run's first ASCII letter.
+            while (start < close && !char.IsAsciiLetter(text[start]))
+            {
+                start++;
+            }
+
+            if (start < close)
+            {
+                names.Add(text[start..close]);
+            }
+
+            from = close + 1;
+        }
+
+        return names;
+    }
+
+    // \w (letters, non-spacing marks, decimal digits, connector punctuation) and . / [ ]
+    internal static bool IsNameChar(char c)
+    {
+        if (c < 128)
+        {
+            return char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '/' or '[' or ']';
+        }
+
+        switch (char.GetUnicodeCategory(c))
+        {
+            case System.Globalization.UnicodeCategory.UppercaseLetter:
+            case System.Globalization.UnicodeCategory.LowercaseLetter:
+            case System.Globalization.UnicodeCategory.TitlecaseLetter:
+            case System.Globalization.UnicodeCategory.ModifierLetter:
+            case System.Globalization.UnicodeCategory.OtherLetter:
+            case System.Globalization.UnicodeCategory.NonSpacingMark:
+            case System.Globalization.UnicodeCategory.DecimalDigitNumber:
+            case System.Globalization.UnicodeCategory.ConnectorPunctuation:
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static string ValueText(string name, Dictionary<string, JToken?> work, bool arrayMode)
