@@ -4,14 +4,13 @@ using Xunit;
 namespace EndToEnd;
 
 /// <summary>The single-game build run as a program: headless from start to end, broken packs, and the window under Xvfb.</summary>
-public sealed class PlayerEndToEndTests : IClassFixture<WidgetsDisplay>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class PlayerEndToEndTests : IDisposable
 {
-    private readonly WidgetsDisplay _display;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "ovk-player-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public PlayerEndToEndTests(WidgetsDisplay display)
+    public PlayerEndToEndTests()
     {
-        _display = display;
         Directory.CreateDirectory(_root);
     }
 
@@ -32,10 +31,9 @@ public sealed class PlayerEndToEndTests : IClassFixture<WidgetsDisplay>, IDispos
     {
         var pack = Pack("game.ab", PlayerPacks.Zip((PlayerPacks.DocumentEntry, PlayerPacks.AutoplayGame())));
         var data = Path.Combine(_root, "data");
-        using var program = new WidgetsProgram("", "--headless", "--seconds", "60", "--pack", pack, "--data-dir", data);
-        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not end: " + program.Output);
-        Assert.True(program.ExitCode == 0, program.Output);
-        Assert.Contains("Quit, is not platform", program.Output, StringComparison.Ordinal);
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(90), "--headless", "--seconds", "60", "--pack", pack, "--data-dir", data);
+        Assert.True(code == 0, output);
+        Assert.Contains("Quit, is not platform", output, StringComparison.Ordinal);
 
         var sys = JObject.Parse(File.ReadAllText(Path.Combine(data, "e2e-game-sys")).TrimStart('\uFEFF'));
         var env = (JObject)sys["env"]![0]!;
@@ -63,38 +61,44 @@ public sealed class PlayerEndToEndTests : IClassFixture<WidgetsDisplay>, IDispos
     {
         var pack = Pack(name + ".ab", bytes);
         var data = Path.Combine(_root, "data-" + name);
-        using var program = new WidgetsProgram("", "--headless", "--seconds", "30", "--pack", pack, "--data-dir", data);
-        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), program.Output);
-        Assert.True(program.ExitCode == 1, program.Output);
-        Assert.Contains(line, program.Output, StringComparison.Ordinal);
-        Assert.Contains("The game did not start", program.Output, StringComparison.Ordinal);
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(60), "--headless", "--seconds", "30", "--pack", pack, "--data-dir", data);
+        Assert.True(code == 1, output);
+        Assert.Contains(line, output, StringComparison.Ordinal);
+        Assert.Contains("The game did not start", output, StringComparison.Ordinal);
         var stray = Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".ab", StringComparison.Ordinal));
         Assert.Empty(stray);
     }
 
-    [Fact]
+    [DisplayFact]
     public void In_the_window_the_loading_panel_shows_first_and_then_the_first_scene()
     {
-        var display = _display.Display ?? throw new InvalidOperationException(_display.Error);
         var pack = Pack("window.ab", PlayerPacks.Zip((PlayerPacks.DocumentEntry, PlayerPacks.AutoplayGame())));
-        WidgetsScreenshot Shot(int frames, out string output)
+        Screenshot Shot(int frames, out string output)
         {
             var shot = Path.Combine(_root, $"shot-{frames}.png");
-            using var program = new WidgetsProgram(display, "--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-window"),
+            using var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-window"),
                 "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.True(program.WaitForExit(TimeSpan.FromSeconds(90)), "the program did not finish: " + program.Output);
             output = program.Output;
-            return WidgetsScreenshot.FromFile(shot, display);
+            return Screenshot.Load(shot);
         }
-        static bool Text((int R, int G, int B) p) => p.R > 200 && p.G > 200 && p.B > 200;
-        static bool Panel((int R, int G, int B) p) => Math.Abs(p.R - 15) < 6 && Math.Abs(p.G - 15) < 6 && Math.Abs(p.B - 23) < 6;
+        static int Count(Screenshot shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y0 + h; y += 2)
+                for (int x = x0; x < x0 + w; x += 2)
+                    if (test(shot.Pixel(x, y))) n++;
+            return n * 4;
+        }
+        static bool Text((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+        static bool Panel((byte R, byte G, byte B) p) => Math.Abs(p.R - 15) < 6 && Math.Abs(p.G - 15) < 6 && Math.Abs(p.B - 23) < 6;
 
         var loading = Shot(8, out _);
-        Assert.True(loading.Count(0, 0, 1920, 1080, Panel) > 1920 * 1080 / 2, "the loading panel does not cover the screen");
-        Assert.True(loading.Count(760, 560, 400, 200, Text) > 200, "the panel's text is not drawn");
+        Assert.True(Count(loading, 0, 0, 1920, 1080, Panel) > 1920 * 1080 / 2, "the loading panel does not cover the screen");
+        Assert.True(Count(loading, 760, 560, 400, 200, Text) > 200, "the panel's text is not drawn");
 
         var scene = Shot(90, out var later);
         Assert.Contains("App started", later, StringComparison.Ordinal);
-        Assert.True(scene.Count(0, 0, 1920, 1080, Panel) < 1920 * 1080 / 10, "the loading panel is still on screen");
+        Assert.True(Count(scene, 0, 0, 1920, 1080, Panel) < 1920 * 1080 / 10, "the loading panel is still on screen");
     }
 }
