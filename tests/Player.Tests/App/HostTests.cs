@@ -241,6 +241,47 @@ public sealed class HostTests : IDisposable
         Assert.False(host.DebugOverlayShown);
     }
 
+    [Fact]
+    public void The_single_game_build_downloads_its_pack_from_an_address_once()
+    {
+        using var server = new PackServer();
+        server.Files["/game.ab"] = PackFiles.Game(EndingGame());
+        Start(host => host.assetBundleUrl = server.Address + "game.ab");
+        Assert.True(UntilReal(() => RenderScene.playing));
+        Assert.Equal(1, server.Requests);
+        Assert.Single(Directory.GetFiles(Path.Combine(_data, "AssetBundleCache")));
+    }
+
+    [Fact]
+    public void A_pack_address_that_fails_leaves_the_panel_with_the_line_and_nothing_registered()
+    {
+        using var server = new PackServer();
+        Start(host => host.assetBundleUrl = server.Address + "gone.ab");
+        Assert.True(UntilReal(() => _failures.Count > 0));
+        Assert.Contains(Errors, e => e.Contains("Failed to download AssetBundle: ", StringComparison.Ordinal));
+        Assert.Empty(RenderScene.assetBundles);
+        Assert.True(PopupLoadingPanel.Singleton!.isActive);
+    }
+
+    [Fact]
+    public void Inside_the_platform_the_hand_over_is_played_and_the_exit_returns_to_the_front_end()
+    {
+        string? loaded = null;
+        SceneManager.Register(RenderScene.FrontEndSceneName, _ => loaded = RenderScene.FrontEndSceneName);
+        RenderScene.Init(new Newtonsoft.Json.Linq.JObject { ["width"] = 1920 }, null, Engine.Archives.ResourceArchive.FromBytes(PackFiles.Game(EndingGame()), "handed"));
+        Start(host => host.isRuntimeOVKPlatform = true);
+        Assert.True(Until(() => RenderScene.playing));
+        // A second hand-over while the game plays is ignored.
+        RenderScene.Init(null, null, Engine.Archives.ResourceArchive.FromBytes(PackFiles.Game(EndingGame("other")), "other"));
+        Assert.Equal("handed", RenderScene.assetBundles.Get("main")!.Name);
+        Assert.True(Until(() => loaded != null, 10));
+        Assert.False(RenderScene.playing);
+        Assert.Null(RenderScene.app);
+        Assert.Empty(RenderScene.assetBundles);
+        Assert.False(_host.QuitRequested);
+        Assert.True(File.Exists(Path.Combine(_data, "host-tests-sys")));
+    }
+
     /// <summary>Serves files over HTTP on the loopback address.</summary>
     private sealed class PackServer : IDisposable
     {
