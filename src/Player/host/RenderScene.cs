@@ -243,7 +243,7 @@ public sealed partial class RenderScene : Engine.Nodes.Component
             if (archive == null)
             {
                 PopupLoadingPanel.Singleton?.SetText(DownloadFailKey);
-                StartFailed?.Invoke(DownloadFailKey);
+                StartFailed?.Invoke("the archive \"" + entry.key + "\" could not be fetched (" + DownloadFailKey + ")");
                 yield break;
             }
             assetBundles.Register(entry.key ?? "", archive);
