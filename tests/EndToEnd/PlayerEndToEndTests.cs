@@ -47,6 +47,18 @@ public sealed class PlayerEndToEndTests : IDisposable
         Assert.True((bool)gallery["unlock"]!);
     }
 
+    [Fact]
+    public void The_bundled_sample_game_plays_to_its_end()
+    {
+        var data = Path.Combine(_root, "data-sample");
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(90), "--headless", "--seconds", "60", "--data-dir", data);
+        Assert.True(code == 0, output);
+        Assert.Contains("Quit, is not platform", output, StringComparison.Ordinal);
+        var sys = JObject.Parse(File.ReadAllText(Path.Combine(data, "sample-moonlight-sys")).TrimStart('\uFEFF'));
+        Assert.Equal("walk-1", (string?)Assert.Single((JArray)sys["save"]!)["currentSceneUuid"]);
+        Assert.True((bool)Assert.Single((JArray)sys["cg"]!)["unlock"]!);
+    }
+
     public static TheoryData<string, byte[], string> BrokenPacks => new()
     {
         { "not-a-zip", "no archive here"u8.ToArray(), "The game pack could not be opened" },
