@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Render.Database;
+using Render.Structs.Game;
+using Render.Utils;
+
+namespace Render.Models;
+
+/// <summary>
+/// The game database: game state read and written by paths database.table.field.id ("db" holds the
+/// game's own tables, "sys" the player's system tables), with the schema rules and save slots.
+/// </summary>
+public static partial class Db
+{
+    private const string GameDb = "db";
+    private const string SystemDb = "sys";
+
+    // Everything but word characters, the separator and the function mark is dropped from a path.
+    private static readonly Regex PathNoise = new(@"[^\w./]", RegexOptions.CultureInvariant);
+
+    private static readonly Dictionary<string, PathStruct> _cachedPath = new();
+
+    private static Dictionary<string, DbSchema>? _dbConfig;
+
+    static Db()
+    {
+        LocalDb.GameChanged += ForgetGame;
+    }
+
+    /// <summary>A path completed to its four parts: x is db.base.x.1, a.b is db.a.b.1, a.b.c is a.b.c.1; five or more parts are the empty path.</summary>
+    public static string FormatPath(string? path, char separator)
+    {
+        var clean = PathNoise.Replace(path ?? "", "");
+        var parts = clean.Split(separator).Length;
+        return parts switch
+        {
+            1 => string.Format(CultureInfo.InvariantCulture, "db{0}base{1}{2}{3}1", separator, separator, clean, separator),
+            2 => string.Format(CultureInfo.InvariantCulture, "db{0}{1}{2}1", separator, clean, separator),
+            3 => string.Format(CultureInfo.InvariantCulture, "{0}{1}1", clean, separator),
+            4 => clean,
+            _ => "",
+        };
+    }
+
+    /// <summary>The parts of a path, remembered for each distinct path text.</summary>
+    public static PathStruct PathParse(string? path, char separator)
+    {
+        var key = separator == '.' ? path ?? "" : separator + (path ?? "");
+        if (_cachedPath.TryGetValue(key, out var cached)) return cached;
+
+        var formatted = FormatPath(path, separator);
+        PathStruct parsed;
+        if (formatted.Length == 0)
+        {
+            parsed = new PathStruct("", "", "", 0);
+        }
+        else
+        {
+            var parts = formatted.Split(separator);
+            var id = int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : 0;
+            parsed = new PathStruct(parts[0], parts[1], parts[2], id);
+        }
+        _cachedPath[key] = parsed;
+        return parsed;
+    }
+
+    /// <summary>A new accessor of the table: any table of "db", the four system tables of "sys", else none.</summary>
+    public static DataAccessObject? GetDao(string? database, string? table) => database switch
+    {
+        GameDb when table != null => new DataAccessObject(table),
+        SystemDb => table switch
+        {
+            "save" => new Sys.Save(),
+            "env" => new Sys.Env(),
+            "cg" => new Sys.Cg(),
+            "game_log" => new Sys.GameLog(),
+            _ => null,
+        },
+        _ => null,
+    };
+
+    /// <summary>
+    /// The value at the path (the live stored value, not a copy), the schema default of an empty game
+    /// field, or null. "/count" as the field counts the table's rows.
+    /// </summary>
+    public static JToken? Get(string? path, bool needTranslate = false)
+    {
+        var at = PathParse(path, '.');
+        var dao = GetDao(at.dbName, at.tableName);
+        if (dao == null) return null;
+        var field = at.fieldName ?? "";
+
+        if (field.Contains('/'))
+        {
+            if (field == "/count") return new JValue(dao.Get().Count);
+            LogLog.Error("funcName not found!");
+        }
+
+        var row = dao.FindById(at.id);
+        if (row == null)
+        {
+            LogLog.Debug("Db.Get null " + path);
+            return null;
+        }
+
+        var value = row[field];
+        if (value == null || value.Type == JTokenType.Null)
+        {
+            return at.dbName == GameDb && SchemaProperty(dao.tableName, field) is { } property
+                ? property.defaultValue?.DeepClone()
+                : null;
+        }
+
+        if (needTranslate && value.Type == JTokenType.String && !string.IsNullOrWhiteSpace(GetLanguage()))
+        {
+            var translations = row["t"] is JArray list ? list.OfType<JObject>().Select(entry => new I18nConfig(entry)).ToList() : null;
+            return new JValue(I18n.Trans(field, translations, (string?)value));
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// Writes the value at the path, applying the schema's rules to game fields, and gives the value as
+    /// stored, or null when nothing was stored. Game rows are never created; every game-table write
+    /// refreshes the "global" slot.
+    /// </summary>
+    public static JToken? Set(string? path, JToken? value)
+    {
+        value ??= JValue.CreateNull();
+        var at = PathParse(path, '.');
+        var dao = GetDao(at.dbName, at.tableName);
+        if (dao == null) return null;
+        var field = at.fieldName ?? "";
+        var gameTable = at.dbName == GameDb;
+
+        var row = dao.FindById(at.id);
+        if (row == null)
+        {
+            if (gameTable)
+            {
+                LogLog.Debug("Db.Set key not exists " + path);
+                return null;
+            }
+            return CreateSystemRow(dao, at.id, field, value);
+        }
+
+        var property = SchemaProperty(dao.tableName, field);
+        var current = row[field];
+        if (current == null || current.Type == JTokenType.Null)
+        {
+            if (!gameTable) return WriteNewSystemField(dao, row, field, value);
+            if (property?.defaultValue is { Type: not JTokenType.Null } fallback) row[field] = fallback.DeepClone();
+        }
+
+        if (string.IsNullOrWhiteSpace(property?.type))
+        {
+            if (gameTable) return null;
+        }
+        else
+        {
+            value = ApplyType(property.Value, value);
+        }
+
+        row[field] = value;
+        dao.UpdateOne(RowCondition(dao, row), new JObject { [field] = row[field] });
+        var stored = row[field];
+        if (gameTable) Save("global", null);
+        return stored;
+    }
+
+    private static JToken ApplyType(DbSchemaProperty property, JToken value)
+    {
+        switch (property.type)
+        {
+            case "integer":
+            {
+                var number = Number.FromString(ValueText(value));
+                JToken stored = number;
+                // Both bounds are tested against the written number, the maximum last.
+                if (!string.IsNullOrWhiteSpace(property.minimumStr) && number < Long.FromString(property.minimumStr)) stored = Long.FromString(property.minimumStr);
+                if (!string.IsNullOrWhiteSpace(property.maximumStr) && number > Long.FromString(property.maximumStr)) stored = Long.FromString(property.maximumStr);
+                return stored;
+            }
+            case "string":
+            {
+                if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value;
+                var limit = Number.FromString(property.maxLengthStr);
+                var text = ValueText(value);
+                return text.Length > limit ? new JValue(text.Substring(0, Math.Max(0, limit))) : value;
+            }
+            default:
+                return value;
+        }
+    }
+
+    // A path write to a system row that does not exist creates it with the path's id (a slot's key).
+    private static JToken? CreateSystemRow(DataAccessObject dao, int id, string field, JToken value)
+    {
+        var fields = dao is Sys.Save
+            ? new JObject { ["key"] = id.ToString(CultureInfo.InvariantCulture) }
+            : new JObject { ["id"] = id };
+        fields[field] = value;
+        return dao.UpdateOrCreateOne(new JObject { ["id"] = id }, fields) == null ? null : fields[field];
+    }
+
+    // A new field of a system row goes into the row that was found, through the table's own update.
+    private static JToken? WriteNewSystemField(DataAccessObject dao, JObject row, string field, JToken value)
+    {
+        var fields = new JObject { [field] = value };
+        var condition = RowCondition(dao, row);
+        if (dao is not Sys.GameLog && !condition.Properties().All(p => p.Value is JValue))
+        {
+            // An id that is itself an object or a list cannot be asked for; write the found row directly.
+            row[field] = value;
+            dao.Set(dao.Get());
+            return row[field];
+        }
+        return dao.UpdateOrCreateOne(condition, fields) == null ? null : row[field];
+    }
+
+    // The condition that finds exactly this row again: its own key (save slots) or id, as stored.
+    private static JObject RowCondition(DataAccessObject dao, JObject row)
+    {
+        var identity = dao is Sys.Save ? "key" : "id";
+        return new JObject { [identity] = row[identity] ?? JValue.CreateNull() };
+    }
+
+    private static DbSchemaProperty? SchemaProperty(string table, string field)
+    {
+        if (_dbConfig == null || !_dbConfig.TryGetValue(table, out var schema)) return null;
+        return schema.items.properties != null && schema.items.properties.TryGetValue(field, out var property) ? property : null;
+    }
+
+    private static string ValueText(JToken? value) => DataAccessObject.ValueText(value);
+}
