@@ -45,6 +45,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => _engine.Paused(false);
         Deactivated += (_, _) => _engine.Paused(true);
         Exiting += (_, _) => _engine.Dispose();
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
     }
 
     /// <summary>The engine this window runs; Time, Delay, SceneManager and the rest talk to it.</summary>
@@ -82,6 +83,16 @@ public sealed class DesktopHost : Game
         _batcher = new QuadBatcher(GraphicsDevice, _textures);
     }
 
+    private void FollowWindowSize()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+    }
+
     private void ApplyFrameRate()
     {
         int fps = Application.targetFrameRate;
@@ -104,31 +115,60 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (_captures.Count > 0) Capture(w, h);
+        DrawFrame(w, h);
+        if (_frameReady) _textures?.EndFrame();
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame(int w, int h)
+    {
+        // The window may have been resized since the device was made (it starts at a default size
+        // under some window systems), so the viewport must cover the buffer as it is now.
+        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        if (_frameReady && _batcher != null)
+        if (_frameReady && _batcher != null) _batcher.Draw(_engine.DrawList, CurrentLetterbox, w, h);
+    }
+
+    /// <summary>
+    /// Composes the frame once more into a render target of the window's size and saves that: unlike the
+    /// back buffer it is whole even while the window system is still catching up with a resize.
+    /// </summary>
+    private void Capture(int w, int h)
+    {
+        var pending = _captures.ToArray();
+        _captures.Clear();
+        byte[]? pixels = null;
+        try
         {
-            var pp = GraphicsDevice.PresentationParameters;
-            _batcher.Draw(_engine.DrawList, CurrentLetterbox, pp.BackBufferWidth, pp.BackBufferHeight);
-            _textures!.EndFrame();
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            DrawFrame(w, h);
+            GraphicsDevice.SetRenderTarget(null);
+            var data = new Microsoft.Xna.Framework.Color[w * h];
+            target.GetData(data);
+            pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
         }
-        if (_captures.Count > 0)
+        catch (Exception e) { LogConsole.LogError($"Screen capture failed: {e.Message}"); }
+        finally { GraphicsDevice.SetRenderTarget(null); }
+        foreach (var (path, done) in pending)
         {
-            var pending = _captures.ToArray();
-            _captures.Clear();
-            foreach (var (path, done) in pending)
+            string? written = null;
+            if (pixels != null)
             {
-                string? written = null;
                 try
                 {
-                    ScreenCapture.Save(GraphicsDevice, path);
+                    ScreenCapture.Save(pixels, w, h, path);
                     written = path;
                 }
                 catch (Exception e) { LogConsole.LogError($"Screenshot to '{path}' failed: {e.Message}"); }
-                try { done?.Invoke(written); }
-                catch (Exception e) { LogConsole.LogError("Screenshot callback failed: " + e); }
             }
+            try { done?.Invoke(written); }
+            catch (Exception e) { LogConsole.LogError("Screenshot callback failed: " + e); }
         }
-        base.Draw(gameTime);
     }
 
     protected override void UnloadContent()

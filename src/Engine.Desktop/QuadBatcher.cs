@@ -126,6 +126,9 @@ internal sealed class QuadBatcher : IDisposable
         }
         if (_device.ScissorRectangle.Width > 0 && _device.ScissorRectangle.Height > 0)
         {
+            // Uploading a texture mid-frame binds it behind the device's back; clearing the slot makes
+            // the effect bind ours again instead of trusting a stale record.
+            _device.Textures[0] = null;
             _effect.Texture = _current;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {

@@ -1,19 +1,13 @@
 using Engine.Logging;
-using Microsoft.Xna.Framework.Graphics;
 using StbImageWriteSharp;
 
 namespace Engine.Desktop;
 
-/// <summary>Writes the composed back buffer to a PNG file (read straight from the GPU, encoded without MonoGame's slow writer).</summary>
+/// <summary>Writes a composed frame to a PNG file (encoded with StbImageWrite, not MonoGame's slow writer), atomically.</summary>
 internal static class ScreenCapture
 {
-    public static void Save(GraphicsDevice device, string path)
+    public static void Save(byte[] pixels, int w, int h, string path)
     {
-        int w = device.PresentationParameters.BackBufferWidth;
-        int h = device.PresentationParameters.BackBufferHeight;
-        var data = new Microsoft.Xna.Framework.Color[w * h];
-        device.GetBackBufferData(data);
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
         for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255; // the window is opaque whatever alpha the buffer holds
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;

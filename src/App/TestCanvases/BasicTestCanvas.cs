@@ -18,6 +18,9 @@ public static class BasicTestCanvas
     public static readonly Color Green = Color.FromBytes(40, 200, 60);
     public static readonly Color Blue = Color.FromBytes(40, 80, 230);
     public static readonly Color Orange = Color.FromBytes(250, 150, 20);
+    public static readonly Color ToggleOff = Color.FromBytes(128, 128, 128);
+    public static readonly Color ToggleOn = Color.FromBytes(255, 255, 255);
+    public static readonly Color Typed = Color.FromBytes(200, 100, 255);
     public static readonly Color TexTopLeft = Color.FromBytes(255, 230, 0);
     public static readonly Color TexTopRight = Color.FromBytes(230, 0, 230);
     public static readonly Color TexBottomLeft = Color.FromBytes(0, 220, 220);
@@ -30,6 +33,29 @@ public static class BasicTestCanvas
 
         public override void Populate(DrawList list, Rect rect, in Matrix3x2 world, float alpha) =>
             list.AddRect(Texture, rect, world, color.WithAlpha(color.a * alpha));
+    }
+
+    /// <summary>Flips between grey and white on every press inside it.</summary>
+    private sealed class ClickToggle : Component
+    {
+        protected override void Update()
+        {
+            var input = Engine.Input.InputState.Current;
+            if (input == null || !input.GetMouseButtonDown(0) || !rectTransform.ContainsScreenPoint(input.MousePosition)) return;
+            var box = Node.GetComponent<Box>()!;
+            box.color = box.color == ToggleOff ? ToggleOn : ToggleOff;
+        }
+    }
+
+    /// <summary>Grows by 20 pixels for every character typed.</summary>
+    private sealed class TypedBar : Component
+    {
+        protected override void Update()
+        {
+            var typed = Engine.Input.InputState.Current?.TextInput;
+            if (string.IsNullOrEmpty(typed)) return;
+            rectTransform.sizeDelta += new Vector2(20 * new System.Globalization.StringInfo(typed).LengthInTextElements, 0);
+        }
     }
 
     private sealed class Clip : Component, IDrawScope
@@ -74,6 +100,14 @@ public static class BasicTestCanvas
         Place(clip, anchor: new(0, 1), pivot: new(0, 1), pos: new(100, -700), size: new(300, 200));
         var bar = Add(clip, "Bar", Orange);
         Place(bar, anchor: new(0, 1), pivot: new(0, 1), pos: new(-50, -50), size: new(400, 100));
+
+        // Input checks: a toggle at screen 800..1000 x 850..950 and a bar from x 1100 growing by 20 per typed character.
+        var toggle = Add(canvasNode, "Toggle", ToggleOff);
+        Place(toggle, anchor: new(0, 1), pivot: new(0, 1), pos: new(800, -850), size: new(200, 100));
+        toggle.AddComponent<ClickToggle>();
+        var typed = Add(canvasNode, "Typed", Typed);
+        Place(typed, anchor: new(0, 1), pivot: new(0, 1), pos: new(1100, -850), size: new(0, 100));
+        typed.AddComponent<TypedBar>();
 
         // A 64x64 picture drawn 4x at screen 1500..1756 x 100..356: quadrants yellow, magenta, cyan, clear.
         var picture = new Node("Picture", canvasNode).AddComponent<Picture>();

@@ -1,0 +1,48 @@
+using StbImageSharp;
+
+namespace EndToEnd;
+
+/// <summary>A PNG screenshot with pixel look-ups for checks.</summary>
+public sealed class Screenshot
+{
+    private readonly byte[] _rgba;
+
+    private Screenshot(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        _rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public static Screenshot Load(string path)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        return new Screenshot(image.Width, image.Height, image.Data);
+    }
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x},{y}) is outside the {Width}x{Height} picture");
+        int i = (y * Width + x) * 4;
+        return (_rgba[i], _rgba[i + 1], _rgba[i + 2]);
+    }
+
+    /// <summary>Whether the pixel is within the tolerance of the colour on every channel.</summary>
+    public bool IsColour(int x, int y, (byte R, byte G, byte B) expected, int tolerance = 6)
+    {
+        var p = Pixel(x, y);
+        return Math.Abs(p.R - expected.R) <= tolerance && Math.Abs(p.G - expected.G) <= tolerance && Math.Abs(p.B - expected.B) <= tolerance;
+    }
+
+    /// <summary>True when every pixel is black (what a window without a working display gives).</summary>
+    public bool IsAllBlack()
+    {
+        for (int i = 0; i < _rgba.Length; i += 4)
+            if (_rgba[i] != 0 || _rgba[i + 1] != 0 || _rgba[i + 2] != 0) return false;
+        return true;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The X display the program under test opens its window on: the one in DISPLAY, or a private Xvfb
+/// started on first use and stopped when the test process ends.
+/// </summary>
+public static class TestDisplay
+{
+    private static readonly Lazy<string?> s_display = new(Find);
+    private static Process? s_xvfb;
+
+    /// <summary>The display name (":99"), or null when there is none and no Xvfb to start.</summary>
+    public static string? Display => s_display.Value;
+
+    /// <summary>Why the display tests cannot run here, or null when they can.</summary>
+    public static string? UnavailableReason =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || Tool.Exists("Xvfb")
+            ? null
+            : "no DISPLAY and no Xvfb on this machine: install xvfb (./test.sh does it as root) to run the window tests";
+
+    private const string Watchdog =
+        "Xvfb \"$1\" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 & x=$!; " +
+        "trap 'kill $x 2>/dev/null' EXIT TERM INT; " +
+        "while kill -0 \"$2\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done";
+
+    /// <summary>Stops the private Xvfb, if one was started.</summary>
+    public static void Stop()
+    {
+        var p = Interlocked.Exchange(ref s_xvfb, null);
+        if (p == null) return;
+        try
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { /* already gone */ }
+    }
+
+    private static string? Find()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return existing;
+        if (!Tool.Exists("Xvfb")) return null;
+        for (int n = 150; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A watchdog shell ends the server once this test process is gone, however it ends.
+            var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "-c", Watchdog, "xvfb-watchdog", $":{n}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) continue;
+            s_xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,230 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json.Nodes;
+using GraphQL;
+using GraphQL.SystemTextJson;
+using GraphQL.Transport;
+using GraphQL.Types;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using OVK.API;
+
+namespace PlatformApi.Tests.Service;
+
+/// <summary>
+/// The platform service for the tests: GraphQL on Kestrel at 127.0.0.1, one port per endpoint role
+/// (front, dev, prod, fb1..fb5, content), a recorder of every request and a fault plan per role.
+/// The "closed" role has a port that nothing listens on.
+/// </summary>
+public sealed partial class PlatformService : IAsyncDisposable
+{
+    public static readonly string[] Roles = { "front", "dev", "prod", "fb1", "fb2", "fb3", "fb4", "fb5", "content" };
+
+    private readonly WebApplication _app;
+    private readonly Dictionary<int, string> _roleByPort = new();
+    private readonly Dictionary<string, int> _portByRole = new();
+    private readonly ISchema _schema;
+    private readonly GraphQLSerializer _serializer = new();
+    private readonly object _gate = new();
+    private readonly List<RecordedRequest> _requests = new();
+    private readonly Dictionary<string, List<Fault>> _faults = new();
+
+    private PlatformService(WebApplication app)
+    {
+        _app = app;
+        _schema = SchemaFactory.Build(Resolve);
+    }
+
+    public static async Task<PlatformService> StartAsync()
+    {
+        var ports = Roles.ToDictionary(r => r, _ => FreePort());
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(o =>
+        {
+            foreach (var port in ports.Values) o.Listen(IPAddress.Loopback, port);
+        });
+        var app = builder.Build();
+        var built = new PlatformService(app);
+        foreach (var (role, port) in ports)
+        {
+            built._roleByPort[port] = role;
+            built._portByRole[role] = port;
+        }
+        built._portByRole["closed"] = FreePort();
+        app.Run(built.HandleAsync);
+        await app.StartAsync();
+        built.ResetData();
+        return built;
+    }
+
+    public ISchema Schema => _schema;
+
+    public string Url(string role) => $"http://127.0.0.1:{_portByRole[role]}/graphql";
+
+    public string ContentServer => $"http://127.0.0.1:{_portByRole["content"]}";
+
+    /// <summary>Settings that point every endpoint role at this service.</summary>
+    public ApiSettings Settings() => new()
+    {
+        ProductionEndpoint = Url("prod"),
+        DevelopmentEndpoint = Url("dev"),
+        FallbackEndpoints = new List<string> { Url("fb1"), Url("fb2"), Url("fb3"), Url("fb4"), Url("fb5") },
+        FrontEndDefaultEndpoint = Url("front"),
+        DevelopmentWebDomain = "https://dev-web.example",
+        ProductionWebDomain = "https://web.example",
+        ContentServer = ContentServer,
+    };
+
+    public string RoleOfUrl(string url) => _portByRole.First(p => url == Url(p.Key)).Key;
+
+    public IReadOnlyList<RecordedRequest> Requests
+    {
+        get { lock (_gate) return _requests.ToList(); }
+    }
+
+    public void ClearRequests()
+    {
+        lock (_gate) _requests.Clear();
+    }
+
+    public void AddFault(string role, Fault fault)
+    {
+        lock (_gate)
+        {
+            if (!_faults.TryGetValue(role, out var list)) _faults[role] = list = new List<Fault>();
+            list.Add(fault);
+        }
+    }
+
+    /// <summary>Clears requests, faults and data for the next test.</summary>
+    public void Reset()
+    {
+        lock (_gate)
+        {
+            _requests.Clear();
+            _faults.Clear();
+        }
+        ResetData();
+    }
+
+    private Fault? TakeFault(string role, IReadOnlyList<string> rootFields)
+    {
+        lock (_gate)
+        {
+            if (!_faults.TryGetValue(role, out var list)) return null;
+            var fault = list.FirstOrDefault(f => f.RootField == null || rootFields.Contains(f.RootField));
+            if (fault == null) return null;
+            list.Remove(fault);
+            if (fault.Times > 1) list.Insert(0, fault with { Times = fault.Times - 1 });
+            return fault;
+        }
+    }
+
+    private async Task HandleAsync(HttpContext http)
+    {
+        var role = _roleByPort.TryGetValue(http.Connection.LocalPort, out var r) ? r : "?";
+        string body;
+        using (var reader = new StreamReader(http.Request.Body, Encoding.UTF8)) body = await reader.ReadToEndAsync();
+        var headers = http.Request.Headers.SelectMany(h => h.Value.Select(v => new KeyValuePair<string, string>(h.Key, v ?? ""))).ToList();
+        var rootFields = RootFieldsOf(body);
+        lock (_gate)
+        {
+            _requests.Add(new RecordedRequest(role, http.Request.Method, http.Request.Path.Value ?? "", headers,
+                http.Request.ContentType ?? "", body, rootFields));
+        }
+
+        var fault = TakeFault(role, rootFields);
+        if (fault is { DelayMilliseconds: > 0 })
+        {
+            try { await Task.Delay(fault.DelayMilliseconds, http.RequestAborted); }
+            catch (OperationCanceledException) { return; }
+        }
+        if (fault?.Status != null) http.Response.StatusCode = fault.Status.Value;
+        http.Response.ContentType = "application/json";
+        if (fault?.RawBody != null)
+        {
+            await http.Response.WriteAsync(fault.RawBody);
+            return;
+        }
+
+        string reply;
+        if (http.Request.Method == "GET" && http.Request.Path == PlainGetPaths.CountryList) reply = SeedData.Countries;
+        else if (http.Request.Method == "GET" && http.Request.Path == "/game.json") reply = "{\"title\": \"Moon Garden\"}";
+        else if (http.Request.Method == "POST" && http.Request.Path == "/graphql") reply = await ExecuteAsync(body, http, fault);
+        else
+        {
+            http.Response.StatusCode = 404;
+            reply = "";
+        }
+        await http.Response.WriteAsync(reply);
+    }
+
+    private async Task<string> ExecuteAsync(string body, HttpContext http, Fault? fault)
+    {
+        var request = _serializer.Deserialize<GraphQLRequest>(body)!;
+        var bearer = http.Request.Headers.Authorization.ToString();
+        var result = await new DocumentExecuter().ExecuteAsync(o =>
+        {
+            o.Schema = _schema;
+            o.Query = request.Query;
+            o.Variables = request.Variables;
+            o.OperationName = request.OperationName;
+            o.UserContext = new Dictionary<string, object?>
+            {
+                ["token"] = bearer.StartsWith("Bearer ", StringComparison.Ordinal) ? bearer["Bearer ".Length..] : null,
+            };
+            o.ThrowOnUnhandledException = false;
+            o.UnhandledExceptionDelegate = failure =>
+            {
+                failure.ErrorMessage = "SERVICE_FAULT " + failure.Exception.GetType().Name + ": " + failure.Exception.Message;
+                return Task.CompletedTask;
+            };
+        });
+        var node = JsonNode.Parse(_serializer.Serialize(result))!.AsObject();
+        var hasErrors = node["errors"] is JsonArray { Count: > 0 };
+        node["code"] = hasErrors ? 1 : 0;
+        if (fault?.DataJson != null && fault.RootField != null && node["data"] is JsonObject data)
+            data[fault.RootField] = JsonNode.Parse(fault.DataJson);
+        if (fault?.ErrorMessage != null) node["errors"] = new JsonArray(new JsonObject { ["message"] = fault.ErrorMessage });
+        if (fault?.CodeJson != null)
+        {
+            if (fault.CodeJson.Length == 0) node.Remove("code");
+            else node["code"] = JsonNode.Parse(fault.CodeJson);
+        }
+        return node.ToJsonString();
+    }
+
+    private static IReadOnlyList<string> RootFieldsOf(string body)
+    {
+        try
+        {
+            var query = JsonNode.Parse(body)?["query"]?.GetValue<string>();
+            if (query == null) return Array.Empty<string>();
+            var doc = GraphQLParser.Parser.Parse(query);
+            return doc.Definitions.OfType<GraphQLParser.AST.GraphQLOperationDefinition>()
+                .SelectMany(op => op.SelectionSet.Selections.OfType<GraphQLParser.AST.GraphQLField>())
+                .Select(f => f.Name.StringValue).ToList();
+        }
+        catch (Exception)
+        {
+            return Array.Empty<string>();
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
