@@ -1,0 +1,137 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Newtonsoft.Json.Linq;
+using Render.Formula;
+using Render.Models;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Formula engine and template string speed against hand-written C# computing the same values:
+/// parsing and evaluating 1,000 distinct formulas, evaluating 1,000 already parsed ones, and resolving
+/// a 1 KB template with 20 placeholders.
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class FormulaBenchmarks
+{
+    private const int Count = 1000;
+
+    private readonly string[] _formulas = new string[Count];
+    private readonly Expression[] _parsed = new Expression[Count];
+    private const int Placeholders = 20;
+
+    private readonly Dictionary<string, JToken?> _parameters = new();
+    private readonly string[] _values = new string[Placeholders];
+    private CalcEngine _engine = null!;
+    private string _template = string.Empty;
+    private string _filler = string.Empty;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new CalcEngine { CacheExpressions = false };
+        var unfolded = new CalcEngine { CacheExpressions = false, OptimizeExpressions = false };
+        for (var i = 0; i < Count; i++)
+        {
+            _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
+            _parsed[i] = unfolded.Parse(_formulas[i]);
+        }
+
+        _filler = new string('x', 45) + " ";
+        var template = new StringBuilder("$");
+        for (var i = 0; i < Placeholders; i++)
+        {
+            _values[i] = "value" + i;
+            _parameters["p" + i] = _values[i];
+            template.Append(_filler).Append("${p").Append(i).Append('}');
+        }
+
+        _template = template.ToString();
+        if (_template.Length < 1000 || TypeString.Stringlize(_template, _parameters) != HandWrittenTemplate())
+        {
+            throw new InvalidOperationException("The template disagrees with its hand-written form.");
+        }
+
+        // The three ways must agree before they are timed.
+        for (var i = 0; i < Count; i++)
+        {
+            var expected = HandWritten(i);
+            if ((double)_engine.Evaluate(_formulas[i])! != expected || (double)_parsed[i].Evaluate()! != expected)
+            {
+                throw new InvalidOperationException($"Formula {i} disagrees with its hand-written form.");
+            }
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("ParseAndEvaluate")]
+    public double HandWrittenParseAndEvaluate() => SumHandWritten();
+
+    [Benchmark]
+    [BenchmarkCategory("ParseAndEvaluate")]
+    public double ParseAndEvaluate()
+    {
+        var sum = 0.0;
+        foreach (var f in _formulas)
+        {
+            sum += (double)_engine.Parse(f).Evaluate()!;
+        }
+
+        return sum;
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("EvaluateOnly")]
+    public double HandWrittenEvaluateOnly() => SumHandWritten();
+
+    [Benchmark]
+    [BenchmarkCategory("EvaluateOnly")]
+    public double EvaluateOnly()
+    {
+        var sum = 0.0;
+        foreach (var x in _parsed)
+        {
+            sum += (double)x.Evaluate()!;
+        }
+
+        return sum;
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Template")]
+    public string HandWrittenTemplate()
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i < Placeholders; i++)
+        {
+            sb.Append(_filler).Append(_values[i]);
+        }
+
+        return sb.ToString();
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Template")]
+    public string Stringlize() => TypeString.Stringlize(_template, _parameters);
+
+    private static double HandWritten(int i)
+    {
+        var a = Math.Abs((i % 7) - 3.0);
+        var branch = i > 500 ? Math.Max(Math.Max(i, 3), 7) : Math.Min(Math.Min(i, 3), 7);
+        return (i * 2.0) + Math.Sqrt(i) - (a * a / 4) + branch;
+    }
+
+    private static double SumHandWritten()
+    {
+        var sum = 0.0;
+        for (var i = 0; i < Count; i++)
+        {
+            sum += HandWritten(i);
+        }
+
+        return sum;
+    }
+}

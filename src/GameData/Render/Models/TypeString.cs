@@ -1,0 +1,225 @@
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Render.Formula;
+using Render.Utils;
+
+namespace Render.Models;
+
+/// <summary>
+/// Resolves the game document's configurable strings: "#" literal, "$" template, "=" template then
+/// formula, "/" named function call; anything else is returned as it is.
+/// </summary>
+public static class TypeString
+{
+    private static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(200);
+
+    private static readonly Regex ReferencePattern = new(@"\${([a-zA-Z][\w./[\]]*)\}", RegexOptions.CultureInvariant | RegexOptions.Compiled, RegexTimeout);
+    private static readonly Regex ArrayPathPattern = new(@"(.+?)(\[.+)", RegexOptions.CultureInvariant | RegexOptions.Compiled, RegexTimeout);
+    private static readonly Regex CallPattern = new(@"^([a-zA-Z]+)\((.*)\)", RegexOptions.CultureInvariant | RegexOptions.Singleline | RegexOptions.Compiled, RegexTimeout);
+
+    // Created on the first formula and kept for the run; its parser state is guarded by the lock.
+    private static readonly object EngineLock = new();
+    private static CalcEngine? ce;
+
+    /// <summary>
+    /// The resolved text of str. Throws <see cref="TypeStringException"/> when a referenced value is an
+    /// object (or a list reached through a dotted name): callers log that and go on.
+    /// </summary>
+    public static string Stringlize(string? str, IDictionary<string, JToken?>? parameters = null, bool needTranslate = false, bool arrayFlagAndEscape = false)
+    {
+        if (string.IsNullOrEmpty(str))
+        {
+            return string.Empty;
+        }
+
+        var rest = str[1..];
+        switch (str[0])
+        {
+            case '#':
+                return rest;
+            case '$':
+                return Substitute(rest, Copy(parameters), needTranslate, arrayFlagAndEscape);
+            case '=':
+                return Formula(rest, Substitute(rest, Copy(parameters), needTranslate, arrayFlagAndEscape));
+            case '/':
+                return str.Contains('(') && str.Contains(')') ? Call(str, rest, parameters, needTranslate) : str;
+            default:
+                return str;
+        }
+    }
+
+    /// <summary>The shared engine with the template additions, made on first use.</summary>
+    internal static CalcEngine Engine
+    {
+        get
+        {
+            if (ce == null)
+            {
+                var engine = new CalcEngine { CacheExpressions = false };
+                TemplateFormulaFunctions.Register(engine);
+                ce = engine;
+            }
+
+            return ce;
+        }
+    }
+
+    private static Dictionary<string, JToken?> Copy(IDictionary<string, JToken?>? parameters)
+    {
+        var work = new Dictionary<string, JToken?>(StringComparer.Ordinal);
+        if (parameters != null)
+        {
+            foreach (var pair in parameters)
+            {
+                work[pair.Key] = pair.Value?.DeepClone();
+            }
+        }
+
+        return work;
+    }
+
+    private static string Substitute(string text, Dictionary<string, JToken?> work, bool needTranslate, bool arrayMode)
+    {
+        if (text.IndexOf('}') < 0)
+        {
+            return text;
+        }
+
+        // Database values take precedence over parameters of the same name.
+        foreach (var name in Names(text))
+        {
+            var value = TemplateData.DbGet(name, needTranslate);
+            if (value != null)
+            {
+                work[name] = value;
+            }
+        }
+
+        return ReferencePattern.Replace(text, m => ValueText(m.Groups[1].Value, work, arrayMode));
+    }
+
+    /// <summary>
+    /// Every name directly followed by "}": a letter, then letters, digits, "_", ".", "/", "[" and "]"
+    /// (what the pattern (?!\${)[a-zA-Z][\w./[\]]*(?=\}) matches). Scanning back from each "}" finds
+    /// them in one pass, where the pattern would try every letter of long words again.
+    /// </summary>
+    internal static List<string> Names(string text)
+    {
+        var names = new List<string>();
+        var from = 0;
+        for (var close = text.IndexOf('}'); close >= 0; close = text.IndexOf('}', close + 1))
+        {
+            var start = close;
+            while (start > from && IsNameChar(text[start - 1]))
+            {
+                start--;
+            }
+
+            // The name begins at the run's first ASCII letter.
+            while (start < close && !char.IsAsciiLetter(text[start]))
+            {
+                start++;
+            }
+
+            if (start < close)
+            {
+                names.Add(text[start..close]);
+            }
+
+            from = close + 1;
+        }
+
+        return names;
+    }
+
+    // \w (letters, non-spacing marks, decimal digits, connector punctuation) and . / [ ]
+    internal static bool IsNameChar(char c)
+    {
+        if (c < 128)
+        {
+            return char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '/' or '[' or ']';
+        }
+
+        switch (char.GetUnicodeCategory(c))
+        {
+            case System.Globalization.UnicodeCategory.UppercaseLetter:
+            case System.Globalization.UnicodeCategory.LowercaseLetter:
+            case System.Globalization.UnicodeCategory.TitlecaseLetter:
+            case System.Globalization.UnicodeCategory.ModifierLetter:
+            case System.Globalization.UnicodeCategory.OtherLetter:
+            case System.Globalization.UnicodeCategory.NonSpacingMark:
+            case System.Globalization.UnicodeCategory.DecimalDigitNumber:
+            case System.Globalization.UnicodeCategory.ConnectorPunctuation:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string ValueText(string name, Dictionary<string, JToken?> work, bool arrayMode)
+    {
+        JToken? value;
+        var bracket = name.IndexOf('[');
+        if (bracket >= 0)
+        {
+            var parts = ArrayPathPattern.Match(name);
+            value = work.TryGetValue(parts.Groups[1].Value, out var head) && head != null
+                ? JSON.Get(head, parts.Groups[2].Value)
+                : null;
+        }
+        else
+        {
+            work.TryGetValue(name, out value);
+        }
+
+        var dotted = bracket < 0 && name.Contains('.');
+        if (!dotted && value is JArray array)
+        {
+            return TemplateText.OfArray(array, arrayMode);
+        }
+
+        return TemplateText.OfValue(value, name);
+    }
+
+    private static string Formula(string original, string substituted)
+    {
+        try
+        {
+            lock (EngineLock)
+            {
+                return FormulaValue.ToText(Engine.Parse(substituted).Evaluate());
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            LogLog.Error($"Formula \"{substituted}\" failed: {e.Message}");
+            return original;
+        }
+    }
+
+    private static string Call(string str, string rest, IDictionary<string, JToken?>? parameters, bool needTranslate)
+    {
+        var m = CallPattern.Match(rest);
+        if (!m.Success)
+        {
+            return str;
+        }
+
+        var name = m.Groups[1].Value;
+        if (!TypeStringFunc.IsDispatched(UpperFirst(name)))
+        {
+            return str;
+        }
+
+        var args = new List<string>();
+        foreach (var raw in m.Groups[2].Value.Split(','))
+        {
+            var arg = raw.Contains('"') ? raw.Replace("/\"/", string.Empty, StringComparison.Ordinal) : raw;
+            args.Add(Stringlize("$" + arg, parameters, needTranslate, true));
+        }
+
+        return TypeStringFunc.Invoke(name, args);
+    }
+
+    private static string UpperFirst(string name) => char.ToUpperInvariant(name[0]) + name[1..];
+}

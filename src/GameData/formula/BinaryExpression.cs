@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Render.Formula;
+
+/// <summary>An operator between two operands: comparison, arithmetic or text joining.</summary>
+public sealed class BinaryExpression : Expression
+{
+    private Expression _lft;
+    private Expression _rgt;
+
+    public BinaryExpression(Token token, Expression left, Expression right)
+        : base(token)
+    {
+        _lft = left;
+        _rgt = right;
+        _depth = Math.Max(left._depth, right._depth) + 1;
+    }
+
+    public override object? Evaluate()
+    {
+        if (_token.Type == TKTYPE.COMPARE)
+        {
+            var c = FormulaValue.Compare(_lft.Evaluate(), _rgt.Evaluate(), CultureInfo.InvariantCulture);
+            return _token.ID switch
+            {
+                TKID.GT => c > 0,
+                TKID.LT => c < 0,
+                TKID.GE => c >= 0,
+                TKID.LE => c <= 0,
+                TKID.EQ => c == 0,
+                TKID.NE => c != 0,
+                _ => throw new FormulaException("Bad expression."),
+            };
+        }
+
+        if (_token.ID == TKID.CONCAT)
+        {
+            var l = _lft.AsText();
+            var r = _rgt.AsText();
+            if ((long)l.Length + r.Length > FormulaValue.MaxTextLength)
+            {
+                throw new FormulaException($"Text longer than {FormulaValue.MaxTextLength} characters.");
+            }
+
+            return l + r;
+        }
+
+        var a = _lft.AsNumber();
+        var b = _rgt.AsNumber();
+        return _token.ID switch
+        {
+            TKID.ADD => a + b,
+            TKID.SUB => a - b,
+            TKID.MUL => a * b,
+            TKID.DIV => a / b,
+            TKID.DIVINT => Math.Truncate(a / b),
+            TKID.MOD => a % b,
+            TKID.POWER => Power(a, b),
+            _ => throw new FormulaException("Bad expression."),
+        };
+    }
+
+    public override Expression Optimize()
+    {
+        _lft = _lft.Optimize();
+        _rgt = _rgt.Optimize();
+        return _lft.IsLiteral && _rgt.IsLiteral ? new Expression(Evaluate()) : this;
+    }
+
+    // Small whole exponents as plain products keep squares and cubes exact.
+    private static double Power(double x, double y) => y switch
+    {
+        0 => 1,
+        0.5 => Math.Sqrt(x),
+        1 => x,
+        2 => x * x,
+        3 => x * x * x,
+        4 => x * x * x * x,
+        _ => Math.Pow(x, y),
+    };
+}

@@ -1,0 +1,38 @@
+namespace Render.Formula;
+
+/// <summary>A call of a named function with its (unevaluated) arguments.</summary>
+public sealed class FunctionExpression : Expression
+{
+    private readonly FunctionDefinition _fn;
+    private readonly List<Expression>? _parms;
+
+    public FunctionExpression(FunctionDefinition function, List<Expression>? parms)
+    {
+        _fn = function;
+        _parms = parms;
+        if (parms != null)
+        {
+            foreach (var p in parms)
+            {
+                _depth = Math.Max(_depth, p._depth + 1);
+            }
+        }
+    }
+
+    public override object? Evaluate() => _fn.Function(_parms);
+
+    public override Expression Optimize()
+    {
+        var allLiteral = true;
+        if (_parms != null)
+        {
+            for (var i = 0; i < _parms.Count; i++)
+            {
+                _parms[i] = _parms[i].Optimize();
+                allLiteral &= _parms[i].IsLiteral;
+            }
+        }
+
+        return allLiteral ? new Expression(Evaluate()) : this;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Render.Formula;
+
+/// <summary>A sign ("+" or "-") applied to one operand.</summary>
+public sealed class UnaryExpression : Expression
+{
+    private Expression _expr;
+
+    public UnaryExpression(Token token, Expression expr)
+        : base(token)
+    {
+        _expr = expr;
+        _depth = expr._depth + 1;
+    }
+
+    public override object? Evaluate() => _token.ID switch
+    {
+        TKID.ADD => _expr.AsNumber(),
+        TKID.SUB => -_expr.AsNumber(),
+        _ => throw new FormulaException("Bad expression."),
+    };
+
+    public override Expression Optimize()
+    {
+        _expr = _expr.Optimize();
+        return _expr.IsLiteral ? new Expression(Evaluate()) : this;
+    }
+}
