@@ -98,6 +98,9 @@ public class KaBackgroundImage : KaGameObject
             KillTweens();
             ViewObjectManager.Recycle(_bgViewObj);
             _bgViewObj = null;
+            // The view object may serve another element from now on.
+            _container = null;
+            _rectTransform = null;
         }
         else
         {

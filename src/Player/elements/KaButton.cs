@@ -140,6 +140,9 @@ public class KaButton : KaGameObject
             KillTweens();
             ViewObjectManager.Recycle(_btnViewObj);
             _btnViewObj = null;
+            // The view object may serve another element from now on.
+            _container = null;
+            _rectTransform = null;
         }
         else
         {

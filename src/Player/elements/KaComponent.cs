@@ -389,6 +389,9 @@ public class KaComponent : KaGameObject, IElementGroup
             KillTweens();
             ViewObjectManager.Recycle(_comViewObj);
             _comViewObj = null;
+            // The view object may serve another element from now on.
+            _container = null;
+            _rectTransform = null;
         }
         else
         {

@@ -63,6 +63,9 @@ public class KaSprite : KaGameObject
             KillTweens();
             ViewObjectManager.Recycle(_imgViewObj);
             _imgViewObj = null;
+            // The view object may serve another element from now on.
+            _container = null;
+            _rectTransform = null;
         }
         else
         {

@@ -235,6 +235,9 @@ public class KaText : KaGameObject, ITypewriterText
             KillTweens();
             ViewObjectManager.Recycle(_txtViewObj);
             _txtViewObj = null;
+            // The view object may serve another element from now on.
+            _container = null;
+            _rectTransform = null;
         }
         else
         {
