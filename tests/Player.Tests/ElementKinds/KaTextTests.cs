@@ -31,6 +31,33 @@ public sealed class KaTextTests
     }
 
     [Fact]
+    public void A_template_that_names_an_object_shows_nothing_and_says_why()
+    {
+        using var game = new KindsGame(Text("t1", "Value ${obj}"), sceneMore: """ "props": { "obj": { "type": "object", "default": { "a": 1 } } } """);
+        Assert.Equal("", game.El<KaText>("t1").GetText()!.text);
+        Assert.NotEmpty(game.Game.Errors);
+    }
+
+    [Fact]
+    public void Texts_take_the_font_of_the_current_language()
+    {
+        using var game = new KindsGame(Text("t1", "a"));
+        Assert.Equal("NotoSans-Medium", game.El<KaText>("t1").GetText()!.font.Name);
+        Render.Models.I18n.SetLocale("zh-TW");
+        try
+        {
+            var text = game.El<KaText>("t1");
+            text.Render(null, false, false);
+            Assert.Equal("NotoSansCJKtc-Medium", text.GetTextConfig().fontFamily);
+            Assert.Equal("NotoSansCJKtc-Medium", text.GetText()!.font.Name);
+        }
+        finally
+        {
+            Render.Models.I18n.SetLocale("en");
+        }
+    }
+
+    [Fact]
     public void A_web_positioned_text_grows_to_1_13_font_sizes_a_line_and_sits_at_its_top_left_position()
     {
         using var game = new KindsGame(Text("t1", "one\ntwo", "\"width\": \"300\""));
