@@ -113,6 +113,19 @@ public class KaComponent : KaGameObject, IElementGroup
 
         if (forTranslate) GetCurrElementJobs();
 
+        // Every copy is placed before any is built: a group among the children takes its members from the
+        // copies, and members listed after it must already stand where the group stands.
+        var size = _rectTransform?.Size ?? Vector2.Zero;
+        for (int i = 0; i < cloneElements.Count; i++)
+        {
+            var copy = cloneElements[i];
+            if (_placed.Contains(i) || _elements.GetElement(copy._cid ?? "") != null) continue;
+            KaSceneHelper.FormatGameObjData(ref copy, _props, size.X, size.Y);
+            MoveOntoDesignCanvas(ref copy.style);
+            cloneElements[i] = copy;
+            _placed.Add(i);
+        }
+
         for (int i = 0; i < cloneElements.Count; i++)
         {
             var copy = cloneElements[i];
@@ -124,14 +137,6 @@ public class KaComponent : KaGameObject, IElementGroup
             }
             else
             {
-                if (!_placed.Contains(i))
-                {
-                    var size = _rectTransform?.Size ?? Vector2.Zero;
-                    KaSceneHelper.FormatGameObjData(ref copy, _props, size.X, size.Y);
-                    MoveOntoDesignCanvas(ref copy.style);
-                    cloneElements[i] = copy;
-                    _placed.Add(i);
-                }
                 child = AddGameObject(copy);
                 if (child == null) continue;
             }

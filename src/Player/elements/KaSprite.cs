@@ -40,15 +40,14 @@ public class KaSprite : KaGameObject
     {
         var view = _imgViewObj;
         if (_rectTransform != null) _rectTransform.sizeDelta = Vector2.Zero;
-        var config = elementConfig;
-        Request.LoadSpriteCallback(config.textureSource, picture =>
+        Request.LoadSpriteCallback(elementConfig.textureSource, picture =>
         {
             // The element may have gone, or its view object moved on to another element, meanwhile.
             if (view == null || view != _imgViewObj || _rectTransform == null) return;
             var image = view.GetUIImage();
             if (image != null) SetImage(image, picture);
-            _rectTransform.sizeDelta = new Vector2(config.width, config.height);
-            _rectTransform.anchoredPosition = CalcAnchoredPosition(config.x, config.y);
+            _rectTransform.sizeDelta = new Vector2(elementConfig.width, elementConfig.height);
+            _rectTransform.anchoredPosition = CalcAnchoredPosition(elementConfig.x, elementConfig.y);
         });
         ApplySharedPlacement(view?.GetCanvasGroup(), view);
     }

@@ -52,6 +52,24 @@ public sealed class KaComponentTests
         Assert.Null(game.Scene.Elements.GetElement("corner"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_group_inside_a_component_shows_its_members_where_they_were_designed(bool membersFirst)
+    {
+        var group = """{ "_cid": "g", "type": "group", "style": { "left": "100", "top": "100" } }""";
+        var member = """{ "_cid": "m", "type": "img", "groupId": "g", "url": "images/cat.png", "style": { "left": "100", "top": "100", "width": "50", "height": "50" } }""";
+        var children = membersFirst ? member + "," + group : group + "," + member;
+        var library = $$"""
+            "components": [ { "id": "box", "meta": { "editorConfig": { "width": 800, "height": 600 } }, "elements": [ {{children}} ] } ]
+            """;
+        using var game = new KindsGame("""{ "_cid": "k", "type": "component", "from": "box", "style": { "left": "100", "top": "100", "width": "800", "height": "600" } }""",
+            extra: library, assets: Pictures);
+        var inner = Assert.IsType<KaGroup>(game.El<KaComponent>("k").GetGroupElements().GetElement("g"));
+        var shown = inner.GetGroupElements().GetElement("m")!.RectTransform!.ScreenRect;
+        Assert.Equal(new[] { 200f, 200f, 50f, 50f }, new[] { shown.x, shown.y, shown.width, shown.height }.Select(v => MathF.Round(v, 2)));
+    }
+
     [Fact]
     public void A_width_of_zero_scales_to_nothing_without_breaking_the_rectangle()
     {
