@@ -114,7 +114,12 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         assetBundleLocalPath = string.IsNullOrEmpty(assetBundleLocalFile)
             ? Path.Combine(DataFolders.ReadOnlyDataPath, LocalPackName)
             : Path.GetFullPath(assetBundleLocalFile);
-        if (!isRuntimeOVKPlatform)
+        if (isRuntimeOVKPlatform)
+        {
+            // Inside the platform the archive comes from the hand-over; the front end is portrait.
+            Screen.orientation = ScreenOrientation.LandscapeLeft;
+        }
+        else
         {
             if (!string.IsNullOrEmpty(assetBundleUrl))
             {
@@ -238,7 +243,7 @@ public sealed partial class RenderScene : Engine.Nodes.Component
             if (archive == null)
             {
                 PopupLoadingPanel.Singleton?.SetText(DownloadFailKey);
-                StartFailed?.Invoke(DownloadFailKey);
+                StartFailed?.Invoke("the archive \"" + entry.key + "\" could not be fetched (" + DownloadFailKey + ")");
                 yield break;
             }
             assetBundles.Register(entry.key ?? "", archive);
