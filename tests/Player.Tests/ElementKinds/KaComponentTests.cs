@@ -173,6 +173,38 @@ public sealed class KaComponentTests
     }
 
     [Fact]
+    public void Animated_children_and_nested_components_are_stepped_every_frame_but_videos_and_groups_are_not()
+    {
+        var library = """
+            "components": [
+              { "id": "inner", "meta": { "editorConfig": { "width": 100, "height": 100 } },
+                "elements": [ { "_cid": "deep", "type": "animation" } ] },
+              { "id": "outer", "meta": { "editorConfig": { "width": 400, "height": 400 } },
+                "elements": [
+                  { "_cid": "spin", "type": "animation" },
+                  { "_cid": "clip", "type": "video", "url": "v.mp4" },
+                  { "_cid": "nested", "type": "component", "from": "inner", "style": { "width": "100", "height": "100" } },
+                  { "_cid": "g", "type": "group" },
+                  { "_cid": "member", "type": "animation", "groupId": "g" }
+                ] }
+            ]
+            """;
+        using var game = new KindsGame("""{ "_cid": "k", "type": "component", "from": "outer", "style": { "width": "400", "height": "400" } }""",
+            extra: library, kinds: SteppedElement.Kinds());
+        var outer = game.El<KaComponent>("k");
+        var children = outer.GetGroupElements();
+        var nested = (KaComponent)children.GetElement("nested")!;
+        var group = (KaGroup)children.GetElement("g")!;
+        SteppedElement Of(IElementCollection c, string id) => (SteppedElement)c.GetElement(id)!;
+        var before = (Of(children, "spin").Steps, Of(nested.GetGroupElements(), "deep").Steps);
+        game.Frames(10);
+        Assert.Equal(before.Item1 + 10, Of(children, "spin").Steps);
+        Assert.Equal(before.Item2 + 10, Of(nested.GetGroupElements(), "deep").Steps);
+        Assert.Equal(0, Of(children, "clip").Steps);
+        Assert.Equal(0, Of(group.GetGroupElements(), "member").Steps);
+    }
+
+    [Fact]
     public void After_a_language_change_an_element_job_text_wins_over_the_definition()
     {
         var jobs = """{ "type": "element", "element": "label", "payload": { "text": "from the job" } }""";

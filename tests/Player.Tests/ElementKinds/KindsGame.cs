@@ -16,7 +16,7 @@ namespace Player.Tests.ElementKinds;
 /// </summary>
 internal sealed class KindsGame : IDisposable
 {
-    public KindsGame(string elements, string extra = "", string sceneMore = "", string appMeta = "", params (string path, byte[] data)[] assets)
+    public KindsGame(string elements, string extra = "", string sceneMore = "", string appMeta = "", KaElementKinds? kinds = null, params (string path, byte[] data)[] assets)
     {
         Request.useBundle = true;
         Request.assetBundles = new ArchiveTable();
@@ -24,7 +24,7 @@ internal sealed class KindsGame : IDisposable
         Request.assetBundles.Register("main", MediaFixtures.Archive("main", assets.Select(a => (MediaFixtures.Asset(a.path), a.data)).ToArray()));
         var scene = PlayerDocs.Stay("s1", 0, "\"elements\": [ " + elements + " ]" + (sceneMore.Length > 0 ? ", " + sceneMore : ""));
         var document = PlayerDocs.Game(scene, extra).Replace("\"meta\": { \"t\": [] }", "\"meta\": { \"t\": []" + (appMeta.Length > 0 ? ", " + appMeta : "") + " }", StringComparison.Ordinal);
-        Game = new PlayerGame(document, configure: app => app.elementKinds = KaElementKinds.Standard);
+        Game = new PlayerGame(document, configure: app => app.elementKinds = kinds ?? KaElementKinds.Standard);
         Game.Frames(3);
     }
 
