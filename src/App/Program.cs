@@ -12,6 +12,8 @@ public static class Program
     private static readonly Dictionary<string, Action<Node>> TestCanvasBuilders = new(StringComparer.Ordinal)
     {
         [BasicTestCanvas.Name] = BasicTestCanvas.Build,
+        [WidgetsCanvas.Name] = WidgetsCanvas.Build,
+        [WidgetsCanvas.SpritesName] = WidgetsCanvas.BuildSprites,
     };
 
     public static int Main(string[] args)

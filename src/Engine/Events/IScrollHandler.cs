@@ -1,0 +1,7 @@
+namespace Engine.Events;
+
+/// <summary>Told when the wheel turned over the node.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.Events;
+
+/// <summary>Told when the node became the selected one.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

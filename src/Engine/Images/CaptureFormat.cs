@@ -1,0 +1,4 @@
+namespace Engine.Images;
+
+/// <summary>File format of an encoded screen capture.</summary>
+public enum CaptureFormat { Png, Jpeg }

@@ -1,0 +1,105 @@
+using StbTrueTypeSharp;
+using static StbTrueTypeSharp.StbTrueType;
+
+namespace Engine.Text;
+
+/// <summary>One loaded font face: glyph lookup, metrics, kerning and glyph bitmaps, safe to share between threads.</summary>
+public sealed unsafe class FontFace
+{
+    private readonly byte[] _data; // pinned: the rasteriser keeps a raw pointer into it
+    private readonly stbtt_fontinfo _info = new();
+    private readonly object _gate = new();
+    private readonly Dictionary<int, int> _glyphOf = new();
+    private readonly Dictionary<int, int> _advanceOf = new();
+    private readonly Dictionary<long, int> _kernOf = new();
+
+    public string Name { get; }
+    public int Ascent { get; }
+    public int Descent { get; }
+    public int LineGap { get; }
+    /// <summary>Scale from font units to pixels for a size of one pixel per em.</summary>
+    public float UnitScale { get; }
+
+    private FontFace(string name, byte[] pinned)
+    {
+        Name = name;
+        _data = pinned;
+        fixed (byte* p = _data)
+        {
+            if (stbtt_InitFont(_info, p, 0) == 0) throw new InvalidDataException($"font '{name}' could not be read");
+        }
+        int a, d, g;
+        stbtt_GetFontVMetrics(_info, &a, &d, &g);
+        Ascent = a;
+        Descent = d;
+        LineGap = g;
+        UnitScale = stbtt_ScaleForMappingEmToPixels(_info, 1f);
+        if (!(UnitScale > 0) || Ascent - Descent <= 0) throw new InvalidDataException($"font '{name}' has no usable metrics");
+    }
+
+    /// <summary>Loads a font file's bytes; a collection takes <paramref name="faceIndex"/>.</summary>
+    public static FontFace Load(string name, ReadOnlySpan<byte> fileData, int faceIndex = 0)
+    {
+        var sfnt = TtcFaceExtractor.IsCollection(fileData) ? TtcFaceExtractor.ExtractFace(fileData, faceIndex) : fileData;
+        var pinned = GC.AllocateUninitializedArray<byte>(sfnt.Length, pinned: true);
+        sfnt.CopyTo(pinned);
+        return new FontFace(name, pinned);
+    }
+
+    /// <summary>The glyph for a code point, 0 when the face lacks it.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        lock (_gate)
+        {
+            if (_glyphOf.TryGetValue(codepoint, out var g)) return g;
+            g = stbtt_FindGlyphIndex(_info, codepoint);
+            _glyphOf[codepoint] = g;
+            return g;
+        }
+    }
+
+    /// <summary>Advance width in font units.</summary>
+    public int Advance(int glyph)
+    {
+        lock (_gate)
+        {
+            if (_advanceOf.TryGetValue(glyph, out var adv)) return adv;
+            int a, lsb;
+            stbtt_GetGlyphHMetrics(_info, glyph, &a, &lsb);
+            _advanceOf[glyph] = a;
+            return a;
+        }
+    }
+
+    /// <summary>Kerning between two glyphs in font units.</summary>
+    public int Kern(int left, int right)
+    {
+        var key = ((long)left << 32) | (uint)right;
+        lock (_gate)
+        {
+            if (_kernOf.TryGetValue(key, out var k)) return k;
+            k = stbtt_GetGlyphKernAdvance(_info, left, right);
+            _kernOf[key] = k;
+            return k;
+        }
+    }
+
+    /// <summary>
+    /// The coverage bitmap of a glyph at a pixel-per-em size; offsets place its top-left corner relative to the
+    /// pen position on the baseline (y down).
+    /// </summary>
+    public GlyphBitmap Rasterize(int glyph, float pixelsPerEm)
+    {
+        var scale = pixelsPerEm * UnitScale;
+        lock (_gate)
+        {
+            int x0, y0, x1, y1;
+            stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+            int w = x1 - x0, h = y1 - y0;
+            if (w <= 0 || h <= 0) return new GlyphBitmap(0, 0, x0, y0, []);
+            var pixels = new byte[w * h];
+            fixed (byte* p = pixels) stbtt_MakeGlyphBitmap(_info, p, w, h, w, scale, scale, glyph);
+            return new GlyphBitmap(w, h, x0, y0, pixels);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine.Text;
+
+/// <summary>One glyph of a laid-out text: its face, pen position on the baseline (rectangle space, y down) and source characters.</summary>
+public readonly record struct PlacedGlyph(FaceChoice Face, int Glyph, float X, float Baseline, float Advance, int CharIndex, int CharLength, int Line);

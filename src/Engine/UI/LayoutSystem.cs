@@ -1,0 +1,111 @@
+using Engine.Core;
+using Engine.Nodes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Rebuilds layouts once a frame, after late updates, for every layout root whose inputs changed (sizes, texts,
+/// pictures, layout settings, children) or that was marked. One per host.
+/// </summary>
+internal sealed class LayoutSystem
+{
+    private readonly HashSet<Component> _controllers = new();
+    private readonly Dictionary<Node, int> _signatures = new();
+    private readonly HashSet<Node> _marked = new();
+
+    private LayoutSystem(EngineHost host) => host.AddFrameCallback(FramePhase.Layout, () => Run(force: false));
+
+    private static LayoutSystem? For(Component c) =>
+        (c.Node.Host ?? EngineHost.Current) is { } host ? host.Feature(h => new LayoutSystem(h)) : null;
+
+    internal static LayoutSystem? Current => EngineHost.Current is { } host ? host.Feature(h => new LayoutSystem(h)) : null;
+
+    public static void Register(Component c) => For(c)?._controllers.Add(c);
+
+    public static void Unregister(Component c) => For(c)?._controllers.Remove(c);
+
+    public void Mark(Node node) => _marked.Add(RootOf(node));
+
+    public void Run(bool force)
+    {
+        var roots = new HashSet<Node>();
+        foreach (var c in _controllers)
+            if (c.isActiveAndEnabled) roots.Add(RootOf(c.Node));
+        foreach (var m in _marked)
+            if (!m.IsDestroyed && m.ActiveInHierarchy) roots.Add(m);
+        foreach (var root in roots)
+        {
+            var before = Signature(root);
+            if (!force && !_marked.Contains(root) && _signatures.TryGetValue(root, out var known) && known == before) continue;
+            Rebuild(root);
+            _signatures[root] = Signature(root);
+        }
+        _marked.Clear();
+        // Forget roots that went away so the table does not grow.
+        if (_signatures.Count > roots.Count * 2 + 16)
+            foreach (var stale in _signatures.Keys.Where(k => !roots.Contains(k)).ToList()) _signatures.Remove(stale);
+    }
+
+    /// <summary>Lays the subtree out now: widths first (top down), then heights, since wrapped text height depends on width.</summary>
+    public static void Rebuild(Node root)
+    {
+        for (var axis = 0; axis < 2; axis++) SetTree(root, axis);
+    }
+
+    private static void SetTree(Node node, int axis)
+    {
+        if (!node.ActiveInHierarchy) return;
+        foreach (var c in node.Components)
+            if (c is ContentSizeFitter f && f.isActiveAndEnabled) f.SetLayout(axis);
+        foreach (var c in node.Components)
+            if (c is LayoutGroup g && g.isActiveAndEnabled) g.SetLayout(axis);
+        foreach (var child in node.Children) SetTree(child, axis);
+    }
+
+    private static bool IsController(Node n)
+    {
+        foreach (var c in n.Components)
+            if (c is LayoutGroup or ContentSizeFitter && c.isActiveAndEnabled) return true;
+        return false;
+    }
+
+    private static Node RootOf(Node node)
+    {
+        var root = node;
+        for (var p = node.Parent; p != null && IsController(p); p = p.Parent) root = p;
+        return root;
+    }
+
+    private static int Signature(Node root)
+    {
+        var h = new HashCode();
+        if (root.Parent != null) h.Add(root.Parent.RectTransform.Size);
+        Add(ref h, root);
+        return h.ToHashCode();
+    }
+
+    private static void Add(ref HashCode h, Node node)
+    {
+        h.Add(node.ActiveSelf);
+        if (!node.ActiveSelf) return;
+        var rt = node.RectTransform;
+        h.Add(rt.anchorMin); h.Add(rt.anchorMax); h.Add(rt.pivot); h.Add(rt.sizeDelta); h.Add(rt.anchoredPosition); h.Add(rt.localScale);
+        foreach (var c in node.Components)
+        {
+            h.Add(c.enabled);
+            switch (c)
+            {
+                case Text t: h.Add(t.text); h.Add(t.fontSize); h.Add(t.fontStyle); h.Add(t.lineSpacing); h.Add(t.horizontalOverflow); h.Add(t.font); break;
+                case Image i: h.Add(i.activeSprite); break;
+                case LayoutElement e: h.Add(e.ignoreLayout); h.Add(e.minWidth); h.Add(e.minHeight); h.Add(e.preferredWidth); h.Add(e.preferredHeight); h.Add(e.flexibleWidth); h.Add(e.flexibleHeight); break;
+                case HorizontalOrVerticalLayoutGroup g:
+                    h.Add(g.padding); h.Add(g.childAlignment); h.Add(g.spacing); h.Add(g.childControlWidth); h.Add(g.childControlHeight);
+                    h.Add(g.childForceExpandWidth); h.Add(g.childForceExpandHeight); h.Add(g.reverseArrangement); break;
+                case GridLayoutGroup g: h.Add(g.padding); h.Add(g.childAlignment); h.Add(g.cellSize); h.Add(g.spacing); h.Add(g.constraint); h.Add(g.constraintCount); h.Add(g.startAxis); h.Add(g.startCorner); break;
+                case ContentSizeFitter f: h.Add(f.horizontalFit); h.Add(f.verticalFit); break;
+            }
+        }
+        h.Add(node.ChildCount);
+        foreach (var child in node.Children) Add(ref h, child);
+    }
+}

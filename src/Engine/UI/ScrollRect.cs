@@ -1,0 +1,227 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Events;
+using Engine.Nodes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A scroll view: its content moves inside the viewport by dragging (pointer delta in canvas units) and by the
+/// wheel (<see cref="scrollSensitivity"/> pixels per notch), along either or both axes, kept inside the
+/// viewport when clamped (or springing back when elastic). Reports every move through <see cref="onValueChanged"/>.
+/// </summary>
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    private bool _dragging;
+    private Vector2 _lastPosition;
+    private Vector2 _lastContentSize, _lastViewSize;
+    private bool _hasLast;
+
+    public RectTransform? content;
+    /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
+    public RectTransform? viewport;
+    public bool horizontal = true;
+    public bool vertical = true;
+    public MovementType movementType = MovementType.Clamped;
+    /// <summary>Seconds an elastic view takes to spring most of the way back.</summary>
+    public float elasticity = 0.1f;
+    /// <summary>Canvas pixels moved per wheel notch.</summary>
+    public float scrollSensitivity = 60f;
+
+    /// <summary>Raised with the normalized position after every move.</summary>
+    public UIEvent<Vector2> onValueChanged { get; } = new();
+
+    public RectTransform viewRect => viewport ?? rectTransform;
+
+    /// <summary>0 shows the content's left/bottom edge, 1 its right/top edge, per axis.</summary>
+    public Vector2 normalizedPosition
+    {
+        get => new(GetNormalized(0), GetNormalized(1));
+        set
+        {
+            SetNormalized(value.X, 0);
+            SetNormalized(value.Y, 1);
+        }
+    }
+
+    public float horizontalNormalizedPosition
+    {
+        get => GetNormalized(0);
+        set => SetNormalized(value, 0);
+    }
+
+    public float verticalNormalizedPosition
+    {
+        get => GetNormalized(1);
+        set => SetNormalized(value, 1);
+    }
+
+    protected override void OnEnable() => _ = EventSystem.current;
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (eventData.button != 0 || content == null) return;
+        _dragging = true;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!_dragging || content == null) return;
+        var view = viewRect;
+        if (!view.ScreenPointToLocal(eventData.position, out var now) || !view.ScreenPointToLocal(eventData.position - eventData.delta, out var before)) return;
+        var delta = now - before;
+        if (movementType == MovementType.Elastic)
+        {
+            // Past the edge the content follows the pointer at half speed, like a rubber band.
+            var offset = CalculateOffset(delta);
+            if (offset.X != 0) delta.X *= 0.5f;
+            if (offset.Y != 0) delta.Y *= 0.5f;
+        }
+        Move(delta);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (eventData.button == 0) _dragging = false;
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (content == null) return;
+        var d = eventData.scrollDelta;
+        // The wheel is vertical; a view that scrolls only sideways takes it sideways.
+        var delta = vertical ? new Vector2(0, -d.Y) : new Vector2(d.Y, 0);
+        if (!horizontal) delta.X = 0;
+        Move(delta * scrollSensitivity);
+        if (movementType == MovementType.Elastic) ClampNow();
+    }
+
+    /// <summary>Stops any drag in progress (the content stays where it is).</summary>
+    public void StopMovement() => _dragging = false;
+
+    private void Move(Vector2 delta)
+    {
+        if (content == null) return;
+        if (!horizontal) delta.X = 0;
+        if (!vertical) delta.Y = 0;
+        if (delta == Vector2.Zero) return;
+        content.anchoredPosition += delta;
+        if (movementType == MovementType.Clamped) ClampNow();
+        Notify();
+    }
+
+    private void ClampNow()
+    {
+        if (content == null) return;
+        var offset = CalculateOffset(Vector2.Zero);
+        if (offset != Vector2.Zero) content.anchoredPosition += offset;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (content == null) return;
+        if (!_dragging && movementType != MovementType.Unrestricted)
+        {
+            var offset = CalculateOffset(Vector2.Zero);
+            if (offset != Vector2.Zero)
+            {
+                if (movementType == MovementType.Clamped || offset.Length() < 0.5f) content.anchoredPosition += offset;
+                else
+                {
+                    var t = elasticity <= 0 ? 1f : 1f - MathF.Exp(-Time.unscaledDeltaTime / elasticity * 3f);
+                    content.anchoredPosition += offset * t;
+                }
+            }
+        }
+        Notify();
+    }
+
+    // Fires the change event when the content moved or either rectangle changed size since the last report.
+    private void Notify()
+    {
+        if (content == null) return;
+        var pos = content.anchoredPosition;
+        var cs = content.Size;
+        var vs = viewRect.Size;
+        if (_hasLast && pos == _lastPosition && cs == _lastContentSize && vs == _lastViewSize) return;
+        var first = !_hasLast;
+        _hasLast = true;
+        _lastPosition = pos;
+        _lastContentSize = cs;
+        _lastViewSize = vs;
+        if (!first) onValueChanged.Invoke(normalizedPosition);
+    }
+
+    /// <summary>Content bounds in the viewport's local space.</summary>
+    private (Vector2 Min, Vector2 Max) ContentBounds()
+    {
+        var view = viewRect;
+        var c = content!;
+        if (!Matrix3x2.Invert(view.GetWorldMatrix(), out var toView)) return (Vector2.Zero, Vector2.Zero);
+        var m = c.GetWorldMatrix() * toView;
+        var r = c.rect;
+        Span<Vector2> pts = stackalloc Vector2[4];
+        pts[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        pts[1] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        pts[2] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        pts[3] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        var b = Rect.Bounds(pts);
+        return (b.min, b.max);
+    }
+
+    // How far the content must move so that it covers the viewport (or, when smaller, stays inside it).
+    private Vector2 CalculateOffset(Vector2 delta)
+    {
+        if (content == null || movementType == MovementType.Unrestricted) return Vector2.Zero;
+        var view = viewRect.rect;
+        var (min, max) = ContentBounds();
+        min += delta;
+        max += delta;
+        var offset = Vector2.Zero;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (axis == 0 ? !horizontal : !vertical) continue;
+            float cMin = axis == 0 ? min.X : min.Y, cMax = axis == 0 ? max.X : max.Y;
+            float vMin = axis == 0 ? view.xMin : view.yMin, vMax = axis == 0 ? view.xMax : view.yMax;
+            var excess = (vMax - vMin) - (cMax - cMin);
+            if (excess > 0)
+            {
+                // Smaller than the view: widen it around the content's pivot to the view's size.
+                var p = axis == 0 ? content.pivot.X : content.pivot.Y;
+                cMin -= excess * p;
+                cMax += excess * (1 - p);
+            }
+            var o = 0f;
+            if (cMin > vMin) o = vMin - cMin;
+            else if (cMax < vMax) o = vMax - cMax;
+            if (axis == 0) offset.X = o; else offset.Y = o;
+        }
+        return offset;
+    }
+
+    private float GetNormalized(int axis)
+    {
+        if (content == null) return 0;
+        var view = viewRect.rect;
+        var (min, max) = ContentBounds();
+        float cMin = axis == 0 ? min.X : min.Y, cSize = axis == 0 ? max.X - min.X : max.Y - min.Y;
+        float vMin = axis == 0 ? view.xMin : view.yMin, vSize = axis == 0 ? view.width : view.height;
+        if (cSize <= vSize)
+            return vMin > cMin ? 1 : 0;
+        return (vMin - cMin) / (cSize - vSize);
+    }
+
+    private void SetNormalized(float value, int axis)
+    {
+        if (content == null || float.IsNaN(value)) return;
+        var view = viewRect.rect;
+        var (min, max) = ContentBounds();
+        float cMin = axis == 0 ? min.X : min.Y, cSize = axis == 0 ? max.X - min.X : max.Y - min.Y;
+        float vMin = axis == 0 ? view.xMin : view.yMin, vSize = axis == 0 ? view.width : view.height;
+        var wanted = vMin - value * (cSize - vSize);
+        var d = wanted - cMin;
+        if (MathF.Abs(d) < 1e-4f) return;
+        content.anchoredPosition += axis == 0 ? new Vector2(d, 0) : new Vector2(0, d);
+        Notify();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Events;
+using Engine.Nodes;
+using Engine.Rendering;
+using Engine.Text;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: font, size (pixels per em), style, nine-way alignment, line spacing, wrapping
+/// and vertical overflow. Its measures (preferred width and height, line count) come from the same layout
+/// that is drawn.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement, ITintable
+{
+    /// <summary>Multiplies the colour; controls set it for their state tints.</summary>
+    public Color tint { get; set; } = Color.white;
+
+    private string _text = "";
+    private Font? _font;
+    private TextLayout? _drawn, _unwrapped;
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The font; the Default font until one is set.</summary>
+    public Font font
+    {
+        get => _font ??= FontLibrary.Shared.Get(FontLibrary.DefaultFontName);
+        set => _font = value;
+    }
+
+    /// <summary>Size in pixels per em; 0 or less draws nothing.</summary>
+    public int fontSize = 14;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public float lineSpacing = 1f;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+
+    /// <summary>Width of the widest line without wrapping (explicit line breaks kept).</summary>
+    public float preferredWidth => Unwrapped().Width;
+
+    /// <summary>Height of the text wrapped at the rectangle's current width.</summary>
+    public float preferredHeight => GetLayout().Height;
+
+    /// <summary>Lines of the text wrapped at the rectangle's current width ("" counts as one line).</summary>
+    public int lineCount => GetLayout().LineCount;
+
+    float ILayoutElement.minWidth => 0;
+    float ILayoutElement.flexibleWidth => -1;
+    float ILayoutElement.minHeight => 0;
+    float ILayoutElement.flexibleHeight => -1;
+    int ILayoutElement.layoutPriority => 0;
+
+    /// <summary>The layout as drawn in the current rectangle.</summary>
+    public TextLayout GetLayout()
+    {
+        var r = rectTransform.rect;
+        var settings = new TextSettings(font, fontSize, fontStyle, alignment, lineSpacing, horizontalOverflow, verticalOverflow, r.width, r.height);
+        if (_drawn == null || _drawn.Text != _text || _drawn.Settings != settings) _drawn = TextGenerator.Layout(_text, settings);
+        return _drawn;
+    }
+
+    private TextLayout Unwrapped()
+    {
+        var settings = new TextSettings(font, fontSize, fontStyle, TextAnchor.UpperLeft, lineSpacing, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow);
+        if (_unwrapped == null || _unwrapped.Text != _text || _unwrapped.Settings != settings) _unwrapped = TextGenerator.Layout(_text, settings);
+        return _unwrapped;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _ = EventSystem.current;
+    }
+
+    public override void Populate(DrawList list, Rect rect, in Matrix3x2 world, float alpha)
+    {
+        if (Mask.HidesGraphicOn(Node)) return;
+        var layout = GetLayout();
+        if (Outline.ActiveOn(this) is { } outline)
+        {
+            var c = outline.CopyColor(color * tint, alpha);
+            foreach (var offset in outline.Offsets()) TextRenderer.Draw(list, layout, rect, world, c, offset);
+        }
+        TextRenderer.Draw(list, layout, rect, world, Tinted(alpha));
+    }
+
+    private Color Tinted(float alpha)
+    {
+        var c = color * tint;
+        return c.WithAlpha(c.a * alpha);
+    }
+}

@@ -1,0 +1,151 @@
+using Engine.Text;
+using Xunit;
+
+namespace Engine.Tests.Text;
+
+public class TextLayoutTests
+{
+    private static TextLayout Lay(string text, Font font, float width = 0, float height = 0, TextAnchor align = TextAnchor.UpperLeft,
+        float spacing = 1, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, VerticalWrapMode vertical = VerticalWrapMode.Overflow,
+        FontStyle style = FontStyle.Normal, float size = 20) =>
+        TextGenerator.Layout(text, new TextSettings(font, size, style, align, spacing, wrap, vertical, width, height));
+
+    [Theory]
+    // text, width to wrap at (in em), expected lines, expected preferred width in em (CJK ideographs are one em wide)
+    [InlineData("你好世界", 0, 1, 4.0)]
+    [InlineData("你好世界你好", 2.5, 3, 6.0)]
+    [InlineData("你好\n世界啊", 0, 2, 3.0)]
+    [InlineData("你好\r\n世界", 0, 2, 2.0)]
+    [InlineData("你好，世界", 1.5, 4, 5.0)]   // the comma hangs rather than starting a line
+    [InlineData("", 0, 1, 0.0)]
+    [InlineData("\n", 0, 2, 0.0)]
+    public void CjkMeasures(string text, double wrapEm, int lines, double widthEm)
+    {
+        const float size = 32;
+        var unwrapped = Lay(text, Fonts.Cjk, size: size);
+        var wrapped = Lay(text, Fonts.Cjk, width: (float)wrapEm * size, size: size);
+        Assert.Equal(widthEm * size, unwrapped.Width, 2);
+        Assert.Equal(lines, wrapped.LineCount);
+        Assert.Equal(wrapped.LineHeight * lines, wrapped.Height, 3);
+        Assert.DoesNotContain(wrapped.AllLines, l => l.Start < text.Length && text[l.Start] == '，');
+    }
+
+    [Fact]
+    public void LatinWrapsAtSpacesAndBreaksOverlongWords()
+    {
+        var one = Lay("aaa bbb", Fonts.Latin);
+        var words = Lay("aaa bbb ccc", Fonts.Latin, width: one.Width + 1);
+        Assert.Equal(2, words.LineCount);
+        Assert.Equal("aaa bbb ", words.Text[words.AllLines[0].Start..words.AllLines[0].End]);
+        Assert.Equal("ccc", words.Text[words.AllLines[1].Start..words.AllLines[1].End]);
+        Assert.Equal(one.Width, words.AllLines[0].Width, 3); // the trailing space hangs
+
+        var word = Lay("abcdefghij", Fonts.Latin);
+        var broken = Lay("abcdefghij", Fonts.Latin, width: word.Width / 2);
+        Assert.InRange(broken.LineCount, 2, 3);
+        Assert.All(broken.AllLines, l => Assert.True(l.Width <= word.Width / 2 + 0.01f));
+        Assert.Equal("abcdefghij", string.Concat(broken.AllLines.Select(l => broken.Text[l.Start..l.End])));
+
+        var overflow = Lay("aaa bbb ccc", Fonts.Latin, width: 10, wrap: HorizontalWrapMode.Overflow);
+        Assert.Equal(1, overflow.LineCount);
+    }
+
+    [Fact]
+    public void PreferredWidthIsTheWidestExplicitLine()
+    {
+        var a = Lay("short", Fonts.Latin);
+        var b = Lay("a much longer line", Fonts.Latin);
+        var both = Lay("short\na much longer line\nx", Fonts.Latin);
+        Assert.Equal(b.Width, both.Width, 3);
+        Assert.True(a.Width < b.Width);
+        Assert.Equal(3, both.LineCount);
+    }
+
+    [Fact]
+    public void LineSpacingSpacesLinesButNotTheFirst()
+    {
+        var tight = Lay("a\nb\nc", Fonts.Latin, spacing: 0.5f);
+        Assert.Equal(tight.LineHeight * 2, tight.Height, 3);
+        Assert.Equal(tight.LineHeight * 0.5f, tight.AllLines[1].Top - tight.AllLines[0].Top, 3);
+    }
+
+    [Fact]
+    public void FallbackTakesMissingCharactersFromTheNextFont()
+    {
+        var layout = Lay("Aก你", Fonts.Latin);
+        var faces = layout.Glyphs.Select(g => g.Face.Face.Name).ToArray();
+        Assert.Contains("DejaVuSans.ttf", faces[0]);
+        Assert.Contains("NotoSansCJK", faces[2]);
+        Assert.Equal(3, faces.Distinct().Count());
+        Assert.All(layout.Glyphs, g => Assert.NotEqual(0, g.Glyph));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0.0, 0.0)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5, 0.5)]
+    [InlineData(TextAnchor.LowerRight, 1.0, 1.0)]
+    [InlineData(TextAnchor.UpperRight, 1.0, 0.0)]
+    [InlineData(TextAnchor.LowerLeft, 0.0, 1.0)]
+    public void AlignmentPlacesTheBlockInItsRectangle(TextAnchor anchor, double fx, double fy)
+    {
+        var layout = Lay("你好\n你", Fonts.Cjk, width: 200, height: 300, align: anchor, size: 20);
+        var first = layout.AllLines[0];
+        var second = layout.AllLines[1];
+        Assert.Equal((200 - 40) * fx, first.X, 2);
+        Assert.Equal((200 - 20) * fx, second.X, 2);
+        Assert.Equal((300 - layout.Height) * fy, first.Top, 2);
+    }
+
+    [Fact]
+    public void TruncationDropsLinesBelowTheRectangleButMeasuresStillCountThem()
+    {
+        var layout = Lay("一\n二\n三\n四", Fonts.Cjk, width: 100, height: 0, vertical: VerticalWrapMode.Truncate);
+        var lh = layout.LineHeight;
+        var cut = Lay("一\n二\n三\n四", Fonts.Cjk, width: 100, height: lh * 2.5f, vertical: VerticalWrapMode.Truncate);
+        Assert.Equal(2, cut.Lines.Count);
+        Assert.Equal(4, cut.LineCount);
+        Assert.Equal(2, cut.Glyphs.Count);
+        Assert.Equal(4, layout.Lines.Count);
+    }
+
+    [Fact]
+    public void StylesUseRealFacesWhereTheyExistAndSynthesiseTheRest()
+    {
+        var bold = Lay("Ab你", Fonts.Latin, style: FontStyle.BoldAndItalic);
+        Assert.Contains("BoldOblique", bold.Glyphs[0].Face.Face.Name);
+        Assert.False(bold.Glyphs[0].Face.SynthesiseBold);
+        var cjk = bold.Glyphs[2].Face;
+        Assert.Contains("Bold.ttc", cjk.Face.Name);
+        Assert.True(cjk.SynthesiseItalic);
+        Assert.False(cjk.SynthesiseBold);
+
+        // With no bold face at all (Thai falls back to nothing bold-less here), bold is thickened and widened.
+        var regular = Lay("你你", Fonts.Cjk, style: FontStyle.Italic);
+        Assert.True(regular.Glyphs[0].Face.SynthesiseItalic);
+        Assert.Equal(Lay("你你", Fonts.Cjk).Width, regular.Width, 3);
+    }
+
+    [Fact]
+    public void ZeroFontSizeLaysOutNothing()
+    {
+        var layout = Lay("hello", Fonts.Latin, size: 0);
+        Assert.Equal(0, layout.Width);
+        Assert.Equal(0, layout.Height);
+        Assert.Empty(layout.Glyphs);
+    }
+
+    [Fact]
+    public void CaretPositionsFollowTheGlyphs()
+    {
+        var layout = Lay("ab\ncd", Fonts.Latin);
+        Assert.Equal((0f, 0f, 0), layout.CaretPosition(0));
+        var endOfFirst = layout.CaretPosition(2);
+        Assert.Equal(0, endOfFirst.Line);
+        Assert.Equal(layout.AllLines[0].Width, endOfFirst.X, 3);
+        var startOfSecond = layout.CaretPosition(3);
+        Assert.Equal(1, startOfSecond.Line);
+        Assert.Equal(0, startOfSecond.X, 3);
+        Assert.Equal(5, layout.CharIndexAt(1000, layout.LineHeight * 1.5f));
+        Assert.Equal(0, layout.CharIndexAt(-5, 1));
+    }
+}

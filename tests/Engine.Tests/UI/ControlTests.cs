@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine.Events;
+using Engine.Input;
+using Engine.Nodes;
+using Engine.Rendering;
+using Engine.UI;
+using Xunit;
+
+namespace Engine.Tests.UI;
+
+public class ControlTests
+{
+    private static InputField MakeField(UiScene ui, out Engine.UI.Text text, out Engine.UI.Text placeholder)
+    {
+        var canvas = ui.AddCanvas("c");
+        var field = UiScene.AddImage(canvas.Node, "Field", Vector2.Zero, new(400, 60)).Node.AddComponent<InputField>();
+        text = UiScene.Box(field.Node, "Text", Vector2.Zero, new(380, 50)).AddComponent<Engine.UI.Text>();
+        text.fontSize = 24;
+        placeholder = UiScene.Box(field.Node, "Placeholder", Vector2.Zero, new(380, 50)).AddComponent<Engine.UI.Text>();
+        placeholder.text = "Enter e-mail";
+        field.textComponent = text;
+        field.placeholder = placeholder;
+        return field;
+    }
+
+    [Fact]
+    public void InputFieldTakesFocusTypedTextEditingKeysAndEndsOnEnter()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out var text, out var placeholder);
+        var changes = new List<string>();
+        var ended = new List<string>();
+        field.onValueChanged.AddListener(changes.Add);
+        field.onEndEdit.AddListener(ended.Add);
+        ui.Host.Step();
+        Assert.True(placeholder.enabled);
+
+        ui.Click(0, 0);
+        Assert.True(field.isFocused);
+        ui.Host.TypeText("hello");
+        ui.Host.Step();
+        Assert.Equal("hello", text.text);
+        Assert.False(placeholder.enabled);
+        ui.Host.PressKey(Key.Backspace);
+        ui.Host.PressKey(Key.Home);
+        ui.Host.TypeText("¡");
+        ui.Host.Step();
+        Assert.Equal("¡hell", field.text);
+        Assert.Equal(["hello", "hell", "¡hell"], changes);
+
+        // The caret draws while focused (blinking starts visible).
+        var caretQuads = ui.Host.CaptureDrawList().Commands.ToArray()
+            .Where(c => c.Kind == DrawCommandKind.Quad && c.Texture == null && c.Color == field.caretColor).ToArray();
+        Assert.Single(caretQuads);
+
+        ui.Host.PressKey(Key.Enter);
+        Assert.False(field.isFocused);
+        Assert.Equal(["¡hell"], ended);
+        Assert.Null(EventSystem.current!.currentSelected);
+    }
+
+    [Fact]
+    public void PasswordFieldsMaskAndDoNotCopyButPasteRespectsTheLimit()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out var text, out _);
+        field.contentType = InputContentType.Password;
+        field.characterLimit = 6;
+        ui.Click(0, 0);
+        ui.Host.Clipboard.SetText("secret-password");
+        ui.Host.KeyDown(Key.LeftControl);
+        ui.Host.PressKey(Key.V);
+        Assert.Equal("secret", field.text);
+        Assert.Equal("******", text.text);
+        ui.Host.PressKey(Key.A);
+        ui.Host.PressKey(Key.C);
+        ui.Host.KeyUp(Key.LeftControl);
+        ui.Host.Step();
+        Assert.Equal("secret-password", ui.Host.Clipboard.GetText());
+    }
+
+    [Fact]
+    public void SelectionCopyCutAndShiftArrows()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out _, out _);
+        ui.Click(0, 0);
+        ui.Host.TypeText("abc def");
+        ui.Host.Step();
+        ui.Host.KeyDown(Key.LeftShift);
+        ui.Host.PressKey(Key.Left);
+        ui.Host.PressKey(Key.Left);
+        ui.Host.PressKey(Key.Left);
+        ui.Host.KeyUp(Key.LeftShift);
+        ui.Host.KeyDown(Key.LeftControl);
+        ui.Host.PressKey(Key.X);
+        ui.Host.KeyUp(Key.LeftControl);
+        ui.Host.Step();
+        Assert.Equal("def", ui.Host.Clipboard.GetText());
+        Assert.Equal("abc ", field.text);
+
+        // Clicking at the far left of the text puts the caret at the start.
+        var left = UiScene.Screen(-185, 0);
+        ui.Host.Click(left.X, left.Y);
+        Assert.Equal(0, field.caretPosition);
+    }
+
+    [Fact]
+    public void MultiLineFieldTakesEnterAsANewLine()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out var text, out _);
+        field.lineType = InputLineType.MultiLineNewline;
+        ui.Click(0, 0);
+        ui.Host.TypeText("one");
+        ui.Host.Step();
+        ui.Host.PressKey(Key.Enter);
+        ui.Host.TypeText("two");
+        ui.Host.Step();
+        Assert.Equal("one\ntwo", field.text);
+        Assert.True(field.isFocused);
+        Assert.Equal(2, text.lineCount);
+    }
+
+    [Fact]
+    public void ButtonTintFadesBetweenStates()
+    {
+        using var ui = new UiScene();
+        var image = UiScene.AddImage(ui.AddCanvas("c").Node, "b", Vector2.Zero, new(100, 100));
+        var button = image.Node.AddComponent<Button>();
+        button.colors = button.colors with { highlightedColor = Color.red, fadeDuration = 0.1f };
+        ui.Host.Step();
+        Assert.Equal(Color.white, image.tint);
+        var p = UiScene.Screen(0, 0);
+        ui.Host.PointerMove(p.X, p.Y);
+        ui.Host.Step();
+        ui.Host.Step();
+        Assert.NotEqual(Color.white, image.tint);
+        Assert.NotEqual(Color.red, image.tint);
+        ui.Host.RunFor(0.2f);
+        Assert.Equal(Color.red, image.tint);
+        Assert.Equal(Color.white, image.color);
+
+        button.interactable = false;
+        ui.Host.RunFor(0.2f);
+        Assert.Equal(button.colors.disabledColor, image.tint);
+    }
+
+    [Fact]
+    public void TogglesInAGroupKeepOneOn()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c");
+        var group = canvas.Node.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var t = UiScene.AddImage(canvas.Node, "t" + i, new(i * 200, 0), new(100, 100)).Node.AddComponent<Toggle>();
+            t.graphic = UiScene.AddImage(t.Node, "check", Vector2.Zero, new(50, 50));
+            t.group = group;
+            toggles[i] = t;
+        }
+        toggles[0].isOn = true;
+        ui.Host.Step();
+        var log = new List<string>();
+        toggles[1].onValueChanged.AddListener(v => log.Add("1:" + v));
+        toggles[0].onValueChanged.AddListener(v => log.Add("0:" + v));
+
+        ui.Click(200, 0);
+        Assert.Equal([false, true, false], toggles.Select(t => t.isOn));
+        Assert.Equal(["0:False", "1:True"], log);
+        Assert.False(toggles[0].graphic!.enabled);
+        Assert.True(toggles[1].graphic!.enabled);
+
+        ui.Click(200, 0); // the one that is on stays on
+        Assert.True(toggles[1].isOn);
+        group.allowSwitchOff = true;
+        ui.Click(200, 0);
+        Assert.False(group.AnyTogglesOn());
+    }
+
+    [Fact]
+    public void ScrollRectDragsAndWheelsWithinBoundsAndReportsPosition()
+    {
+        using var ui = new UiScene();
+        var view = UiScene.AddImage(ui.AddCanvas("c").Node, "view", Vector2.Zero, new(200, 200));
+        view.Node.AddComponent<Mask>();
+        var content = UiScene.AddImage(view.Node, "content", Vector2.Zero, new(200, 1000));
+        content.rectTransform.anchorMin = content.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        content.rectTransform.pivot = new Vector2(0.5f, 1);
+        var scroll = view.Node.AddComponent<ScrollRect>();
+        scroll.content = content.rectTransform;
+        scroll.horizontal = false;
+        var reported = new List<Vector2>();
+        scroll.onValueChanged.AddListener(reported.Add);
+        ui.Host.Step();
+        Assert.Equal(1, scroll.verticalNormalizedPosition, 3);
+
+        var h = ui.Host;
+        var p = UiScene.Screen(0, 0);
+        h.PointerDown(p.X, p.Y);
+        h.Step();
+        h.PointerMove(p.X, p.Y - 300); // drag up the screen: content moves up
+        h.Step();
+        h.PointerUp(p.X, p.Y - 300);
+        h.Step();
+        Assert.Equal(300, content.rectTransform.anchoredPosition.Y, 2);
+        Assert.Equal(0.625f, scroll.verticalNormalizedPosition, 3);
+        Assert.NotEmpty(reported);
+
+        h.PointerMove(p.X, p.Y);
+        h.Scroll(-100); // far past the end: clamped
+        h.Step();
+        Assert.Equal(800, content.rectTransform.anchoredPosition.Y, 2);
+        Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
+
+        scroll.verticalNormalizedPosition = 0.5f;
+        Assert.Equal(400, content.rectTransform.anchoredPosition.Y, 2);
+        Assert.Equal(0.5f, reported[^1].Y, 3);
+    }
+
+    [Fact]
+    public void DropdownOpensAListAndChoosingAnItemClosesIt()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c");
+        var dd = UiScene.AddImage(canvas.Node, "Dropdown", Vector2.Zero, new(300, 50)).Node.AddComponent<Dropdown>();
+        dd.captionText = UiScene.Box(dd.Node, "Label", Vector2.Zero, new(280, 40)).AddComponent<Engine.UI.Text>();
+        var template = UiScene.AddImage(dd.Node, "Template", new(0, -125), new(300, 200));
+        var item = UiScene.AddImage(template.Node, "Item", new(0, 75), new(300, 50));
+        item.Node.AddComponent<Toggle>();
+        dd.itemText = UiScene.Box(item.Node, "Item Label", Vector2.Zero, new(280, 40)).AddComponent<Engine.UI.Text>();
+        dd.template = template.rectTransform;
+        template.Node.SetActive(false);
+        dd.AddOptions(["Red", "Green", "Blue"]);
+        var chosen = new List<int>();
+        dd.onValueChanged.AddListener(chosen.Add);
+        ui.Host.Step();
+        Assert.Equal("Red", dd.captionText.text);
+
+        ui.Click(0, 0);
+        Assert.True(dd.expanded);
+        var list = canvas.Node.Find("Dropdown List")!;
+        var labels = list.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.text).ToArray();
+        Assert.Equal(["Red", "Green", "Blue"], labels);
+
+        // Items sit 50 px apart from the template item's place: "Blue" at y = -125 + 75 - 100.
+        ui.Click(0, -150);
+        Assert.False(dd.expanded);
+        Assert.Equal(2, dd.value);
+        Assert.Equal("Blue", dd.captionText.text);
+        Assert.Equal([2], chosen);
+        ui.Host.Step();
+        Assert.Null(canvas.Node.Find("Dropdown List"));
+
+        ui.Click(0, 0);
+        ui.Click(600, 400); // outside: the blocker closes it
+        Assert.False(dd.expanded);
+        Assert.Equal([2], chosen);
+    }
+}
