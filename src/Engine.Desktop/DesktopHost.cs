@@ -16,6 +16,7 @@ public sealed class DesktopHost : Game
     private readonly DesktopEngine _engine;
     private readonly DesktopHostOptions _options;
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
+    private readonly FrameGrabber _grabber = new();
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
     private bool _frameReady;
@@ -46,6 +47,7 @@ public sealed class DesktopHost : Game
         Deactivated += (_, _) => _engine.Paused(true);
         Exiting += (_, _) => _engine.Dispose();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        global::Engine.Images.FrameCapture.Backend = (host, done) => { if (host == _engine) _grabber.Request(done); else done(null); };
     }
 
     /// <summary>The engine this window runs; Time, Delay, SceneManager and the rest talk to it.</summary>
@@ -117,7 +119,7 @@ public sealed class DesktopHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        if (_captures.Count > 0) Capture(w, h);
+        if (_captures.Count > 0 || _grabber.IsWaiting) Capture(w, h);
         DrawFrame(w, h);
         if (_frameReady) _textures?.EndFrame();
         base.Draw(gameTime);
@@ -154,6 +156,7 @@ public sealed class DesktopHost : Game
         }
         catch (Exception e) { LogConsole.LogError($"Screen capture failed: {e.Message}"); }
         finally { GraphicsDevice.SetRenderTarget(null); }
+        _grabber.Serve(pixels, w, h);
         foreach (var (path, done) in pending)
         {
             string? written = null;

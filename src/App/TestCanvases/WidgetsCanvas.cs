@@ -68,6 +68,7 @@ public static class WidgetsCanvas
             clicks++;
             status.color = StatusAfter;
             LogConsole.Log($"widgets: button clicked {clicks}");
+            FrameCapture.Capture(ReportCapture);
         });
 
         var fieldImage = AddImage(canvas, "InputField", 1000, 300, 700, 90, Color.white);
@@ -112,10 +113,22 @@ public static class WidgetsCanvas
         canvas.AddComponent<Reporter>().OnFirstUpdate = () => LogConsole.Log("widgets: ready");
     }
 
+    // A quarter-size PNG of the composed frame, read back: the picture's yellow quadrant must be in it.
+    private static void ReportCapture(Texture? frame)
+    {
+        if (frame == null) return;
+        var png = FrameCapture.Encode(frame, CaptureFormat.Png, width: frame.Width / 4);
+        var jpeg = FrameCapture.EncodeBase64(frame, CaptureFormat.Jpeg, width: frame.Width / 4, jpegQuality: 80);
+        var small = ImageCodec.Load(png, "capture.png");
+        var (r, g, b, _) = small.GetPixel(150 / 4, 150 / 4).ToBytes();
+        LogConsole.Log($"widgets: captured {frame.Width}x{frame.Height} as {small.Width}x{small.Height} PNG ({png.Length} bytes, JPEG base64 {jpeg.Length} chars), pixel #{r:X2}{g:X2}{b:X2}");
+    }
+
     /// <summary>500 moving 64x64 sprites over the whole screen; the frame rate is logged once a second.</summary>
     public static void BuildSprites(Node root)
     {
         var canvas = MakeCanvas(root);
+        Application.targetFrameRate = 0; // as fast as it can draw, to measure
         var sprite = Sprite.Create(QuadrantTexture());
         var random = new Random(7);
         var images = new List<Image>();

@@ -30,6 +30,13 @@ public static class Application
         remove { var h = EngineHost.Current; if (h != null) h.ResumedHandlers -= value; }
     }
 
+    /// <summary>Raised when the system is short of memory: drop caches.</summary>
+    public static event Action? LowMemory
+    {
+        add => RequireHost().LowMemoryHandlers += value;
+        remove { var h = EngineHost.Current; if (h != null) h.LowMemoryHandlers -= value; }
+    }
+
     /// <summary>Raised once when the program is about to end.</summary>
     public static event Action? Quitting
     {

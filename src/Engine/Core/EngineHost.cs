@@ -22,7 +22,7 @@ public abstract class EngineHost : IDisposable
     private bool _quitRaised;
     private bool _disposed;
 
-    internal Action? PausedHandlers, ResumedHandlers, QuittingHandlers;
+    internal Action? PausedHandlers, ResumedHandlers, QuittingHandlers, LowMemoryHandlers;
 
     protected EngineHost(bool headless, int screenWidth, int screenHeight)
     {
@@ -116,7 +116,7 @@ public abstract class EngineHost : IDisposable
     {
         var scope = new Scope(t_current, SynchronizationContext.Current);
         t_current = this;
-        s_flow.Value = this;
+        if (s_flow.Value != this) s_flow.Value = this; // setting an async-local allocates, so only when it changes
         _mainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
         return scope;
@@ -211,6 +211,28 @@ public abstract class EngineHost : IDisposable
         Raise(paused ? PausedHandlers : ResumedHandlers, paused ? "Paused" : "Resumed");
     }
 
+    /// <summary>Tells the application that memory runs short.</summary>
+    protected void NotifyLowMemory()
+    {
+        using var scope = Enter();
+        Raise(LowMemoryHandlers, "LowMemory");
+    }
+
+    private ScreenOrientation? _orientation;
+
+    /// <summary>The orientation last asked for, or the one the screen's shape shows.</summary>
+    public ScreenOrientation Orientation =>
+        _orientation ?? (ScreenWidth >= ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+
+    internal void SetOrientation(ScreenOrientation orientation)
+    {
+        _orientation = orientation;
+        bool portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        bool landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if ((portrait && ScreenWidth > ScreenHeight) || (landscape && ScreenHeight > ScreenWidth))
+            SetScreenSize(ScreenHeight, ScreenWidth);
+    }
+
     /// <summary>Changes the logical screen the canvases are laid out on.</summary>
     protected void SetScreenSize(int width, int height)
     {
@@ -237,8 +259,12 @@ public abstract class EngineHost : IDisposable
         }
     }
 
-    /// <summary>True while engine-clock work (timers, routines, tweens, queued callbacks) is waiting.</summary>
-    protected bool HasEngineWorkPending => Context.Pending > 0 || Timers.Count > 0 || Scene.RoutineCount > 0 || Tweens.Count > 0;
+    /// <summary>
+    /// True while queued callbacks or waits on the clock (seconds, frames) are outstanding: stepping
+    /// alone will get somewhere. Conditions, routines and tweens do not count, since they may be
+    /// waiting for something outside, such as a download.
+    /// </summary>
+    protected bool HasClockWorkPending => Context.Pending > 0 || Timers.AnyClockWaits;
 
     public void Dispose()
     {

@@ -28,6 +28,20 @@ internal sealed class EngineTimers
         get { lock (_gate) return _waiters.Count; }
     }
 
+    /// <summary>Waits that the clock alone will finish (seconds and frames, not conditions).</summary>
+    public bool AnyClockWaits
+    {
+        get
+        {
+            lock (_gate)
+            {
+                foreach (var w in _waiters)
+                    if (w.Kind != WaitKind.Condition && !w.Completion.Task.IsCompleted) return true;
+                return false;
+            }
+        }
+    }
+
     public Task AtTime(double moment, CancellationToken ct) => Add(new Waiter { Kind = WaitKind.Moment, Moment = moment }, ct);
 
     public Task AtFrame(int frame) => Add(new Waiter { Kind = WaitKind.Frame, Frame = frame }, default);

@@ -31,7 +31,11 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Steps as many frames as the given engine seconds take.</summary>
     public void RunFor(float seconds) => StepFrames((int)Math.Ceiling(seconds / FixedDelta - 1e-4));
 
-    /// <summary>Starts the work on the main thread and steps frames until it completes; its fault is rethrown.</summary>
+    /// <summary>
+    /// Starts the work on the main thread and steps frames until it completes; its fault is rethrown, and
+    /// a <see cref="TimeoutException"/> is thrown once <paramref name="maxSeconds"/> of engine time have passed
+    /// (and at least the smaller of that and one second of real time, so real I/O always gets a chance).
+    /// </summary>
     public void Run(Func<Task> work, float maxSeconds = 60) => Run(async () => { await work(); return true; }, maxSeconds);
 
     public T Run<T>(Func<Task<T>> work, float maxSeconds = 60)
@@ -40,14 +44,22 @@ public sealed class HeadlessHost : EngineHost
         Task<T> task;
         using (Enter()) task = work();
         double deadline = Clock.UnscaledTime + maxSeconds;
+        var realTime = System.Diagnostics.Stopwatch.StartNew();
+        var realFloor = TimeSpan.FromSeconds(Math.Min(maxSeconds, 1f));
         while (!task.IsCompleted)
         {
             if (Clock.UnscaledTime >= deadline)
-                throw new TimeoutException($"The work did not complete within {maxSeconds} s of engine time");
+            {
+                if (realTime.Elapsed >= realFloor)
+                    throw new TimeoutException($"The work did not complete within {maxSeconds} s of engine time");
+                // Engine time is up but little real time has passed: only something from outside can
+                // help now, so go on at a real-time pace.
+                Context.WaitForPost(1);
+            }
             Step();
-            // Nothing on the engine clock can finish the work: it waits on real I/O, so give
-            // sockets and thread-pool work a moment (a post wakes us at once).
-            if (!task.IsCompleted && !HasEngineWorkPending) Context.WaitForPost(1);
+            // Nothing on the clock is due to finish the work, so it may wait on real I/O: give
+            // sockets and thread-pool work a moment (a post from them wakes us at once).
+            if (!task.IsCompleted && !HasClockWorkPending) Context.WaitForPost(1);
         }
         return task.GetAwaiter().GetResult();
     }
@@ -60,6 +72,7 @@ public sealed class HeadlessHost : EngineHost
     }
 
     public void Pause() => SetPaused(true);
+    public void SignalLowMemory() => NotifyLowMemory();
     public void Resume() => SetPaused(false);
 
     public void Resize(int screenWidth, int screenHeight) => SetScreenSize(screenWidth, screenHeight);

@@ -13,9 +13,10 @@ public static class ImageCodec
 
     /// <summary>
     /// Decodes a picture into premultiplied RGBA8 pixels. Returns false with a readable reason for an
-    /// empty, unknown, broken or oversized file; never throws for bad data.
+    /// empty, unknown, broken or oversized file; never throws for bad data. <paramref name="maxSize"/> overrides
+    /// <see cref="MaxTextureSize"/> for this call.
     /// </summary>
-    public static bool TryDecode(byte[]? data, out int width, out int height, out byte[] pixels, out string error)
+    public static bool TryDecode(byte[]? data, out int width, out int height, out byte[] pixels, out string error, int? maxSize = null)
     {
         width = height = 0;
         pixels = [];
@@ -27,7 +28,7 @@ public static class ImageCodec
             {
                 var info = ImageInfo.FromStream(probe);
                 if (info == null) { error = "the data is not a picture in a known format"; return false; }
-                var max = MaxTextureSize;
+                var max = maxSize ?? MaxTextureSize;
                 if (info.Value.Width > max || info.Value.Height > max)
                 {
                     error = $"the picture is {info.Value.Width}x{info.Value.Height}, larger than the {max}x{max} limit";

@@ -99,19 +99,34 @@ public abstract class Component
 
     internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
 
-    internal void InvokeAwake() => Call(Awake, nameof(Awake));
-    internal void InvokeOnEnable() => Call(OnEnable, nameof(OnEnable));
-    internal void InvokeStart() => Call(Start, nameof(Start));
-    internal void InvokeUpdate() => Call(Update, nameof(Update));
-    internal void InvokeLateUpdate() => Call(LateUpdate, nameof(LateUpdate));
-    internal void InvokeOnDisable() => Call(OnDisable, nameof(OnDisable));
-    internal void InvokeOnDestroy() => Call(OnDestroy, nameof(OnDestroy));
+    private enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }
+
+    internal void InvokeAwake() => Call(Callback.Awake);
+    internal void InvokeOnEnable() => Call(Callback.OnEnable);
+    internal void InvokeStart() => Call(Callback.Start);
+    internal void InvokeUpdate() => Call(Callback.Update);
+    internal void InvokeLateUpdate() => Call(Callback.LateUpdate);
+    internal void InvokeOnDisable() => Call(Callback.OnDisable);
+    internal void InvokeOnDestroy() => Call(Callback.OnDestroy);
     internal void InvokeOnCloned(Component original, Func<object, object> remap) => OnCloned(original, remap);
 
-    private void Call(Action callback, string what)
+    // A switch rather than a delegate: this runs for every component every frame and must not allocate.
+    private void Call(Callback which)
     {
-        try { callback(); }
-        catch (Exception e) { LogConsole.LogError($"{GetType().Name}.{what} on '{_node?.Name}' failed: {e}"); }
+        try
+        {
+            switch (which)
+            {
+                case Callback.Awake: Awake(); break;
+                case Callback.OnEnable: OnEnable(); break;
+                case Callback.Start: Start(); break;
+                case Callback.Update: Update(); break;
+                case Callback.LateUpdate: LateUpdate(); break;
+                case Callback.OnDisable: OnDisable(); break;
+                case Callback.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { LogConsole.LogError($"{GetType().Name}.{which} on '{_node?.Name}' failed: {e}"); }
     }
 
     /// <summary>A copy with this component's fields and fresh lifecycle state.</summary>

@@ -17,7 +17,7 @@ public sealed class Node
     private bool _activeInHierarchy;
     private bool _destroyed;
     internal bool _persistent;
-    internal int _order;
+    internal int _order = int.MaxValue; // scene order, stamped each frame; new nodes count as last
 
     public Node(string name = "Node", Node? parent = null) : this(name, parent?.Host ?? EngineHost.Current)
     {

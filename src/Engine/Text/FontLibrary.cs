@@ -25,7 +25,8 @@ public sealed class FontLibrary
     private static readonly Dictionary<string, FontFamilyFiles[]> Map = new(StringComparer.Ordinal)
     {
         [DefaultFontName] = [NotoCjk(2), DejaVu, Loma],
-        ["NotoSans-Medium"] = [DejaVu, NotoCjk(2), Loma],
+        // Noto Sans CJK's Latin letters are the nearest to Noto Sans on the system, and keep mixed lines even.
+        ["NotoSans-Medium"] = [NotoCjk(2), DejaVu, Loma],
         ["NotoSansCJKsc-Medium"] = [NotoCjk(2), DejaVu, Loma],
         ["NotoSansCJKtc-Medium"] = [NotoCjk(3), DejaVu, Loma],
         ["NotoSansCJKjp-Medium"] = [NotoCjk(0), DejaVu, Loma],
@@ -81,7 +82,11 @@ public sealed class FontLibrary
             WarnOnce("file:" + file.RelativePath, $"Font file '{file.RelativePath}' was not found under {string.Join(", ", SearchFolders)}; text falls back to the next font");
         else
         {
-            try { face = FontFace.Load(key, File.ReadAllBytes(path), file.FaceIndex); }
+            try
+            {
+                face = FontFace.Load(key, File.ReadAllBytes(path), file.FaceIndex);
+                LogConsole.Log(file.FaceIndex == 0 ? $"Font loaded: {path}" : $"Font loaded: {path} (face {file.FaceIndex})");
+            }
             catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
             {
                 WarnOnce("file:" + key, $"Font file '{path}' could not be loaded ({e.Message}); text falls back to the next font");

@@ -64,8 +64,9 @@ public static class TextGenerator
 
         var allLines = new List<TextLine>(ranges.Count);
         var visibleLines = new List<TextLine>(visibleCount);
-        var glyphs = new List<PlacedGlyph>(items.Count);
         var allGlyphs = new List<PlacedGlyph>(items.Count);
+        // Without truncation every glyph is drawn: one list serves both.
+        var glyphs = visibleCount == ranges.Count ? allGlyphs : new List<PlacedGlyph>(items.Count);
         var maxWidth = 0f;
         for (var li = 0; li < ranges.Count; li++)
         {
@@ -84,7 +85,7 @@ public static class TextGenerator
                 var it = items[k];
                 var g = new PlacedGlyph(it.Face, it.Glyph, pen, line.Baseline, it.Advance, it.Index, it.Length, li);
                 allGlyphs.Add(g);
-                if (visible) glyphs.Add(g);
+                if (visible && !ReferenceEquals(glyphs, allGlyphs)) glyphs.Add(g);
                 pen += it.Advance + (k + 1 < to ? it.KernAfter : 0);
             }
         }

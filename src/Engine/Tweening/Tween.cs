@@ -18,15 +18,15 @@ public abstract class Tween
     private double _position;
     private bool _freshCycle = true;
     private int _loops = 1;
+    private bool _reachedEnd;
 
     internal bool _nested;
-    internal TweenRunner? _runner;
 
     protected Tween(object? target)
     {
         Target = target;
-        _runner = EngineHost.Current?.Tweens;
-        _runner?.Add(this);
+        var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is running: tweens run on a host's clock");
+        host.Tweens.Add(this);
     }
 
     /// <summary>What the tween changes; <see cref="Tweens.KillAll"/> finds tweens by it.</summary>
@@ -158,7 +158,12 @@ public abstract class Tween
         }
         double target = _position + dt;
         bool done = !Endless && target >= TotalLength - Epsilon;
-        if (!Guard(() => Seek(done ? TotalLength : target, fire: true))) return false;
+        try { Seek(done ? TotalLength : target, fire: true); }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
+        }
         if (!IsActive) return false;
         Fire(_onUpdate);
         if (done)
@@ -193,10 +198,15 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            LogConsole.LogError($"Tween on {Target?.GetType().Name ?? "nothing"} failed and was killed: {e}");
-            Finish(completed: false);
+            Fail(e);
             return false;
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        LogConsole.LogError($"Tween on {Target?.GetType().Name ?? "nothing"} failed and was killed: {e}");
+        Finish(completed: false);
     }
 
     private void Finish(bool completed)
@@ -300,6 +310,7 @@ public abstract class Tween
         if (e < 0)
         {
             if (IsStarted && _position > 0) Seek(0, false);
+            _reachedEnd = false;
             return;
         }
         if (!IsStarted)
@@ -308,11 +319,12 @@ public abstract class Tween
             Startup();
             if (fire) Fire(_onStart);
         }
-        bool wasAtEnd = _position >= end - Epsilon;
+        bool wasAtEnd = _reachedEnd;
         e = Math.Min(e, end);
-        if (e == _position && !_freshCycle) return;
+        if (e == _position && !_freshCycle && wasAtEnd == (e >= end - Epsilon)) return;
         Seek(e, fire);
-        if (fire && !wasAtEnd && _position >= end - Epsilon) Fire(_onComplete);
+        _reachedEnd = _position >= end - Epsilon;
+        if (fire && !wasAtEnd && _reachedEnd) Fire(_onComplete);
     }
 
     internal void ClaimAsNested()

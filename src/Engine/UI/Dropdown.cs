@@ -22,9 +22,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public Text? itemText;
     public Image? itemImage;
 
-    public List<DropdownOption> options { get; } = new();
+    public List<DropdownOption> options { get; private set; } = new();
 
-    public UIEvent<int> onValueChanged { get; } = new();
+    public UIEvent<int> onValueChanged { get; private set; } = new();
+
+    protected override void OnCloned(Component original, Func<object, object> remap)
+    {
+        options = new List<DropdownOption>(options);
+        onValueChanged = new UIEvent<int>();
+        _list = _blocker = null; // the open list belongs to the original
+    }
 
     public bool expanded => _list != null;
 

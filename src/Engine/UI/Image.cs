@@ -33,6 +33,9 @@ public sealed class Image : Graphic, ILayoutElement, ITintable
 
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
+    // The baked shape texture is the original's own.
+    protected override void OnCloned(Component original, Func<object, object> remap) => _baker = null;
+
     public float preferredWidth => activeSprite?.width ?? 0;
     public float preferredHeight => activeSprite?.height ?? 0;
     float ILayoutElement.minWidth => 0;

@@ -6,6 +6,7 @@ using Engine.Events;
 using Engine.Input;
 using Engine.Nodes;
 using Engine.Rendering;
+using Engine.Text;
 
 namespace Engine.UI;
 
@@ -17,12 +18,13 @@ namespace Engine.UI;
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
-    private readonly TextEditBuffer _buffer = new();
+    private TextEditBuffer _buffer = new();
     private InputCaret? _caret;
     private Key _repeatKey;
     private double _repeatAt;
     private double _caretResetTime;
     private bool _focused;
+    private int _drawStart; // first shown character of a scrolled single line, in the shown text
 
     /// <summary>The text that shows what was typed (masked for passwords).</summary>
     public Text? textComponent;
@@ -36,9 +38,18 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     public Color caretColor = new(0.19607843f, 0.19607843f, 0.19607843f);
     public Color selectionColor = new(0.65882355f, 0.80784315f, 1f, 0.7529412f);
 
-    public UIEvent<string> onValueChanged { get; } = new();
+    public UIEvent<string> onValueChanged { get; private set; } = new();
     /// <summary>Raised with the text when editing ends (Enter, Escape, or focus lost).</summary>
-    public UIEvent<string> onEndEdit { get; } = new();
+    public UIEvent<string> onEndEdit { get; private set; } = new();
+
+    protected override void OnCloned(Component original, Func<object, object> remap)
+    {
+        var text = _buffer.Text;
+        _buffer = new TextEditBuffer { MultiLine = _buffer.MultiLine, CharacterLimit = _buffer.CharacterLimit, Text = text };
+        onValueChanged = new UIEvent<string>();
+        onEndEdit = new UIEvent<string>();
+        _focused = false;
+    }
 
     public InputLineType lineType
     {
@@ -150,6 +161,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         if (index >= 0) _buffer.SetCaret(index, extend: FrameInputShift());
         if (eventData.clickCount >= 2) _buffer.SelectAll();
         ResetCaretBlink();
+        Refresh();
     }
 
     public void OnPointerClick(PointerEventData eventData) { }
@@ -161,6 +173,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         if (!_focused || eventData.button != 0) return;
         var index = IndexAt(eventData.position);
         if (index >= 0) _buffer.SetCaret(index, extend: true);
+        Refresh();
     }
 
     public void OnEndDrag(PointerEventData eventData) { }
@@ -268,10 +281,49 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     {
         if (textComponent != null)
         {
-            textComponent.text = displayText;
-            if (!multiLine) textComponent.horizontalOverflow = Engine.Text.HorizontalWrapMode.Overflow;
+            var full = displayText;
+            if (multiLine)
+            {
+                _drawStart = 0;
+                textComponent.text = full;
+            }
+            else
+            {
+                textComponent.horizontalOverflow = Engine.Text.HorizontalWrapMode.Overflow;
+                textComponent.text = VisibleWindow(full);
+            }
         }
         if (placeholder != null) placeholder.enabled = _buffer.Text.Length == 0;
+    }
+
+    // A single line longer than the field shows the part around the caret, as a window that scrolls with it.
+    private string VisibleWindow(string full)
+    {
+        var t = textComponent!;
+        var width = t.rectTransform.rect.width;
+        var layout = TextGenerator.Layout(full, new TextSettings(t.font, t.fontSize, t.fontStyle, TextAnchor.UpperLeft, 1f,
+            Engine.Text.HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow));
+        if (width <= 0 || layout.Width <= width)
+        {
+            _drawStart = 0;
+            return full;
+        }
+        var stops = new List<(int Index, float X)>(layout.Glyphs.Count + 1);
+        foreach (var g in layout.Glyphs) stops.Add((g.CharIndex, g.X));
+        stops.Add((full.Length, layout.Glyphs.Count > 0 ? layout.Glyphs[^1].X + layout.Glyphs[^1].Advance : 0));
+        int StopOf(int index)
+        {
+            for (var i = 0; i < stops.Count; i++) if (stops[i].Index >= index) return i;
+            return stops.Count - 1;
+        }
+        var caret = StopOf(FullDisplayIndex(_buffer.Caret));
+        var start = Math.Min(StopOf(_drawStart), caret);
+        while (start < caret && stops[caret].X - stops[start].X > width) start++;
+        while (start > 0 && stops[^1].X - stops[start - 1].X <= width) start--;
+        var end = start;
+        while (end + 1 < stops.Count && stops[end + 1].X - stops[start].X <= width) end++;
+        _drawStart = stops[start].Index;
+        return full[_drawStart..stops[end].Index];
     }
 
     private void ResetCaretBlink() => _caretResetTime = Time.unscaledTime;
@@ -297,16 +349,20 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         return new string(asteriskChar, new StringInfo(s).LengthInTextElements);
     }
 
-    /// <summary>Index in the shown text for an index in the real text (they differ for passwords).</summary>
-    internal int ToDisplayIndex(int index)
+    /// <summary>Index in the shown part of the text for an index in the real text (they differ for passwords and scrolled lines).</summary>
+    internal int ToDisplayIndex(int index) => Math.Clamp(FullDisplayIndex(index) - _drawStart, 0, textComponent?.text.Length ?? 0);
+
+    private int FromDisplayIndex(int index) => FromFullDisplayIndex(index + _drawStart);
+
+    private int FullDisplayIndex(int index)
     {
         if (contentType != InputContentType.Password) return index;
         return index == 0 ? 0 : new StringInfo(_buffer.Text[..Math.Min(index, _buffer.Text.Length)]).LengthInTextElements;
     }
 
-    private int FromDisplayIndex(int index)
+    private int FromFullDisplayIndex(int index)
     {
-        if (contentType != InputContentType.Password) return index;
+        if (contentType != InputContentType.Password) return Math.Min(index, _buffer.Text.Length);
         var e = StringInfo.GetTextElementEnumerator(_buffer.Text);
         var n = 0;
         while (e.MoveNext())

@@ -80,16 +80,18 @@ internal sealed class LayoutSystem
     {
         var h = new HashCode();
         if (root.Parent != null) h.Add(root.Parent.RectTransform.Size);
-        Add(ref h, root);
+        Add(ref h, root, isRoot: true);
         return h.ToHashCode();
     }
 
-    private static void Add(ref HashCode h, Node node)
+    private static void Add(ref HashCode h, Node node, bool isRoot = false)
     {
         h.Add(node.ActiveSelf);
         if (!node.ActiveSelf) return;
         var rt = node.RectTransform;
-        h.Add(rt.anchorMin); h.Add(rt.anchorMax); h.Add(rt.pivot); h.Add(rt.sizeDelta); h.Add(rt.anchoredPosition); h.Add(rt.localScale);
+        h.Add(rt.anchorMin); h.Add(rt.anchorMax); h.Add(rt.pivot); h.Add(rt.sizeDelta); h.Add(rt.localScale);
+        // Where the root itself sits does not change its layout (a scrolled list moves its root every frame).
+        if (!isRoot) h.Add(rt.anchoredPosition);
         foreach (var c in node.Components)
         {
             h.Add(c.enabled);

@@ -29,7 +29,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public float scrollSensitivity = 60f;
 
     /// <summary>Raised with the normalized position after every move.</summary>
-    public UIEvent<Vector2> onValueChanged { get; } = new();
+    public UIEvent<Vector2> onValueChanged { get; private set; } = new();
+
+    protected override void OnCloned(Component original, Func<object, object> remap)
+    {
+        onValueChanged = new UIEvent<Vector2>();
+        _dragging = _hasLast = false;
+    }
 
     public RectTransform viewRect => viewport ?? rectTransform;
 

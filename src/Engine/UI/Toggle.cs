@@ -12,7 +12,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while the toggle is on.</summary>
     public Graphic? graphic;
 
-    public UIEvent<bool> onValueChanged { get; } = new();
+    public UIEvent<bool> onValueChanged { get; private set; } = new();
+
+    protected override void OnCloned(Component original, Func<object, object> remap) => onValueChanged = new UIEvent<bool>();
 
     public ToggleGroup? group
     {
@@ -38,7 +40,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        _group?.RegisterToggle(this);
+        if (_group != null)
+        {
+            // A toggle joining a group that already has one on (a copy of a template that was on) comes in off.
+            if (_isOn && _group.ActiveToggles().Any(t => !ReferenceEquals(t, this))) _isOn = false;
+            _group.RegisterToggle(this);
+        }
         ShowGraphic();
     }
 

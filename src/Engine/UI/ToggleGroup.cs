@@ -5,11 +5,14 @@ namespace Engine.UI;
 /// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : Component
 {
-    private readonly List<Toggle> _toggles = new();
+    private List<Toggle> _toggles = new();
 
     public bool allowSwitchOff;
 
     public IReadOnlyList<Toggle> toggles => _toggles;
+
+    // A copy's toggles register themselves when they are enabled.
+    protected override void OnCloned(Component original, Func<object, object> remap) => _toggles = new List<Toggle>();
 
     public void RegisterToggle(Toggle toggle)
     {

@@ -80,8 +80,27 @@ public class DelayTests
             throw new FormatException("bad");
         }));
         Assert.Equal("bad", e.Message);
-        Assert.Throws<TimeoutException>(() => host.Run(() => Delay.Seconds(10), maxSeconds: 2));
-        Assert.InRange(Time.unscaledTime, 2f, 2.2f);
+        float before = Time.unscaledTime;
+        Assert.Throws<TimeoutException>(() => host.Run(() => Delay.Seconds(100), maxSeconds: 2));
+        Assert.InRange(Time.unscaledTime - before, 2f, 99f);
+    }
+
+    [Fact]
+    public void RealIoPolledEveryFrameOrUnderEndlessTweensDoesNotTimeOutOnRacingEngineTime()
+    {
+        using var host = new HeadlessHost();
+        var spinner = new Engine.Nodes.Node("spinner").RectTransform;
+        Engine.Tweening.Tweens.Rotate(spinner, 180, 0.5f).SetLoops(-1);
+        var outside = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() => { Thread.Sleep(400); outside.SetResult(7); });
+        worker.Start();
+        int got = host.Run(async () =>
+        {
+            while (!outside.Task.IsCompleted) await Delay.NextFrame();
+            return await outside.Task;
+        }, maxSeconds: 2);
+        worker.Join();
+        Assert.Equal(7, got);
     }
 
     [Fact]

@@ -65,17 +65,19 @@ public class SceneManagerTests
         Application.Paused += () => log.Add("paused");
         Application.Resumed += () => log.Add("resumed");
         Application.Quitting += () => log.Add("quitting");
+        Application.LowMemory += () => log.Add("low memory");
         Assert.True(Application.IsHeadless);
         Assert.Equal(60, Application.targetFrameRate);
         host.Pause();
         host.Pause();
         host.Resume();
+        host.SignalLowMemory();
         Application.Quit();
         Assert.DoesNotContain("quitting", log);
         host.Step();
         host.Step();
         Assert.True(host.QuitRequested);
-        Assert.Equal(new[] { "paused", "resumed", "quitting" }, log);
+        Assert.Equal(new[] { "paused", "resumed", "low memory", "quitting" }, log);
     }
 
     [Fact]

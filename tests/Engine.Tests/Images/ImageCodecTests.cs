@@ -69,15 +69,11 @@ public class ImageCodecTests
     public void PictureOverTheSizeLimitIsRefusedBeforeDecoding()
     {
         var big = ImageCodec.EncodePng(40, 3, new byte[40 * 3 * 4]);
-        var old = ImageCodec.MaxTextureSize;
-        try
-        {
-            ImageCodec.MaxTextureSize = 32;
-            Assert.False(ImageCodec.TryDecode(big, out _, out _, out _, out var error));
-            Assert.Contains("40x3", error);
-            Assert.Contains("32x32", error);
-        }
-        finally { ImageCodec.MaxTextureSize = old; }
+        Assert.False(ImageCodec.TryDecode(big, out _, out _, out _, out var error, maxSize: 32));
+        Assert.Contains("40x3", error);
+        Assert.Contains("32x32", error);
+        Assert.True(ImageCodec.TryDecode(big, out _, out _, out _, out _, maxSize: 40));
+        Assert.Equal(8192, ImageCodec.MaxTextureSize);
     }
 
     [Fact]

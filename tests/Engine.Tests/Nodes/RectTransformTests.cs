@@ -111,6 +111,24 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void PortraitOrientationSwapsTheScreenAndCanvasesFollowNextFrame()
+    {
+        using var host = new HeadlessHost(screenWidth: 1920, screenHeight: 1080);
+        var canvas = Canvas(host, match: 1, reference: new Vector2(1080, 1920)).GetComponent<Canvas>()!;
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
+        Screen.orientation = ScreenOrientation.Portrait;
+        Assert.Equal((1080, 1920), (Screen.width, Screen.height));
+        Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
+        host.Step();
+        Assert.Equal(1f, canvas.scaleFactor, 4);
+        Assert.Equal(new Vector2(1080, 1920), canvas.rectTransform.Size);
+        Screen.orientation = ScreenOrientation.AutoRotation;
+        Assert.Equal((1080, 1920), (Screen.width, Screen.height));
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        Assert.Equal((1920, 1080), (Screen.width, Screen.height));
+    }
+
+    [Fact]
     public void CanvasGroupsCombineDownTheTree()
     {
         var root = new Node("root");

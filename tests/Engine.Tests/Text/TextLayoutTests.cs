@@ -72,12 +72,18 @@ public class TextLayoutTests
     [Fact]
     public void FallbackTakesMissingCharactersFromTheNextFont()
     {
-        var layout = Lay("Aก你", Fonts.Latin);
+        var layout = Lay("AѢก你", Fonts.Latin);
         var faces = layout.Glyphs.Select(g => g.Face.Face.Name).ToArray();
-        Assert.Contains("DejaVuSans.ttf", faces[0]);
-        Assert.Contains("NotoSansCJK", faces[2]);
-        Assert.Equal(3, faces.Distinct().Count());
+        Assert.Contains("NotoSansCJK", faces[0]);
+        Assert.Contains("DejaVuSans.ttf", faces[1]); // a Cyrillic letter the CJK face lacks
+        Assert.Contains("Loma", faces[2]);
+        Assert.Contains("NotoSansCJK", faces[3]);
         Assert.All(layout.Glyphs, g => Assert.NotEqual(0, g.Glyph));
+
+        // A character no font has keeps the first font's missing-glyph box and still takes room.
+        var missing = Lay("🫨", Fonts.Latin);
+        Assert.Equal(0, missing.Glyphs[0].Glyph);
+        Assert.True(missing.Width > 0);
     }
 
     [Theory]
@@ -111,7 +117,7 @@ public class TextLayoutTests
     [Fact]
     public void StylesUseRealFacesWhereTheyExistAndSynthesiseTheRest()
     {
-        var bold = Lay("Ab你", Fonts.Latin, style: FontStyle.BoldAndItalic);
+        var bold = Lay("Ѣb你", Fonts.Latin, style: FontStyle.BoldAndItalic);
         Assert.Contains("BoldOblique", bold.Glyphs[0].Face.Face.Name);
         Assert.False(bold.Glyphs[0].Face.SynthesiseBold);
         var cjk = bold.Glyphs[2].Face;
@@ -119,10 +125,34 @@ public class TextLayoutTests
         Assert.True(cjk.SynthesiseItalic);
         Assert.False(cjk.SynthesiseBold);
 
-        // With no bold face at all (Thai falls back to nothing bold-less here), bold is thickened and widened.
-        var regular = Lay("你你", Fonts.Cjk, style: FontStyle.Italic);
-        Assert.True(regular.Glyphs[0].Face.SynthesiseItalic);
-        Assert.Equal(Lay("你你", Fonts.Cjk).Width, regular.Width, 3);
+        // A slant is drawn, not laid out: italic CJK keeps its width.
+        var italic = Lay("你你", Fonts.Cjk, style: FontStyle.Italic);
+        Assert.True(italic.Glyphs[0].Face.SynthesiseItalic);
+        Assert.Equal(Lay("你你", Fonts.Cjk).Width, italic.Width, 3);
+    }
+
+    [Fact]
+    public void BoldWithoutABoldFileIsThickenedAndWidened()
+    {
+        // A font folder holding only the regular DejaVu file.
+        var dir = Directory.CreateTempSubdirectory("fonts-").FullName;
+        try
+        {
+            File.Copy("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", Path.Combine(dir, "DejaVuSans.ttf"));
+            var font = new FontLibrary { SearchFolders = [dir] }.Get("NotoSans-Medium");
+            var regular = TextGenerator.Layout("abc", new TextSettings(font, 48));
+            var bold = TextGenerator.Layout("abc", new TextSettings(font, 48, FontStyle.Bold));
+            Assert.True(bold.Glyphs[0].Face.SynthesiseBold);
+            Assert.Equal(2, bold.EmboldenPixels);
+            Assert.Equal(regular.Width + 3 * 2, bold.Width, 3);
+
+            var atlas = new GlyphAtlas(256);
+            var thin = atlas.Get(regular.Glyphs[0].Face.Face, regular.Glyphs[0].Glyph, 48, 0);
+            var thick = atlas.Get(bold.Glyphs[0].Face.Face, bold.Glyphs[0].Glyph, 48, 2);
+            Assert.Equal(thin.Width + 2, thick.Width);
+            Assert.Equal(thin.Height, thick.Height);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

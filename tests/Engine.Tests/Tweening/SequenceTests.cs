@@ -129,6 +129,24 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ZeroLengthTweensInsideASequenceSetTheirValueAndReportCompletion()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var group = new Node("n").AddComponent<CanvasGroup>();
+        int done = 0;
+        Tweens.Sequence()
+            .AppendInterval(0.2f)
+            .Append(Tweens.Fade(group, 0.25f, 0f).OnComplete(() => done++))
+            .AppendInterval(0.2f);
+        host.Step();
+        Assert.Equal(1f, group.alpha);
+        host.StepFrames(2);
+        Assert.Equal(0.25f, group.alpha);
+        host.StepFrames(5);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void DelayedCallFiresOnTheEngineClock()
     {
         using var host = new HeadlessHost(0.25f);

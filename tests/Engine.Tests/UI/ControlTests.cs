@@ -106,6 +106,34 @@ public class ControlTests
     }
 
     [Fact]
+    public void LongSingleLineScrollsToKeepTheCaretInView()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out var text, out _);
+        ui.Click(0, 0);
+        var typed = string.Concat(Enumerable.Range(0, 40).Select(i => (char)('a' + i % 26)));
+        ui.Host.TypeText(typed);
+        ui.Host.Step();
+        Assert.Equal(typed, field.text);
+        Assert.True(text.text.Length < typed.Length);
+        Assert.EndsWith(text.text, typed);
+        Assert.True(text.preferredWidth <= 380);
+
+        ui.Host.PressKey(Key.Home);
+        Assert.StartsWith(text.text, typed);
+        Assert.True(text.text.Length < typed.Length);
+
+        // Clicking in the shown part maps back into the whole text.
+        ui.Host.PressKey(Key.End);
+        var right = UiScene.Screen(189, 0);
+        ui.Host.Click(right.X, right.Y);
+        Assert.Equal(typed.Length, field.caretPosition);
+        ui.Host.PressKey(Key.Backspace);
+        Assert.Equal(typed[..^1], field.text);
+        Assert.EndsWith(text.text, typed[..^1]);
+    }
+
+    [Fact]
     public void MultiLineFieldTakesEnterAsANewLine()
     {
         using var ui = new UiScene();
@@ -120,6 +148,68 @@ public class ControlTests
         Assert.Equal("one\ntwo", field.text);
         Assert.True(field.isFocused);
         Assert.Equal(2, text.lineCount);
+    }
+
+    [Fact]
+    public void HeldBackspaceRepeatsAndArrowsMoveBetweenLines()
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out _, out _);
+        field.lineType = InputLineType.MultiLineNewline;
+        ui.Click(0, 0);
+        ui.Host.TypeText("abcdefghij");
+        ui.Host.Step();
+        ui.Host.KeyDown(Key.Backspace);
+        ui.Host.RunFor(0.5f + 0.05f * 4.5f); // the first delete, then four repeats after the delay
+        ui.Host.KeyUp(Key.Backspace);
+        ui.Host.Step();
+        Assert.Equal("abcde", field.text);
+
+        field.text = "one\ntwo";
+        field.caretPosition = 5; // after "t"
+        ui.Host.PressKey(Key.Up);
+        Assert.Equal(1, field.caretPosition);
+        ui.Host.PressKey(Key.Down);
+        Assert.Equal(5, field.caretPosition);
+        ui.Host.PressKey(Key.Down); // past the last line: to the end
+        Assert.Equal(7, field.caretPosition);
+    }
+
+    [Fact]
+    public void HorizontalScrollAndElasticSpringBack()
+    {
+        using var ui = new UiScene();
+        var view = UiScene.AddImage(ui.AddCanvas("c").Node, "view", Vector2.Zero, new(200, 100));
+        var content = UiScene.AddImage(view.Node, "content", Vector2.Zero, new(600, 100));
+        content.rectTransform.anchorMin = content.rectTransform.anchorMax = new Vector2(0, 0.5f);
+        content.rectTransform.pivot = new Vector2(0, 0.5f);
+        var scroll = view.Node.AddComponent<ScrollRect>();
+        scroll.content = content.rectTransform;
+        scroll.vertical = false;
+        scroll.movementType = MovementType.Elastic;
+        ui.Host.Step();
+        Assert.Equal(0, scroll.horizontalNormalizedPosition, 3);
+
+        scroll.horizontalNormalizedPosition = 1;
+        Assert.Equal(-400, content.rectTransform.anchoredPosition.X, 2);
+
+        // Dragged past the right end, it follows at half speed and springs back once let go.
+        var h = ui.Host;
+        var p = UiScene.Screen(0, 0);
+        h.PointerDown(p.X, p.Y);
+        h.Step();
+        h.PointerMove(p.X - 100, p.Y);
+        h.Step();
+        Assert.Equal(-450, content.rectTransform.anchoredPosition.X, 2);
+        h.PointerUp(p.X - 100, p.Y);
+        h.RunFor(1);
+        Assert.Equal(-400, content.rectTransform.anchoredPosition.X, 1);
+
+        // A vertical wheel scrolls a horizontal-only view sideways.
+        h.PointerMove(p.X, p.Y);
+        h.Scroll(1);
+        h.Step();
+        Assert.Equal(-340, content.rectTransform.anchoredPosition.X, 1);
     }
 
     [Fact]
