@@ -9,8 +9,8 @@ namespace Engine.Events;
 /// </summary>
 public static class FrameInput
 {
-    /// <summary>Wheel axis units per notch, so one notch reads as 0.1 on <see cref="scrollWheelAxis"/>.</summary>
-    public const float AxisPerNotch = 0.1f;
+    /// <summary>Canvas pixels one wheel notch is worth on <see cref="scrollWheelAxis"/> (a list moves about a row).</summary>
+    public const float PixelsPerNotch = 60f;
 
     private static InputState? State => EngineHost.Current?.Input;
 
@@ -27,8 +27,11 @@ public static class FrameInput
     /// <summary>Wheel notches this frame; positive when turned up (away from the user).</summary>
     public static float mouseScrollDelta => State?.ScrollDelta ?? 0f;
 
-    /// <summary>The wheel as an axis: <see cref="AxisPerNotch"/> per notch, positive up.</summary>
-    public static float scrollWheelAxis => mouseScrollDelta * AxisPerNotch;
+    /// <summary>
+    /// The wheel as a distance in canvas pixels: <see cref="PixelsPerNotch"/> per notch, positive when turned up
+    /// (a list that shows later rows for a downward turn moves its rows by minus this).
+    /// </summary>
+    public static float scrollWheelAxis => mouseScrollDelta * PixelsPerNotch;
 
     /// <summary>Text typed this frame (committed input-method text included).</summary>
     public static string inputString => State?.TextInput ?? "";

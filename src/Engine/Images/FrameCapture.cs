@@ -6,19 +6,30 @@ namespace Engine.Images;
 
 /// <summary>
 /// Screen captures of the composed frame, scaled and encoded as PNG or JPEG (or their base64 text).
-/// The window host supplies the frame through <see cref="Backend"/>; without one (headless) a capture gives null.
+/// The window host supplies the frame through <see cref="Backend"/>; a headless host draws its frame on the CPU.
 /// </summary>
 public static class FrameCapture
 {
     /// <summary>Reads the frame once it has been drawn and hands it over (on the main thread); set by the window host.</summary>
     public static Action<EngineHost, Action<Texture?>>? Backend { get; set; }
 
-    /// <summary>Asks for the next composed frame; <paramref name="done"/> gets null when no window draws.</summary>
+    /// <summary>Colour behind everything in a headless capture (the window clears to black too).</summary>
+    public static Color HeadlessBackground { get; set; } = Color.black;
+
+    /// <summary>
+    /// Asks for the composed frame: the next drawn one in a window (on a later frame), the current scene at once
+    /// when headless; <paramref name="done"/> gets null when there is no host.
+    /// </summary>
     public static void Capture(Action<Texture?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
         var host = EngineHost.Current;
-        if (Backend == null || host == null || host.IsHeadless)
+        if (host is HeadlessHost headless)
+        {
+            done(SoftwareRasterizer.Render(headless.CaptureDrawList(), host.ScreenWidth, host.ScreenHeight, HeadlessBackground));
+            return;
+        }
+        if (Backend == null || host == null)
         {
             LogConsole.LogWarning("Screen capture asked for, but nothing draws frames here");
             done(null);

@@ -27,6 +27,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public float elasticity = 0.1f;
     /// <summary>Canvas pixels moved per wheel notch.</summary>
     public float scrollSensitivity = 60f;
+    /// <summary>Whether the content glides on after a drag is let go, slowing down.</summary>
+    public bool inertia = true;
+    /// <summary>Share of the glide speed left after one second.</summary>
+    public float decelerationRate = 0.135f;
+
+    /// <summary>Glide speed in canvas pixels per second.</summary>
+    public Vector2 velocity { get; set; }
 
     /// <summary>Raised with the normalized position after every move.</summary>
     public UIEvent<Vector2> onValueChanged { get; private set; } = new();
@@ -68,6 +75,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (eventData.button != 0 || content == null) return;
         _dragging = true;
+        velocity = Vector2.Zero;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -83,7 +91,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             if (offset.X != 0) delta.X *= 0.5f;
             if (offset.Y != 0) delta.Y *= 0.5f;
         }
+        var from = content.anchoredPosition;
         Move(delta);
+        var dt = Time.unscaledDeltaTime;
+        if (dt > 0)
+        {
+            var frameVelocity = (content.anchoredPosition - from) / dt;
+            velocity = Vector2.Lerp(velocity, frameVelocity, Math.Clamp(dt * 10, 0, 1));
+        }
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -102,8 +117,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (movementType == MovementType.Elastic) ClampNow();
     }
 
-    /// <summary>Stops any drag in progress (the content stays where it is).</summary>
-    public void StopMovement() => _dragging = false;
+    /// <summary>Stops any drag or glide in progress (the content stays where it is).</summary>
+    public void StopMovement()
+    {
+        _dragging = false;
+        velocity = Vector2.Zero;
+    }
 
     private void Move(Vector2 delta)
     {
@@ -126,6 +145,21 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     protected override void LateUpdate()
     {
         if (content == null) return;
+        var dt = Time.unscaledDeltaTime;
+        if (!_dragging && inertia && velocity != Vector2.Zero && dt > 0)
+        {
+            velocity *= MathF.Pow(decelerationRate, dt);
+            if (velocity.Length() < 1) velocity = Vector2.Zero;
+            var step = velocity * dt;
+            if (!horizontal) step.X = 0;
+            if (!vertical) step.Y = 0;
+            content.anchoredPosition += step;
+            // At an edge the glide stops on that axis.
+            var edge = CalculateOffset(Vector2.Zero);
+            if (edge.X != 0) velocity = velocity with { X = 0 };
+            if (edge.Y != 0) velocity = velocity with { Y = 0 };
+        }
+        else if (!inertia) velocity = Vector2.Zero;
         if (!_dragging && movementType != MovementType.Unrestricted)
         {
             var offset = CalculateOffset(Vector2.Zero);
@@ -134,7 +168,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
                 if (movementType == MovementType.Clamped || offset.Length() < 0.5f) content.anchoredPosition += offset;
                 else
                 {
-                    var t = elasticity <= 0 ? 1f : 1f - MathF.Exp(-Time.unscaledDeltaTime / elasticity * 3f);
+                    var t = elasticity <= 0 ? 1f : 1f - MathF.Exp(-dt / elasticity * 3f);
                     content.anchoredPosition += offset * t;
                 }
             }

@@ -2,7 +2,7 @@ using Render.View;
 
 namespace Render.Elements;
 
-/// <summary>What an element needs of the live scene or plugin that owns it.</summary>
+/// <summary>What an element needs of the live scene or plugin that owns it (the scene player's scenes and plugins implement it).</summary>
 public interface IElementScene
 {
     /// <summary>The scene's id (a scene's uuid, a plugin's id).</summary>

@@ -244,7 +244,7 @@ public class KaGameObject
             }
         }
 
-        if (kaType == "video")
+        if (GetKaType() == "video")
         {
             var raw = _container.GetComponent<RawImage>() ?? _container.AddComponent<RawImage>();
             raw.raycastTarget = true;

@@ -10,6 +10,7 @@ using Engine.Storage;
 using Font = Engine.Text.Font;
 using FontLibrary = Engine.Text.FontLibrary;
 using Render.Media;
+using Render.Models;
 using Render.Structs.Game;
 using Render.Utils;
 
@@ -45,9 +46,6 @@ public static partial class Request
     public static Sprite? emptySprite;
 
     public static readonly ArgumentException CallbackNullException = new("Callback is null.");
-
-    /// <summary>The running game's material list (sprite-sheet frame tables, skeleton files); set by the application object.</summary>
-    public static List<AppMaterial>? appMaterials;
 
     /// <summary>Where cache files go; null means the persistent data folder.</summary>
     public static string? cacheFolder;
@@ -458,7 +456,7 @@ public static partial class Request
 
     private static AppMaterial? FindMaterial(string? address)
     {
-        var materials = appMaterials;
+        var materials = Game.data.appMaterials;
         if (materials == null || address == null) return null;
         foreach (var material in materials)
         {

@@ -74,12 +74,18 @@ public sealed class ViewObjectManager : Component
     }
 
     /// <summary>A view object of kind T from its pool, still parked and hidden; the taker parents, names and shows it.</summary>
-    public static T? Get<T>() where T : ViewObject, new() => Instance.PoolOf<T>().Get() as T;
+    public static T? Get<T>() where T : ViewObject, new()
+    {
+        var pool = Instance.PoolOf<T>();
+        // A view object whose node went with its scene is dropped rather than handed out again.
+        for (var view = pool.Get(); ; view = pool.Get())
+            if (!view.IsDestroyed && !view.Node.IsDestroyed) return view;
+    }
 
     /// <summary>Returns a view object to the pool of kind T, where it is reset and parked again.</summary>
     public static void Recycle<T>(T view) where T : ViewObject, new()
     {
-        if (view == null) return;
+        if (view == null || view.IsDestroyed || view.Node.IsDestroyed) return;
         Instance.PoolOf<T>().Recycle(view);
     }
 

@@ -135,6 +135,30 @@ public class EventSystemTests
         Assert.Contains("scroll -2", r.Log);
     }
 
+    [Theory]
+    [InlineData(true, "top")]
+    [InlineData(false, "bottom")]
+    public void DragAndScrollGoUnderACanvasGroupThatLetsHitsThrough(bool topBlocks, string expected)
+    {
+        using var ui = new UiScene();
+        var bottom = UiScene.AddImage(ui.AddCanvas("bottom", 0).Node, "list", Vector2.Zero, new(400, 400)).Node.AddComponent<Recorder>();
+        var topCanvas = ui.AddCanvas("top", 10);
+        var top = UiScene.AddImage(topCanvas.Node, "overlay", Vector2.Zero, new(400, 400)).Node.AddComponent<Recorder>();
+        topCanvas.Node.AddComponent<CanvasGroup>().blocksRaycasts = topBlocks;
+        var h = ui.Host;
+        var p = UiScene.Screen(0, 0);
+        h.PointerDown(p.X, p.Y);
+        h.Step();
+        h.PointerMove(p.X, p.Y + 50);
+        h.Step();
+        h.PointerUp(p.X, p.Y + 50);
+        h.Scroll(1);
+        h.Step();
+        var (hit, missed) = expected == "top" ? (top, bottom) : (bottom, top);
+        Assert.Equal(["down", "begin", "drag", "up", "end", "scroll 1"], hit.Log.Where(e => e != "enter" && e != "exit"));
+        Assert.Empty(missed.Log);
+    }
+
     [Fact]
     public void EnterAndExitFollowThePointerAcrossNestedNodes()
     {
@@ -206,7 +230,7 @@ public class EventSystemTests
         ui.Host.Step();
         ui.Host.KeyUp(Engine.Input.Key.A);
         ui.Host.Step();
-        Assert.Equal(["down held 0.1 hé", "held", "up"], seen);
+        Assert.Equal(["down held 60 hé", "held", "up"], seen);
     }
 
     private sealed class KeyProbe : Component
@@ -218,7 +242,7 @@ public class EventSystemTests
             if (FrameInput.GetKeyDown(Engine.Input.Key.A)) parts.Add("down");
             if (FrameInput.GetKey(Engine.Input.Key.A)) parts.Add("held");
             if (FrameInput.GetKeyUp(Engine.Input.Key.A)) parts.Add("up");
-            if (FrameInput.scrollWheelAxis != 0) parts.Add(FrameInput.scrollWheelAxis.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            if (FrameInput.scrollWheelAxis != 0) parts.Add(FrameInput.scrollWheelAxis.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (FrameInput.inputString.Length > 0) parts.Add(FrameInput.inputString);
             if (parts.Count > 0) Seen.Add(string.Join(" ", parts));
         }

@@ -26,12 +26,41 @@ public class FrameCaptureTests
     }
 
     [Fact]
-    public void CaptureWithoutAWindowGivesNull()
+    public void HeadlessCaptureDrawsTheSceneOnTheCpu()
     {
-        using var host = new Engine.Core.HeadlessHost();
-        Engine.Rendering.Texture? got = new(1, 1);
-        using (host.Enter()) FrameCapture.Capture(t => got = t);
-        Assert.Null(got);
+        using var ui = new Engine.Tests.UI.UiScene();
+        var canvas = ui.AddCanvas("c");
+        Engine.Tests.UI.UiScene.AddImage(canvas.Node, "red", new(-200, 0), new(100, 100), Engine.Rendering.Color.red);
+        var group = Engine.Tests.UI.UiScene.Box(canvas.Node, "faded", System.Numerics.Vector2.Zero, new(1920, 1080)).AddComponent<Engine.Nodes.CanvasGroup>();
+        group.alpha = 0.5f;
+        Engine.Tests.UI.UiScene.AddImage(group.Node, "white", new(200, 0), new(100, 100), Engine.Rendering.Color.white);
+        var clipped = Engine.Tests.UI.UiScene.AddImage(canvas.Node, "viewport", new(0, 300), new(50, 50), Engine.Rendering.Color.blue);
+        clipped.Node.AddComponent<Engine.UI.Mask>().showMaskGraphic = false;
+        Engine.Tests.UI.UiScene.AddImage(clipped.Node, "inside", System.Numerics.Vector2.Zero, new(400, 400), Engine.Rendering.Color.green);
+        var label = Engine.Tests.UI.UiScene.Box(canvas.Node, "label", new(0, -300), new(400, 100)).AddComponent<Engine.UI.Text>();
+        label.text = "你好";
+        label.fontSize = 60;
+        ui.Host.Step();
+
+        Engine.Rendering.Texture? frame = null;
+        using (ui.Host.Enter()) FrameCapture.Capture(t => frame = t);
+        Assert.NotNull(frame);
+        Assert.Equal((1920, 1080), (frame!.Width, frame.Height));
+        Assert.Equal(Engine.Rendering.Color.red, frame.GetPixel(960 - 200, 540));
+        Assert.Equal(Engine.Rendering.Color.black, frame.GetPixel(960 - 260, 540));
+        var grey = frame.GetPixel(960 + 200, 540);
+        Assert.InRange(grey.r, 0.49f, 0.51f);
+        Assert.Equal(Engine.Rendering.Color.green, frame.GetPixel(960 + 20, 540 - 300));
+        Assert.Equal(Engine.Rendering.Color.black, frame.GetPixel(960 + 40, 540 - 300)); // cut by the mask
+        var bright = 0;
+        for (var y = 540 + 250; y < 540 + 350; y++)
+            for (var x = 760; x < 1160; x++)
+                if (frame.GetPixel(x, y).r > 0.8f) bright++;
+        Assert.InRange(bright, 300, 20000);
+
+        var small = FrameCapture.Encode(frame, CaptureFormat.Png, width: 480);
+        Assert.True(ImageCodec.TryDecode(small, out var w, out var h, out _, out _));
+        Assert.Equal((480, 270), (w, h));
     }
 
     [Fact]

@@ -176,6 +176,44 @@ public class ControlTests
     }
 
     [Fact]
+    public void AFlungListGlidesOnSlowsDownAndStopsAtItsEnd()
+    {
+        using var ui = new UiScene();
+        var view = UiScene.AddImage(ui.AddCanvas("c").Node, "view", Vector2.Zero, new(200, 200));
+        var content = UiScene.AddImage(view.Node, "content", Vector2.Zero, new(200, 3000));
+        content.rectTransform.anchorMin = content.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        content.rectTransform.pivot = new Vector2(0.5f, 1);
+        var scroll = view.Node.AddComponent<ScrollRect>();
+        scroll.content = content.rectTransform;
+        scroll.horizontal = false;
+        ui.Host.Step();
+        var h = ui.Host;
+        var p = UiScene.Screen(0, 0);
+        h.PointerDown(p.X, p.Y);
+        h.Step();
+        for (var i = 1; i <= 5; i++) { h.PointerMove(p.X, p.Y - 20 * i); h.Step(); }
+        h.PointerUp(p.X, p.Y - 100);
+        h.Step();
+        var released = content.rectTransform.anchoredPosition.Y;
+        h.StepFrames(10);
+        var later = content.rectTransform.anchoredPosition.Y;
+        Assert.True(later > released + 10, $"{released} -> {later}");
+        var speed = scroll.velocity.Y;
+        h.StepFrames(10);
+        Assert.InRange(scroll.velocity.Y, 0, speed);
+        h.RunFor(10);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.InRange(content.rectTransform.anchoredPosition.Y, later, 2800);
+
+        // A fling towards the end stops there.
+        scroll.verticalNormalizedPosition = 0.05f;
+        scroll.velocity = new Vector2(0, 5000);
+        h.RunFor(2);
+        Assert.Equal(2800, content.rectTransform.anchoredPosition.Y, 1);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+    }
+
+    [Fact]
     public void HorizontalScrollAndElasticSpringBack()
     {
         using var ui = new UiScene();
@@ -186,6 +224,7 @@ public class ControlTests
         var scroll = view.Node.AddComponent<ScrollRect>();
         scroll.content = content.rectTransform;
         scroll.vertical = false;
+        scroll.inertia = false;
         scroll.movementType = MovementType.Elastic;
         ui.Host.Step();
         Assert.Equal(0, scroll.horizontalNormalizedPosition, 3);
@@ -281,6 +320,7 @@ public class ControlTests
         var scroll = view.Node.AddComponent<ScrollRect>();
         scroll.content = content.rectTransform;
         scroll.horizontal = false;
+        scroll.inertia = false;
         var reported = new List<Vector2>();
         scroll.onValueChanged.AddListener(reported.Add);
         ui.Host.Step();

@@ -331,4 +331,60 @@ public sealed class EffectChainTests : IDisposable
         Assert.Equal(renders, e.RenderCount);
         Assert.Equal("105", e.GetConfig().x);
     }
+
+    [Theory]
+    [InlineData("0.5s", 0.5f)]
+    [InlineData(null, 0f)]
+    [InlineData("-1", 0.8f)]
+    public void Fades_start_from_the_leniently_read_start_alpha_unless_it_is_negative(string? fromAlpha, float start)
+    {
+        var e = Element("fa");
+        e.View!.GetCanvasGroup()!.alpha = 0.8f;
+        var fade = Fx("fadeIn", "1000", delay: "1000");
+        fade.toAlpha = "1";
+        fade.fromAlpha = fromAlpha;
+        Play(e, fade);
+        var group = e.View.GetCanvasGroup()!;
+        _host.RunFor(1f);
+        _host.Step();
+        Assert.Equal(start, group.alpha, 1);
+    }
+
+    [Fact]
+    public void The_rotate_target_is_read_leniently()
+    {
+        var e = Element("deg");
+        var chain = Play(e, Fx("rotate", "100", new EffectTweenConfigProps { angle = "90deg" }));
+        SecondsUntilComplete(chain);
+        Assert.Equal(270f, Render.Elements.KaGameObject.NormalizeDegrees(e.RectTransform!.localRotation), 2);
+    }
+
+    [Fact]
+    public void An_endless_effect_of_no_length_does_not_stall_the_frame()
+    {
+        var e = Element("zero-length");
+        var chain = Play(e, Fx("move", "0", new EffectTweenConfigProps { x = "5" }, "-1"));
+        _host.StepFrames(30);
+        Assert.False(chain.IsCompleted);
+        chain.CompleteAnim(true);
+        Assert.True(chain.IsCompleted);
+    }
+
+    [Theory]
+    [InlineData("img", "50", "40")]
+    [InlineData("component", "100", "80")]
+    [InlineData("group", "100", "80")]
+    public void A_scale_writes_back_the_size_and_components_count_their_scale_in(string kind, string width, string height)
+    {
+        var e = new TestElement(_scene, TestElement.Record("size-" + kind, "100", "200", "50", "40"), kind);
+        e.GetGameObject()!.SetParent(_canvas);
+        var fx = Fx("scale", "100");
+        fx.scale = "200%";
+        var chain = Play(e, fx);
+        SecondsUntilComplete(chain);
+        Assert.Equal(width, e.GetConfig().style.width);
+        Assert.Equal(height, e.GetConfig().style.height);
+        Assert.Equal("100", e.GetConfig().x);
+        Assert.Equal("200", e.GetConfig().y);
+    }
 }

@@ -190,4 +190,39 @@ public sealed class ViewObjectManagerTests : IDisposable
         Assert.Same(first, ViewObjectManager.Instance);
         Assert.Equal(25, ViewObjectManager.IdleCount<KaImageViewObject>());
     }
+
+    [Fact]
+    public void A_view_object_destroyed_with_its_scene_is_not_handed_out_again()
+    {
+        var scene = new Node("Scene");
+        var view = ViewObjectManager.Get<KaBackgroundViewObject>()!;
+        view.GetContainer().SetParent(scene);
+        scene.Destroy();
+        _host.Step();
+        ViewObjectManager.Recycle(view);
+        var next = ViewObjectManager.Get<KaBackgroundViewObject>()!;
+        Assert.NotSame(view, next);
+        Assert.False(next.GetContainer().IsDestroyed);
+    }
+
+    [Fact]
+    public void A_recycled_scene_canvas_is_reset_but_left_inactive()
+    {
+        var view = ViewObjectManager.Get<KaSceneViewObject>()!;
+        view.GetUIButton()!.onClick.AddListener(() => { });
+        view.GetUIImage()!.sprite = Sprite.Create(new Texture(1, 1));
+        view.GetCanvasGroup()!.alpha = 0.3f;
+        view.GetSubGo()!.RectTransform.localScale = new Vector2(2, 2);
+        view.GetSubGo()!.RectTransform.anchoredPosition = new Vector2(5, 5);
+        view.SetSortingOrder(11);
+        ViewObjectManager.Recycle(view);
+        Assert.Equal(0, view.GetUIButton()!.onClick.ListenerCount);
+        Assert.Null(view.GetUIImage()!.sprite);
+        Assert.Equal(1f, view.GetCanvasGroup()!.alpha);
+        Assert.Equal(Vector2.One, view.GetSubGo()!.RectTransform.localScale);
+        Assert.Equal(Vector2.Zero, view.GetSubGo()!.RectTransform.anchoredPosition);
+        Assert.Equal(0, view.GetCanvas()!.sortingOrder);
+        Assert.True(view.overrideSorting);
+        Assert.False(view.GetCanvas()!.enabled);
+    }
 }
