@@ -287,8 +287,8 @@ public sealed class CommonUtilities : Component
         }
     }
 
-    /// <summary>The address without its query, which may carry a signed token.</summary>
-    private static string Redacted(string url)
+    /// <summary>The address without its query, which may carry a signed token, for log lines.</summary>
+    public static string Redacted(string url)
     {
         var q = url.IndexOf('?');
         return q < 0 ? url : url[..q] + "?…";
