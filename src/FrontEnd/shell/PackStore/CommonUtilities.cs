@@ -63,11 +63,21 @@ public sealed class CommonUtilities : Component
         var prefix = _isTrial ? TrialPrefix : "";
         DataFolders.EnsureDirectory(AssetBundlesFolder);
         var progress = new LatestProgress();
-        var request = Http.GetToFileAsync(_url, path, progress: progress);
-        while (!request.IsCompleted)
+        // A routine stopped with its card (its panel hidden) abandons the transfer; the temporary
+        // file goes with it and the pack file stays as it was.
+        var abandon = new CancellationTokenSource();
+        var request = Http.GetToFileAsync(_url, path, progress: progress, ct: abandon.Token);
+        try
         {
-            _onProgress?.Invoke(progress.Value);
-            yield return null;
+            while (!request.IsCompleted)
+            {
+                _onProgress?.Invoke(progress.Value);
+                yield return null;
+            }
+        }
+        finally
+        {
+            if (!request.IsCompleted) abandon.Cancel();
         }
         var result = request.Result;
         if (!result.Succeeded)
