@@ -124,6 +124,25 @@ public sealed class PackStoreTests : ShellTest, IAsyncLifetime
     }
 
     [Fact]
+    public void Two_downloads_into_one_pack_file_share_one_transfer_and_one_record()
+    {
+        _server.Serve("shared", PackBytes(new string('q', 30000)));
+        int successes = 0;
+        var infos = new List<StoreInfo> { new() { store_id = 21 } };
+        var first = _component.StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(infos, _server.FileUrl("shared"), () => successes++, null, true));
+        Host.Step();
+        Assert.True(CommonUtilities.IsPackDownloading(true, 21));
+        var second = _component.StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(infos, _server.FileUrl("shared"), () => successes++, null, true));
+
+        Host.Run(() => Delay.Until(() => !first.IsRunning && !second.IsRunning), maxSeconds: 60);
+
+        Assert.Equal(2, successes);
+        Assert.Single(_server.Gets);
+        Assert.Equal(new[] { "user-a" }, CommonUtilities.GetDownloadABDataByStoreID("Trial_21")!.boughtUserID);
+        Assert.False(CommonUtilities.IsPackDownloading(true, 21));
+    }
+
+    [Fact]
     public void The_older_download_is_tracked_by_its_file_name_until_it_ends()
     {
         CommonUtilities.DownloadRequests.Clear();
