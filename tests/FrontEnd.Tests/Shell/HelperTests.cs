@@ -8,6 +8,7 @@ using OVK.Utility;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The store, user and common helpers.</summary>
 public sealed class HelperTests : ShellTest
 {
     public HelperTests() => InitManagers();

@@ -7,6 +7,7 @@ using OVK.Manager;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>Every layout the shell builds holds every child path its view looks up.</summary>
 public sealed class LayoutPathTests : ShellTest
 {
     public static TheoryData<string> Layouts => new()

@@ -10,6 +10,7 @@ using Render.View;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The pack store on the device: downloads from 127.0.0.1, the install registry, refusals and sizes.</summary>
 public sealed class PackStoreTests : ShellTest, IAsyncLifetime
 {
     private readonly LoopbackServer _server = LoopbackServer.Start();

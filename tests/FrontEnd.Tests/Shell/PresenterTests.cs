@@ -9,6 +9,7 @@ using OVK.Struct;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The model-view-presenter bases against a loopback platform service.</summary>
 public sealed class PresenterTests : ShellTest, IAsyncLifetime
 {
     private readonly LoopbackServer _server = LoopbackServer.Start();

@@ -11,6 +11,7 @@ using OVK.Utility;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The common widgets: rows, footer links, remote pictures, screenshots and labels.</summary>
 public sealed class WidgetTests : ShellTest, IAsyncLifetime
 {
     private readonly LoopbackServer _server = LoopbackServer.Start();
