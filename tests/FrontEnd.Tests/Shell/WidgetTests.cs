@@ -177,4 +177,23 @@ public sealed class WidgetTests : ShellTest, IAsyncLifetime
         chip.ResetGameLabel();
         Assert.Equal("", chip.GetGameLabelText());
     }
+
+    [Fact]
+    public void The_decorations_turn_the_screen_landscape_and_swing_back_and_forth_without_end()
+    {
+        Screen.orientation = ScreenOrientation.Portrait;
+        var node = new Node("Decorations", _canvas);
+        var targets = Enumerable.Range(1, 5).Select(i => new Node("Object" + i, node).RectTransform).ToArray();
+        var tweens = node.AddComponent<OVK.Animations.TweenAnimations>();
+        (tweens.object1, tweens.object2, tweens.object3, tweens.object4, tweens.object5) = (targets[0], targets[1], targets[2], targets[3], targets[4]);
+        Host.Step();
+        Host.RunFor(1.5f);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
+        Assert.InRange(targets[0].localRotation, 4.5f, 5f);
+        Assert.InRange(targets[1].localScale.X, 1.09f, 1.1f);
+        Host.RunFor(1.5f);
+        Assert.InRange(targets[0].localRotation, -0.5f, 0.5f);
+        Host.RunFor(30f);
+        Assert.All(targets, t => Assert.True(Engine.Tweening.Tweens.IsTweening(t)));
+    }
 }
