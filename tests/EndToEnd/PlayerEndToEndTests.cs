@@ -69,6 +69,27 @@ public sealed class PlayerEndToEndTests : IDisposable
         Assert.Empty(stray);
     }
 
+    [Theory]
+    [InlineData("--pack needs a value", "--headless", "--pack")]
+    [InlineData("--data-dir needs a value", "--headless", "--data-dir")]
+    [InlineData("--env needs a value", "--env")]
+    public void Player_arguments_without_their_value_are_refused_with_the_usage(string message, params string[] args)
+    {
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(60), args);
+        Assert.True(code == 2, output);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.Contains("--pack PATH|URL", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pack_address_that_cannot_be_fetched_ends_the_headless_run_with_the_line()
+    {
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(60), "--headless", "--seconds", "20", "--pack", "http://127.0.0.1:9/none.ab",
+            "--data-dir", Path.Combine(_root, "data-url"));
+        Assert.True(code == 1, output);
+        Assert.Contains("Failed to download AssetBundle: ", output, StringComparison.Ordinal);
+    }
+
     [DisplayFact]
     public void In_the_window_the_loading_panel_shows_first_and_then_the_first_scene()
     {
