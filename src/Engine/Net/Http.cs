@@ -79,8 +79,11 @@ public static class Http
         if (headers == null) return;
         foreach (var (name, value) in headers)
         {
-            if (request.Content != null && IsContentHeader(name))
+            if (IsContentHeader(name))
             {
+                // A request without a body has no content headers to carry; dropping them
+                // keeps callers that always send a Content-Type working for GETs.
+                if (request.Content == null) continue;
                 request.Content.Headers.Remove(name);
                 request.Content.Headers.TryAddWithoutValidation(name, value);
             }

@@ -37,6 +37,14 @@ public class HttpTests(LoopbackServer server) : IClassFixture<LoopbackServer>
         Assert.StartsWith("text/plain", r.Headers["Content-Type"]);
     }
 
+    [Fact]
+    public async Task GetWithAContentTypeHeaderStillSucceeds()
+    {
+        var r = await Http.GetAsync(server.Url("/text"), new Dictionary<string, string> { ["Content-Type"] = "application/json", ["Accept"] = "text/plain" });
+        Assert.True(r.Succeeded, r.Error);
+        Assert.Equal("héllo 名", r.Text);
+    }
+
     [Theory]
     [InlineData(404, "HTTP/1.1 404 Not Found")]
     [InlineData(400, "HTTP/1.1 400 Bad Request")]
