@@ -32,6 +32,16 @@ public static class OlderServices
     /// <summary>Loads a picture by address; null when none arrived.</summary>
     public static Func<string, Task<Sprite?>> LoadSprite { get; set; } = LoadSpriteFromRemoteAsync;
 
+    /// <summary>Raised with a store id after a pack was downloaded or deleted, so boxes re-check their buttons.</summary>
+    public static event Action<int>? PackDownloaded;
+
+    /// <summary>Announces that a store's pack arrived or went.</summary>
+    public static void RaisePackDownloaded(int storeId)
+    {
+        LogConsole.Log($"AssetBundle for store {storeId} downloaded");
+        PackDownloaded?.Invoke(storeId);
+    }
+
     /// <summary>Hides the front end's web view at once; nothing when there is none.</summary>
     public static Action HideWebView { get; set; } = () => { };
 

@@ -16,6 +16,14 @@ public static class SceneLookup
         return null;
     }
 
+    /// <summary>The first component of the type in the loaded scene, inactive objects included, or null.</summary>
+    public static T? FindFirst<T>() where T : class
+    {
+        var root = SceneManager.ActiveSceneRoot;
+        if (root == null || root.IsDestroyed) return null;
+        return root.GetComponentInChildren<T>(includeInactive: true);
+    }
+
     /// <summary>The object at a path from the scene's top ("Canvas/Panel/Child"), inactive ones included; null on a miss.</summary>
     public static Node? FindGlobal(string path)
     {
