@@ -22,7 +22,7 @@ public static class LoginPanelBuilder
         Text(n, "TextErrorMessage", 90, 1080, 900, 160, "", 32).color = new Engine.Rendering.Color(1, 0.4f, 0.4f, 1);
         var reminder = Image(n, "LanguageReminder", 0, 1700, 1080, 160).Node.AddComponent<LanguageReminder>();
         reminder.Label = Text(reminder.Node, "Label", 30, 20, 700, 120, "", 30);
-        reminder.BtnLabel = Button(reminder.Node, "ButtonConfirm", 760, 30, 280, 100, "OK").Node.GetComponentInChildren<Engine.UI.Text>();
+        reminder.BtnLabel = Button(reminder.Node, "ButtonConfirm", 760, 30, 280, 100, "OK").Node.GetComponentInChildren<Engine.UI.Text>(includeInactive: true);
         reminder.Node.SetActive(false);
         panel.LanguageReminder = reminder;
         return panel;

@@ -58,7 +58,7 @@ public static class StorePanelBuilder
         p.PlayBtn.onClick.AddListener(() => p.LaunchGame(false).Forget());
         p.DownloadBtn = Button(page, "DownloadBtn", 800, 1580, 260, 90, StorePanel.DownloadText);
         p.DownloadBtn.onClick.AddListener(p.DownloadAssetBundle);
-        p.Text_DownloadBtnText = p.DownloadBtn.Node.GetComponentInChildren<Text>();
+        p.Text_DownloadBtnText = p.DownloadBtn.Node.GetComponentInChildren<Text>(includeInactive: true);
 
         p.Obj_Trial = Image(page, "Obj_Trial", 540, 1480, 520, 90);
         p.Text_DownloadingTrial = Text(p.Obj_Trial.Node, "Text_DownloadingTrial", 10, 10, 200, 70, "", 30);
@@ -118,7 +118,7 @@ public static class StorePanelBuilder
         p.ChargeBtn = Button(bill, "ChargeBtn", 30, 420, 480, 110, "Top up");
         p.BuyBtn = Button(bill, "BuyBtn", 570, 420, 480, 110, "Buy");
         p.BuyBtn.onClick.AddListener(p.AddCartAndCheckOut);
-        p.Text_BuyPrice = p.BuyBtn.Node.GetComponentInChildren<Text>();
+        p.Text_BuyPrice = p.BuyBtn.Node.GetComponentInChildren<Text>(includeInactive: true);
         p.Bill_BotHUD.SetActive(false);
         return p;
     }

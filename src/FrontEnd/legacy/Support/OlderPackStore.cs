@@ -27,7 +27,7 @@ public sealed class OlderPackStore : Component
     public static readonly List<PackDownload> DownloadRequests = new();
 
     /// <summary>The pack folder in the persistent data folder.</summary>
-    public static string FolderPath => Path.Combine(DataFolders.PersistentDataPath, FolderName);
+    public static string FolderPath => Path.Combine(OlderServices.PersistentDataPath, FolderName);
 
     /// <summary>"{0}{1}.ab" with the prefix ("" or "Trial_") and the store id.</summary>
     public static string PackFileName(bool isTrial, int storeId) =>

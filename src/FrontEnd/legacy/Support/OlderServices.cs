@@ -19,6 +19,15 @@ public static class OlderServices
     private static readonly object Gate = new();
     private static IPreferences? _preferences;
     private static IPreferences? _encrypted;
+    private static string? _persistentDataPath;
+
+    /// <summary>The persistent data folder of the pack folder; the program's unless set.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static string PersistentDataPath
+    {
+        get { lock (Gate) return _persistentDataPath ?? DataFolders.PersistentDataPath; }
+        set { lock (Gate) _persistentDataPath = value; }
+    }
 
     /// <summary>A term's text in the current language; a missing term reads as itself.</summary>
     public static Func<string, string> Translate { get; set; } = term => term;
@@ -60,9 +69,16 @@ public static class OlderServices
         get
         {
             lock (Gate)
-                return _encrypted ??= new EncryptedPreferences(Path.Combine(DataFolders.EnsurePersistentDataPath(), EncryptedPreferencesFileName));
+                return _encrypted ??= new EncryptedPreferences(EncryptedPreferencesPath());
         }
         set { lock (Gate) _encrypted = value; }
+    }
+
+    private static string EncryptedPreferencesPath()
+    {
+        var folder = _persistentDataPath ?? DataFolders.EnsurePersistentDataPath();
+        DataFolders.EnsureDirectory(folder);
+        return Path.Combine(folder, EncryptedPreferencesFileName);
     }
 
     /// <summary>Fetches a picture and decodes it; failures are logged and give null.</summary>
