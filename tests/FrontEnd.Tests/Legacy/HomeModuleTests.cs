@@ -222,7 +222,7 @@ public sealed class HomeModuleTests(LegacyFixture fixture) : LegacyTest(fixture)
         card.StoreInfos = StoreEntryFill.Infos(Store(3, "Three"));
         card.SetAuthor(StoreEntryFill.Author(Store(3, "Three")["author"]));
         card.MPI = "product";
-        card.GotoStorePanel();
+        OnMain(card.GotoStorePanel);
         var store = m.StorePanel!;
         Assert.True(store.Node.ActiveSelf);
         Assert.Equal("Three", store.Text_Title!.text);

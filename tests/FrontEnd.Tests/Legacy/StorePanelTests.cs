@@ -29,9 +29,9 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
             ["official_app"] = new JObject { ["url"] = Service.BaseUrl + "/packs/official.ab" },
         }));
         m.ShowPanel(m.StorePanel!);
-        m.StorePanel!.ApplyStoreInfo(infos);
-        StepUntil(() => m.StorePanel.BundleUrlData != null);
-        return m.StorePanel;
+        OnMain(() => m.StorePanel!.ApplyStoreInfo(infos));
+        StepUntil(() => m.StorePanel!.BundleUrlData != null);
+        return m.StorePanel!;
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.False(store.Btn_TrialPlay!.Node.ActiveSelf);
 
         // A second store replaces the labels instead of adding to them.
-        store.ApplyStoreInfo(Infos(8));
+        OnMain(() => store.ApplyStoreInfo(Infos(8)));
         Host.StepFrames(2);
         Assert.Equal(2, store.LabelBtns.Count);
         Assert.Equal(2, store.LabelContainer!.Node.Children.Count(c => !c.IsDestroyed));
@@ -113,15 +113,15 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.False(store.DelWishListBtn!.Node.ActiveSelf);
         Assert.Equal("Add to WishList Success", store.Text_InfoPopUp!.text);
 
-        store.ApplyStoreInfo(Infos(8));
+        OnMain(() => store.ApplyStoreInfo(Infos(8)));
         Assert.Null(store.CurWishlistData);
-        store.ApplyStoreInfo(Infos(7));
+        OnMain(() => store.ApplyStoreInfo(Infos(7)));
         Assert.Equal("wish-1", store.CurWishlistData!.uuid);
 
         Run(store.DelWishListAsync);
         Assert.Equal("wish-1", (string?)Service.RequestsOf("delWishlist").Single()["uuid"]);
         Assert.Equal("[]", Sealed.GetString(StorePanel.SavedWishListKey));
-        store.ApplyStoreInfo(Infos(7));
+        OnMain(() => store.ApplyStoreInfo(Infos(7)));
         Assert.Null(store.CurWishlistData);
     }
 
@@ -238,7 +238,7 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Service.Serve("/packs/trial.ab", body);
         var m = LoadOlderScene();
         var store = OpenStore(m, Infos(7));
-        store.DownloadAssetBundle();
+        OnMain(store.DownloadAssetBundle);
         Assert.NotNull(store.DownloadABRequest);
         StepUntil(() => store.DownloadABRequest == null);
         Assert.Equal(body.Length, new FileInfo(Path.Combine(PackFolder, "Trial_7.ab")).Length);

@@ -86,6 +86,16 @@ public abstract class LegacyTest : IDisposable
     /// <summary>Runs work on the host's main thread until it completes.</summary>
     protected void Run(Func<Task> work) => Host.Run(work, maxSeconds: 30);
 
+    /// <summary>
+    /// Does what a click handler does, on the main thread with its context, so the work it starts
+    /// resumes there as it does in the program.
+    /// </summary>
+    protected void OnMain(Action action) => Host.Run(() =>
+    {
+        action();
+        return Task.CompletedTask;
+    });
+
     /// <summary>Steps frames until the condition holds (engine time; real I/O gets its chance).</summary>
     protected void StepUntil(Func<bool> condition, float maxSeconds = 20) =>
         Host.Run(() => Delay.Until(condition), maxSeconds);
