@@ -6,6 +6,7 @@ using Legacy;
 using Newtonsoft.Json.Linq;
 using OVK.Game;
 using OVK.Home;
+using Render.View;
 using Render.View.Panel;
 using static Render.View.Panel.OlderUi;
 
@@ -145,13 +146,13 @@ public sealed class BoxTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.True(bought.playButton!.Node.ActiveSelf);
         Assert.True(trial.deleteButton!.Node.ActiveSelf);
         var announced = new List<int>();
-        OlderServices.PackDownloaded += announced.Add;
+        AssetBundleEvents.OnAssetBundleDownloaded += announced.Add;
         try
         {
             bought.DeleteAssetBundle();
             trial.DeleteAssetBundle();
         }
-        finally { OlderServices.PackDownloaded -= announced.Add; }
+        finally { AssetBundleEvents.OnAssetBundleDownloaded -= announced.Add; }
         Host.Step();
         Assert.False(File.Exists(Path.Combine(PackFolder, "41.ab")));
         Assert.False(File.Exists(Path.Combine(PackFolder, "Trial_42.ab")));
@@ -176,9 +177,9 @@ public sealed class BoxTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.Same(canvas, box.confirmDeletePanel!.Parent);
         Assert.Equal(new System.Numerics.Vector2(3000, 3000), box.backgroundPanel!.RectTransform.sizeDelta);
         var deletions = 0;
-        OlderServices.PackDownloaded += Count;
+        AssetBundleEvents.OnAssetBundleDownloaded += Count;
         try { box.confirmDeletePanel.Find("YesButton")!.GetComponent<Button>()!.onClick.Invoke(); }
-        finally { OlderServices.PackDownloaded -= Count; }
+        finally { AssetBundleEvents.OnAssetBundleDownloaded -= Count; }
         Assert.Equal(1, deletions);
         Assert.False(box.confirmDeletePanel.ActiveSelf);
         Assert.Same(box.Node, box.confirmDeletePanel.Parent);

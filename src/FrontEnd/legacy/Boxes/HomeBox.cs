@@ -9,6 +9,7 @@ using Legacy;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using OVK.Struct;
+using Render.View;
 using Render.View.Panel;
 
 namespace OVK.Home;
@@ -40,10 +41,10 @@ public sealed class HomeBox : Component
         playButton?.onClick.AddListener(OnPlayButtonClick);
         purchaseButton?.onClick.AddListener(OnPurchaseButtonClick);
         downloadingButtonText = downloadingButton?.Node.GetComponentInChildren<Text>(includeInactive: true);
-        OlderServices.PackDownloaded += HandleAssetBundleDownloaded;
+        AssetBundleEvents.OnAssetBundleDownloaded += HandleAssetBundleDownloaded;
     }
 
-    protected override void OnDestroy() => OlderServices.PackDownloaded -= HandleAssetBundleDownloaded;
+    protected override void OnDestroy() => AssetBundleEvents.OnAssetBundleDownloaded -= HandleAssetBundleDownloaded;
 
     protected override void OnEnable()
     {

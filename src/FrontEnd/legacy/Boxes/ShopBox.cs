@@ -8,6 +8,7 @@ using Legacy;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using OVK.Struct;
+using Render.View;
 using Render.View.Panel;
 
 namespace OVK.Game;
@@ -43,10 +44,10 @@ public sealed class ShopBox : Component
         downloadingButtonText = downloadingButton?.Node.GetComponentInChildren<Text>(includeInactive: true);
         confirmDeletePanel?.SetActive(false);
         backgroundPanel?.SetActive(false);
-        OlderServices.PackDownloaded += UpdateButtons;
+        AssetBundleEvents.OnAssetBundleDownloaded += UpdateButtons;
     }
 
-    protected override void OnDestroy() => OlderServices.PackDownloaded -= UpdateButtons;
+    protected override void OnDestroy() => AssetBundleEvents.OnAssetBundleDownloaded -= UpdateButtons;
 
     public void Initialize(JToken? gameData, bool isPurchased)
     {

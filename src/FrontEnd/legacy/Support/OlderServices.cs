@@ -1,15 +1,14 @@
 using Engine.Images;
-using Engine.Logging;
-using Engine.Net;
 using Engine.Storage;
+using OVK.Localization;
+using OVK.Manager;
 
 namespace Render.View.Panel;
 
 /// <summary>
 /// What the older store front takes from the rest of the program: the localisation facility, the
-/// purchase state, the signed-in user, picture loading, the web view and its two preference stores.
-/// Each has a working default so the older screens stand on their own; the shell may point them at
-/// its own managers when it starts.
+/// purchase state, the signed-in user, picture loading, the web view, the pack-downloaded event and
+/// its two preference stores. The defaults are the shell's managers; tests put stand-ins in.
 /// </summary>
 public static class OlderServices
 {
@@ -30,29 +29,22 @@ public static class OlderServices
     }
 
     /// <summary>A term's text in the current language; a missing term reads as itself.</summary>
-    public static Func<string, string> Translate { get; set; } = term => term;
+    public static Func<string, string> Translate { get; set; } = LocalizationManager.GetTranslation;
 
     /// <summary>Whether the signed-in user owns the store.</summary>
-    public static Func<int, bool> IsStorePurchased { get; set; } = _ => false;
+    public static Func<int, bool> IsStorePurchased { get; set; } = PurchaseManager.CheckStoreIsPurchased;
 
     /// <summary>The signed-in user's uuid, recorded with each finished pack download.</summary>
-    public static Func<string> CurrentUserUuid { get; set; } = () => "";
+    public static Func<string> CurrentUserUuid { get; set; } = () => ParameterManager.CurrentUser.uuid ?? "";
 
     /// <summary>Loads a picture by address; null when none arrived.</summary>
-    public static Func<string, Task<Sprite?>> LoadSprite { get; set; } = LoadSpriteFromRemoteAsync;
+    public static Func<string, Task<Sprite?>> LoadSprite { get; set; } = CommonUtilities.LoadSpriteFromRemoteAsync;
 
-    /// <summary>Raised with a store id after a pack was downloaded or deleted, so boxes re-check their buttons.</summary>
-    public static event Action<int>? PackDownloaded;
-
-    /// <summary>Announces that a store's pack arrived or went.</summary>
-    public static void RaisePackDownloaded(int storeId)
-    {
-        LogConsole.Log($"AssetBundle for store {storeId} downloaded");
-        PackDownloaded?.Invoke(storeId);
-    }
+    /// <summary>Announces that a store's pack arrived or went, so every box and card re-checks its buttons.</summary>
+    public static void RaisePackDownloaded(int storeId) => AssetBundleEvents.AssetBundleDownloaded(storeId);
 
     /// <summary>Hides the front end's web view at once; nothing when there is none.</summary>
-    public static Action HideWebView { get; set; } = () => { };
+    public static Action HideWebView { get; set; } = () => PlatPanelManager.webView?.SetActive(false);
 
     /// <summary>The plain preferences; the program's unless set.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
@@ -79,27 +71,5 @@ public static class OlderServices
         var folder = _persistentDataPath ?? DataFolders.EnsurePersistentDataPath();
         DataFolders.EnsureDirectory(folder);
         return Path.Combine(folder, EncryptedPreferencesFileName);
-    }
-
-    /// <summary>Fetches a picture and decodes it; failures are logged and give null.</summary>
-    public static async Task<Sprite?> LoadSpriteFromRemoteAsync(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            LogConsole.LogError("Load from remote url=" + url + " failed : not an http(s) address");
-            return null;
-        }
-        var result = await Http.GetAsync(url);
-        if (!result.Succeeded)
-        {
-            LogConsole.LogError(result.Error + ", URL:" + url);
-            return null;
-        }
-        if (!ImageCodec.TryLoad(result.Data, url, out var texture, out var error))
-        {
-            LogConsole.LogError("Load from remote url=" + url + " failed : " + error);
-            return null;
-        }
-        return Sprite.Create(texture, url);
     }
 }
