@@ -140,7 +140,7 @@ public sealed class BoxTests(LegacyFixture fixture) : LegacyTest(fixture)
         Host.Step();
         WritePack("41.ab");
         WritePack("Trial_42.ab");
-        OlderPackStore.SaveDownloadABData(new JArray(new JObject { ["ID"] = "41" }, new JObject { ["ID"] = "Trial_42" }));
+        CommonUtilities.SaveDownloadABData(new List<DownloadedABData> { new() { ID = "41" }, new() { ID = "Trial_42" } });
         bought.Initialize(StoreObject(41, ("en-US", "Bought")), isPurchased: true);
         trial.Initialize(StoreObject(42, ("en-US", "Trial")), isPurchased: false);
         Assert.True(bought.playButton!.Node.ActiveSelf);
@@ -161,7 +161,7 @@ public sealed class BoxTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.False(bought.playButton.Node.ActiveSelf);
         Assert.True(trial.IsDestroyed);
         Assert.Equal(new[] { 41, 42 }, announced);
-        Assert.Empty(OlderPackStore.LoadDownloadABData());
+        Assert.Empty(CommonUtilities.LoadDownloadABData());
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public sealed class BoxTests(LegacyFixture fixture) : LegacyTest(fixture)
         Host.StepFrames(2);
         Assert.True(shop.playButton!.Node.ActiveSelf, "the shop box re-checked its buttons");
         Assert.True(shop.deleteButton!.Node.ActiveSelf);
-        Assert.Equal("Trial_44", (string?)OlderPackStore.GetDownloadABDataByStoreID("Trial_44")!["ID"]);
+        Assert.Equal("trial_app", CommonUtilities.GetDownloadABDataByStoreID("Trial_44")!.Type);
         Assert.Contains(Lines, l => l.StartsWith("Trial URL: ", StringComparison.Ordinal));
         Assert.Contains("AssetBundle for store 44 downloaded", Lines);
     }

@@ -3,6 +3,7 @@ using FrontEnd.Tests.Legacy.Support;
 using Legacy;
 using Newtonsoft.Json.Linq;
 using OVK.Struct;
+using Render.View;
 using Render.View.Panel;
 
 namespace FrontEnd.Tests.Legacy;
@@ -36,14 +37,14 @@ public sealed class CartPanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         WritePack("Trial_12.ab");
         Card(cart, cart.InstalledSection!, 12, selected: false);
         Card(cart, cart.InstallableSection!, 13, selected: false);
-        OlderPackStore.SaveDownloadABData(new JArray(new JObject { ["ID"] = "13" }, new JObject { ["ID"] = "12" }));
+        CommonUtilities.SaveDownloadABData(new List<DownloadedABData> { new() { ID = "13" }, new() { ID = "12" } });
 
         cart.UnistallTrialAndContentsNotUnderThisPlayer();
 
         Assert.Equal(new[] { "12.ab" }, Directory.GetFiles(PackFolder, "*.ab").Select(Path.GetFileName));
         Assert.Contains("Should not delete 12.ab", Lines);
         Assert.Contains("Should delete Trial_12.ab", Lines);
-        Assert.Equal(new[] { "12" }, OlderPackStore.LoadDownloadABData().Select(e => (string?)e["ID"]));
+        Assert.Equal(new[] { "12" }, CommonUtilities.LoadDownloadABData().Select(e => e.ID));
     }
 
     [Fact]
@@ -73,10 +74,10 @@ public sealed class CartPanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         WritePack("13.ab");
         var chosen = Card(cart, cart.InstalledSection!, 12, selected: true);
         Card(cart, cart.InstalledSection!, 13, selected: false);
-        OlderPackStore.SaveDownloadABData(new JArray(new JObject { ["ID"] = "12" }, new JObject { ["ID"] = "13" }));
+        CommonUtilities.SaveDownloadABData(new List<DownloadedABData> { new() { ID = "12" }, new() { ID = "13" } });
         cart.UnistallStore();
         Assert.Equal(new[] { "13.ab" }, Directory.GetFiles(PackFolder, "*.ab").Select(Path.GetFileName));
-        Assert.Equal(new[] { "13" }, OlderPackStore.LoadDownloadABData().Select(e => (string?)e["ID"]));
+        Assert.Equal(new[] { "13" }, CommonUtilities.LoadDownloadABData().Select(e => e.ID));
         Assert.True(chosen.Btn_Save!.Node.ActiveSelf);
     }
 
@@ -107,14 +108,14 @@ public sealed class CartPanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Card(cart, cart.InstalledSection!, 12, selected: false);
         cart.SetShowBought(true);
         Host.RunFor(0.5f);
-        Assert.Equal("USAGE : " + OlderPackStore.SizeSuffix(2048), cart.Label_InstalledUsage!.text);
-        Assert.Equal("USAGE : " + OlderPackStore.SizeSuffix(1536), cart.Label_OtherInstalledUsage!.text);
+        Assert.Equal("USAGE : " + CommonUtilities.SizeSuffix(2048), cart.Label_InstalledUsage!.text);
+        Assert.Equal("USAGE : " + CommonUtilities.SizeSuffix(1536), cart.Label_OtherInstalledUsage!.text);
         Assert.True(cart.OtherInstalledSection!.Node.ActiveSelf);
 
         cart.SetShowBought(false);
         Host.RunFor(0.5f);
         Assert.False(cart.OtherInstalledSection.Node.ActiveSelf);
-        Assert.Equal("USAGE : " + OlderPackStore.SizeSuffix(0), cart.Label_OtherInstalledUsage.text);
+        Assert.Equal("USAGE : " + CommonUtilities.SizeSuffix(0), cart.Label_OtherInstalledUsage.text);
     }
 
     [Fact]

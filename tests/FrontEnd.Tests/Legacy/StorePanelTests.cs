@@ -2,6 +2,7 @@ using Engine.Core;
 using FrontEnd.Tests.Legacy.Support;
 using Newtonsoft.Json.Linq;
 using OVK.Struct;
+using Render.View;
 using Render.View.Panel;
 using StoreStats = Render.View.Panel.StoreStats;
 
@@ -246,9 +247,8 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.Equal("", store.Text_DownloadingTrial!.text);
         Assert.True(store.Btn_TrialPlay!.Node.ActiveSelf);
         Assert.Contains(Lines, l => l.StartsWith("Download Progress : ", StringComparison.Ordinal));
-        var entry = OlderPackStore.GetDownloadABDataByStoreID("Trial_7")!;
-        Assert.Equal("trial_app", (string?)entry["Type"]);
-        Assert.Equal("user-1", (string?)entry["boughtUserID"]![0]);
+        var entry = CommonUtilities.GetDownloadABDataByStoreID("Trial_7")!;
+        Assert.Equal("trial_app", entry.Type);
     }
 
     [Fact]
@@ -257,8 +257,7 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Assert.Equal(".5%", (0.005f * 100).ToString("#.0", System.Globalization.CultureInfo.InvariantCulture) + "%");
         var m = LoadOlderScene();
         var store = OpenStore(m, Infos(7));
-        var running = new PackDownload("Trial_7.ab");
-        ((IProgress<float>)running).Report(0.005f);
+        var running = new DownloadRequest { Key = "Trial_7.ab", Request = new TaskCompletionSource<Engine.Net.HttpResult>().Task, downloadProgress = 0.005f };
         store.DownloadABRequest = running;
         Host.Step();
         Assert.Equal(".5%", store.Text_DownloadingTrial!.text);

@@ -130,7 +130,7 @@ public sealed class HomeBox : Component
         if (statusIcon != null) statusIcon.sprite = checkMarkSprite;
     }
 
-    private bool OfficialPackPresent(int storeId) => File.Exists(OlderPackStore.PackPath(false, storeId));
+    private static bool OfficialPackPresent(int storeId) => OlderPacks.PackExists(false, storeId);
 
     /// <summary>Buttons after the initialisation and the pack event: purchase alone while not bought.</summary>
     public void UpdateButtonStatus()
@@ -205,18 +205,18 @@ public sealed class HomeBox : Component
         downloadingButton?.Node.SetActive(true);
         if (downloadingButton != null) downloadingButton.interactable = false;
         var storeId = info.store_id ?? StoreId;
-        StartRoutine(OlderPackStore.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { info }, url,
-            onSuccess: () =>
+        StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { info }, url,
+            _onSuccess: () =>
             {
                 UpdateButtonStatus(storeId, IsPurchased);
                 OlderServices.RaisePackDownloaded(storeId);
             },
-            onProgress: p =>
+            _onProgress: p =>
             {
                 if (downloadingButtonText != null)
                     downloadingButtonText.text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(p * 100, MidpointRounding.ToEven));
             },
-            isTrial: !IsPurchased));
+            _isTrial: !IsPurchased));
     }
 
     public void LaunchGame(bool isTrial) { }

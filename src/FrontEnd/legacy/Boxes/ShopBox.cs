@@ -83,7 +83,7 @@ public sealed class ShopBox : Component
     public void UpdateButtons(int storeId)
     {
         if (storeId != StoreId) return;
-        var present = File.Exists(OlderPackStore.PackPath(!IsPurchased, StoreId));
+        var present = OlderPacks.PackExists(!IsPurchased, StoreId);
         downloadButton?.Node.SetActive(!present);
         downloadingButton?.Node.SetActive(false);
         playButton?.Node.SetActive(present);
@@ -119,19 +119,19 @@ public sealed class ShopBox : Component
         downloadingButton?.Node.SetActive(true);
         if (downloadingButton != null) downloadingButton.interactable = false;
         var storeId = info.store_id ?? StoreId;
-        StartRoutine(OlderPackStore.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { info }, url,
-            onSuccess: () =>
+        StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { info }, url,
+            _onSuccess: () =>
             {
                 UpdateButtons(storeId);
                 LogConsole.Log("AssetBundleDownloaded event invoked, storeId: " + storeId.ToString(CultureInfo.InvariantCulture));
                 OlderServices.RaisePackDownloaded(storeId);
             },
-            onProgress: p =>
+            _onProgress: p =>
             {
                 if (downloadingButtonText != null)
                     downloadingButtonText.text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(p * 100, MidpointRounding.ToEven));
             },
-            isTrial: !IsPurchased));
+            _isTrial: !IsPurchased));
     }
 
     public void OnDeleteButtonClick()
@@ -189,7 +189,7 @@ public sealed class ShopBox : Component
         try
         {
             var bought = IsPurchased;
-            var path = OlderPackStore.PackPath(!bought, StoreId);
+            var path = CommonUtilities.PackPath(!bought, StoreId) ?? throw new InvalidOperationException("the box has no store");
             if (File.Exists(path)) File.Delete(path);
             if (File.Exists(path))
             {
@@ -202,7 +202,7 @@ public sealed class ShopBox : Component
             playButton?.Node.SetActive(false);
             deleteButton?.Node.SetActive(false);
             var id = StoreId.ToString(CultureInfo.InvariantCulture);
-            OlderPackStore.RemoveInstalledStoreID(bought ? id : OlderPackStore.TrialPrefix + id);
+            CommonUtilities.RemoveInstalledStoreID(bought ? id : CommonUtilities.TrialPrefix + id);
             LogConsole.Log("AssetBundleDownloaded event invoked, storeId: " + id);
             OlderServices.RaisePackDownloaded(StoreId);
             if (!bought) Node.Destroy();

@@ -99,9 +99,9 @@ public sealed class CartPanel : Panel
         foreach (var card in CartResult.ToList())
         {
             if (!IsSelected(card) || !IsUnder(card, InstalledSection) || StoreIdOf(card) is not int id) continue;
-            OlderPackStore.RemoveInstalledStoreID(id.ToString(CultureInfo.InvariantCulture));
-            var path = OlderPackStore.PackPath(false, id);
-            if (File.Exists(path)) File.Delete(path);
+            CommonUtilities.RemoveInstalledStoreID(id.ToString(CultureInfo.InvariantCulture));
+            var path = CommonUtilities.PackPath(false, id);
+            if (path != null && File.Exists(path)) File.Delete(path);
             card.ShowSaveBtn();
         }
         CreateContents();
@@ -113,17 +113,17 @@ public sealed class CartPanel : Panel
             .Where(c => IsUnder(c, InstalledSection))
             .Select(StoreIdOf).OfType<int>()
             .Select(i => i.ToString(CultureInfo.InvariantCulture)));
-        foreach (var file in OlderPackStore.PackFiles())
+        foreach (var file in OlderPacks.PackFiles())
         {
             LogConsole.Log(file.FullName);
-            var id = OlderPackStore.NameBeforeFirstDot(file.Name);
+            var id = OlderPacks.NameBeforeFirstDot(file.Name);
             if (kept.Contains(id))
             {
                 LogConsole.Log("Should not delete " + file.Name);
                 continue;
             }
             LogConsole.Log("Should delete " + file.Name);
-            OlderPackStore.RemoveInstalledStoreID(id);
+            CommonUtilities.RemoveInstalledStoreID(id);
             file.Delete();
         }
         CreateContents();
@@ -202,14 +202,14 @@ public sealed class CartPanel : Panel
 
     private void ShowUsage()
     {
-        var zero = OlderPackStore.SizeSuffix(0, 1);
+        var zero = CommonUtilities.SizeSuffix(0, 1);
         if (!ShowBought)
         {
             OtherInstalledSection?.Node.SetActive(false);
             if (Label_OtherInstalledUsage != null) Label_OtherInstalledUsage.text = "USAGE : " + zero;
             return;
         }
-        var total = OlderPackStore.GetAllInstalledABSize();
+        var total = CommonUtilities.GetAllInstalledABSize();
         var ids = new List<int>();
         foreach (var card in CartResult)
         {
@@ -217,20 +217,20 @@ public sealed class CartPanel : Panel
             LogConsole.Log(id.ToString(CultureInfo.InvariantCulture));
             ids.Add(id);
         }
-        var mine = OlderPackStore.GetInstalledABSize_UnderThisPlayer(ids);
-        if (Label_InstalledUsage != null) Label_InstalledUsage.text = "USAGE : " + OlderPackStore.SizeSuffix(mine, 1);
+        var mine = CommonUtilities.GetInstalledABSize_UnderThisPlayer(ids);
+        if (Label_InstalledUsage != null) Label_InstalledUsage.text = "USAGE : " + CommonUtilities.SizeSuffix(mine, 1);
         var other = total - mine;
         if (other >= 1)
         {
             OtherInstalledSection?.Node.SetActive(true);
-            if (Label_OtherInstalledUsage != null) Label_OtherInstalledUsage.text = "USAGE : " + OlderPackStore.SizeSuffix(other, 1);
+            if (Label_OtherInstalledUsage != null) Label_OtherInstalledUsage.text = "USAGE : " + CommonUtilities.SizeSuffix(other, 1);
         }
         else
         {
             OtherInstalledSection?.Node.SetActive(false);
             if (Label_OtherInstalledUsage != null) Label_OtherInstalledUsage.text = "USAGE : " + zero;
         }
-        LogConsole.Log("USAGE UnderThisPlayer : " + OlderPackStore.SizeSuffix(mine, 1));
-        LogConsole.Log("USAGE Not BelongToThisPlayer : " + OlderPackStore.SizeSuffix(other, 1));
+        LogConsole.Log("USAGE UnderThisPlayer : " + CommonUtilities.SizeSuffix(mine, 1));
+        LogConsole.Log("USAGE Not BelongToThisPlayer : " + CommonUtilities.SizeSuffix(other, 1));
     }
 }

@@ -36,7 +36,7 @@ public sealed class PanelManager : Component
     public HUD_Bottom? BotHUD;
     public List<Panel> Panels = new();
     public List<Panel> FootSteps = new();
-    public OlderPackStore? commonUtilities;
+    public CommonUtilities? commonUtilities;
 
     /// <summary>The manager of the loaded scene, or null; never creates one.</summary>
     public static PanelManager? Singleton

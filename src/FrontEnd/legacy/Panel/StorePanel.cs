@@ -45,8 +45,8 @@ public sealed class StorePanel : Panel
     public List<Comment> CommentDatas = new();
     public List<CommentObj> UserComments = new();
     public StoreAssetBundleUrlData? BundleUrlData;
-    public PackDownload? DownloadABRequest;
-    public PackDownload? DownloadTrialABRequest;
+    public DownloadRequest? DownloadABRequest;
+    public DownloadRequest? DownloadTrialABRequest;
     /// <summary>The product record a home card hands over; the panel does not read it.</summary>
     public object? MPI;
     public Comment? myComment;
@@ -246,7 +246,7 @@ public sealed class StorePanel : Panel
             Obj_Trial.Node.SetActive(true);
             Obj_Trial.color = new Color(0, 0, 0, 0);
         }
-        var trialThere = OlderPackStore.CheckTrialInstalled(ShownStoreId);
+        var trialThere = ShownStoreId > 0 && CommonUtilities.CheckTrialInstalled(ShownStoreId);
         Btn_DownloadTrial?.Node.SetActive(!trialThere);
         Btn_TrialPlay?.Node.SetActive(trialThere);
     }
@@ -255,7 +255,7 @@ public sealed class StorePanel : Panel
     {
         HUD_BuyBtn?.Node.SetActive(false);
         Btn_Cart?.SetActive(false);
-        var there = OlderPackStore.CheckInstalled(ShownStoreId);
+        var there = ShownStoreId > 0 && CommonUtilities.CheckInstalled(ShownStoreId);
         PlayBtn?.Node.SetActive(there);
         DownloadBtn?.Node.SetActive(!there);
         Obj_Trial?.Node.SetActive(false);
@@ -533,7 +533,7 @@ public sealed class StorePanel : Panel
             return;
         }
         store.StartDownloadAsset(StoreInfos, url, trial);
-        var running = OlderPackStore.GetDownloadRequest(OlderPackStore.PackFileName(trial, ShownStoreId));
+        var running = CommonUtilities.GetDownloadRequest(OlderPacks.Key(trial, ShownStoreId));
         if (running != null && running.downloadProgress < 1f) DownloadABRequest = running;
     }
 
@@ -541,10 +541,10 @@ public sealed class StorePanel : Panel
     {
         var download = DownloadABRequest;
         if (download == null) return;
-        long.TryParse(download.ContentLength, NumberStyles.Integer, CultureInfo.InvariantCulture, out var total);
+        long.TryParse(OlderPacks.ContentLength(download), NumberStyles.Integer, CultureInfo.InvariantCulture, out var total);
         var progress = download.downloadProgress;
         var percent = (progress * 100).ToString("#.0", CultureInfo.CurrentCulture) + "%";
-        var line = OlderPackStore.SizeSuffix((long)(total * (double)progress), 1) + " / " + OlderPackStore.SizeSuffix(total, 1) + " : " + percent;
+        var line = CommonUtilities.SizeSuffix((long)(total * (double)progress), 1) + " / " + CommonUtilities.SizeSuffix(total, 1) + " : " + percent;
         LogConsole.Log("Download Progress : " + line);
         if (Text_DownloadBtnText != null) Text_DownloadBtnText.text = line;
         if (Text_DownloadingTrial != null) Text_DownloadingTrial.text = percent;
@@ -554,7 +554,7 @@ public sealed class StorePanel : Panel
             Btn_DownloadTrial?.Node.SetActive(false);
         }
         if (!download.isDone) return;
-        if (!download.Succeeded)
+        if (!OlderPacks.Succeeded(download))
         {
             if (Bought) ShowBoughtView(); else ShowProductView();
             DownloadABRequest = null;

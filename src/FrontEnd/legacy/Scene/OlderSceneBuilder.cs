@@ -38,7 +38,7 @@ public static class OlderSceneBuilder
         var managerNode = new Node("PanelManager", canvasNode);
         managerNode.SetActive(false);
         var manager = managerNode.AddComponent<PanelManager>();
-        manager.commonUtilities = managerNode.AddComponent<OlderPackStore>();
+        manager.commonUtilities = managerNode.AddComponent<CommonUtilities>();
 
         manager.LoginPanel = LoginPanelBuilder.Build(canvasNode);
         manager.ResetPasswordPanel = ResetPasswordPanelBuilder.Build(canvasNode);

@@ -18,15 +18,6 @@ public static class OlderServices
     private static readonly object Gate = new();
     private static IPreferences? _preferences;
     private static IPreferences? _encrypted;
-    private static string? _persistentDataPath;
-
-    /// <summary>The persistent data folder of the pack folder; the program's unless set.</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static string PersistentDataPath
-    {
-        get { lock (Gate) return _persistentDataPath ?? DataFolders.PersistentDataPath; }
-        set { lock (Gate) _persistentDataPath = value; }
-    }
 
     /// <summary>A term's text in the current language; a missing term reads as itself.</summary>
     public static Func<string, string> Translate { get; set; } = LocalizationManager.GetTranslation;
@@ -68,8 +59,7 @@ public static class OlderServices
 
     private static string EncryptedPreferencesPath()
     {
-        var folder = _persistentDataPath ?? DataFolders.EnsurePersistentDataPath();
-        DataFolders.EnsureDirectory(folder);
+        var folder = DataFolders.EnsurePersistentDataPath();
         return Path.Combine(folder, EncryptedPreferencesFileName);
     }
 }

@@ -8,6 +8,7 @@ using Newtonsoft.Json;
 using OVK.Struct;
 using Render.Apis;
 using JSON = Render.Utils.JSON;
+using Render.View;
 using Render.View.Panel;
 using Author = Legacy.Author;
 using StoreStats = Render.View.Panel.StoreStats;
@@ -40,7 +41,7 @@ public sealed class SearchContent : Component
     public Button? Btn_Play;
     public Button? Btn_GotoCart;
     public StoreAssetBundleUrlData? BundleUrlData;
-    public PackDownload? DownloadABRequest;
+    public DownloadRequest? DownloadABRequest;
     public Text? Text_Downloading;
     public Image? Img_Downloading;
     public bool Installed;
@@ -82,7 +83,7 @@ public sealed class SearchContent : Component
     {
         await Delay.Milliseconds(100);
         if (IsDestroyed || StoreId is not int id) return;
-        var running = OlderPackStore.GetDownloadRequest(OlderPackStore.PackFileName(false, id));
+        var running = CommonUtilities.GetDownloadRequest(OlderPacks.Key(false, id));
         if (running == null || running.downloadProgress >= 1f) return;
         DownloadABRequest = running;
         Text_Downloading?.Node.SetActive(true);
@@ -99,7 +100,7 @@ public sealed class SearchContent : Component
         if (!download.isDone) return;
         Text_Downloading?.Node.SetActive(false);
         Img_Downloading?.Node.SetActive(false);
-        if (!download.Succeeded) return;
+        if (!OlderPacks.Succeeded(download)) return;
         DownloadABRequest = null;
         var cart = CartPanel.Singleton;
         if (cart != null && cart.Node.ActiveInHierarchy)
@@ -131,7 +132,7 @@ public sealed class SearchContent : Component
 
     public void ShowPlayOrInstallBtn()
     {
-        if (StoreId is int id && OlderPackStore.CheckInstalled(id)) ShowPlayBtn();
+        if (StoreId is int id && CommonUtilities.CheckInstalled(id)) ShowPlayBtn();
         else ShowSaveBtn();
     }
 
@@ -180,7 +181,7 @@ public sealed class SearchContent : Component
     {
         await MobileRequest.DelCartStore(GameData.uuid);
         LogConsole.Log("DelCartStore " + GameData.uuid + " Success");
-        if (StoreId is int id) OlderPackStore.RemoveInstalledStoreID(id.ToString(CultureInfo.InvariantCulture));
+        if (StoreId is int id) CommonUtilities.RemoveInstalledStoreID(id.ToString(CultureInfo.InvariantCulture));
         ShowCartBtn();
     }
 
@@ -205,7 +206,7 @@ public sealed class SearchContent : Component
             LogConsole.LogWarning("StartDownloadAB: no pack address yet");
             return;
         }
-        store.StartDownloadAsset(StoreInfos, url, isTrial: false);
+        store.StartDownloadAsset(StoreInfos, url, _isTrial: false);
         LookUpRunningDownload().Forget("SearchContent download lookup");
     }
 }

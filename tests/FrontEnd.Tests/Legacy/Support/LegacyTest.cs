@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Storage;
 using OVK.API;
 using Render.Apis;
+using Render.View;
 using Render.View.Panel;
 
 namespace FrontEnd.Tests.Legacy.Support;
@@ -18,6 +19,7 @@ public abstract class LegacyTest : IDisposable
     private readonly IDisposable _listener;
     private readonly object _gate = new();
     private readonly List<string> _lines = new();
+    private readonly string _previousDataPath;
 
     protected LegacyTest(LegacyFixture fixture)
     {
@@ -25,7 +27,8 @@ public abstract class LegacyTest : IDisposable
         Service.Reset();
         Folder = Path.Combine(Path.GetTempPath(), "older-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        OlderServices.PersistentDataPath = Folder;
+        _previousDataPath = DataFolders.PersistentDataPath;
+        DataFolders.PersistentDataPath = Folder;
         OlderServices.Preferences = Prefs;
         OlderServices.EncryptedPreferences = Sealed;
         OlderServices.Translate = term => "[" + term + "]";
@@ -33,7 +36,7 @@ public abstract class LegacyTest : IDisposable
         OlderServices.CurrentUserUuid = () => "user-1";
         OlderServices.LoadSprite = _ => Task.FromResult<Engine.Images.Sprite?>(null);
         OlderServices.HideWebView = () => { };
-        OlderPackStore.DownloadRequests.Clear();
+        CommonUtilities.DownloadRequests.Clear();
         SignInState.Preferences = SignInPrefs;
         SignInState.Credentials = Secrets;
         SignInState.Clock = TimeProvider.System;
@@ -57,7 +60,7 @@ public abstract class LegacyTest : IDisposable
 
     protected string Folder { get; }
 
-    protected string PackFolder => Path.Combine(Folder, OlderPackStore.FolderName);
+    protected string PackFolder => Path.Combine(Folder, CommonUtilities.FolderName);
 
     protected MemoryPreferences Prefs { get; } = new();
 
@@ -114,7 +117,7 @@ public abstract class LegacyTest : IDisposable
         _listener.Dispose();
         ApiHooks.ShowOlderLoginPanel = null;
         Host.Dispose();
-        OlderServices.PersistentDataPath = null;
+        DataFolders.PersistentDataPath = _previousDataPath;
         OlderServices.Preferences = null;
         OlderServices.EncryptedPreferences = null;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
