@@ -252,6 +252,27 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
     }
 
     [Fact]
+    public void A_signed_pack_address_is_kept_whole_but_logged_without_its_signature()
+    {
+        Service.OnData("findStoreAssetBundleUrl", new JArray(new JObject
+        {
+            ["id"] = 7,
+            ["trial_app"] = new JObject { ["url"] = Service.BaseUrl + "/packs/t.ab?signature=sig-secret-77" },
+        }));
+        Service.Serve("/packs/t.ab", new byte[64]);
+        var m = LoadOlderScene();
+        m.ShowPanel(m.StorePanel!);
+        var store = m.StorePanel!;
+        OnMain(() => store.ApplyStoreInfo(Infos(7)));
+        StepUntil(() => store.BundleUrlData != null);
+        Assert.EndsWith("?signature=sig-secret-77", store.BundleUrlData!.trial_app!.url);
+        OnMain(store.DownloadAssetBundle);
+        StepUntil(() => store.DownloadABRequest == null);
+        Assert.True(File.Exists(Path.Combine(PackFolder, "Trial_7.ab")));
+        Assert.DoesNotContain(Lines, l => l.Contains("sig-secret-77", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_percentage_below_one_has_no_digit_before_the_point()
     {
         Assert.Equal(".5%", (0.005f * 100).ToString("#.0", System.Globalization.CultureInfo.InvariantCulture) + "%");

@@ -1,6 +1,8 @@
 using Engine.Logging;
 using Newtonsoft.Json;
 using OVK.API.Store;
+using Render.View;
+using Render.View.Panel;
 using JSON = Render.Utils.JSON;
 
 namespace Legacy;
@@ -12,7 +14,7 @@ public static class BoxPackAddress
     public static async Task<string?> FetchAsync(int storeId, bool isPurchased, bool verbose)
     {
         var reply = await StoreRequest.FindStoreAssetBundleUrl(storeId, "android");
-        if (verbose) LogConsole.Log("ASSET URL" + reply.ToString(Formatting.None));
+        if (verbose) LogConsole.Log("ASSET URL" + OlderPacks.ForLog(reply));
         var first = JSON.Get(reply, "data.findStoreAssetBundleUrl.0");
         var url = JSON.Get(first, isPurchased ? "official_app.url" : "trial_app.url")?.ToString();
         if (verbose)
@@ -20,12 +22,12 @@ public static class BoxPackAddress
             if (isPurchased)
             {
                 LogConsole.Log("User has purchased the item");
-                LogConsole.Log("Official URL: " + url);
+                LogConsole.Log("Official URL: " + CommonUtilities.Redacted(url ?? ""));
             }
             else
             {
                 LogConsole.Log("User has not purchased the item");
-                LogConsole.Log("Trial URL: " + url);
+                LogConsole.Log("Trial URL: " + CommonUtilities.Redacted(url ?? ""));
             }
         }
         return string.IsNullOrEmpty(url) ? null : url;

@@ -206,10 +206,10 @@ public sealed class StorePanel : Panel
     private async Task FetchBundleUrls(int storeId)
     {
         var reply = await MobileRequest.FindStoreAssetBundleUrl(storeId, "android");
-        LogConsole.Log(reply.ToString(Formatting.None));
+        LogConsole.Log(OlderPacks.ForLog(reply));
         var first = JSON.JArrayGet(reply, "data.findStoreAssetBundleUrl").FirstOrDefault();
         if (first == null) return;
-        LogConsole.Log(first.ToString(Formatting.None));
+        LogConsole.Log(OlderPacks.ForLog(first));
         BundleUrlData = RecordBinding.Bind<StoreAssetBundleUrlData>(first);
     }
 

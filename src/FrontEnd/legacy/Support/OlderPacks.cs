@@ -1,4 +1,6 @@
 using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Render.View;
 
 namespace Render.View.Panel;
@@ -26,6 +28,22 @@ public static class OlderPacks
     {
         var dot = name.IndexOf('.');
         return dot < 0 ? name : name[..dot];
+    }
+
+    /// <summary>
+    /// A reply as a log line with the query of every address cut off: pack addresses may be signed,
+    /// and a signature is as good as a token.
+    /// </summary>
+    public static string ForLog(JToken? reply)
+    {
+        if (reply == null) return "";
+        var copy = reply.DeepClone();
+        foreach (var value in copy.SelectTokens("..*").OfType<JValue>().Where(v => v.Type == JTokenType.String).ToList())
+        {
+            var text = (string?)value.Value ?? "";
+            if (Uri.TryCreate(text, UriKind.Absolute, out _)) value.Value = CommonUtilities.Redacted(text);
+        }
+        return copy.ToString(Formatting.None);
     }
 
     /// <summary>The download ended with the whole pack in its file.</summary>

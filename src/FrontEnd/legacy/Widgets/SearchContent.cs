@@ -72,10 +72,10 @@ public sealed class SearchContent : Component
     {
         if (StoreId is not int id) return;
         var reply = await MobileRequest.FindStoreAssetBundleUrl(id, "android");
-        LogConsole.Log(reply.ToString(Formatting.None));
+        LogConsole.Log(OlderPacks.ForLog(reply));
         var first = JSON.JArrayGet(reply, "data.findStoreAssetBundleUrl").FirstOrDefault();
         if (first == null) return;
-        LogConsole.Log(first.ToString(Formatting.None));
+        LogConsole.Log(OlderPacks.ForLog(first));
         BundleUrlData = RecordBinding.Bind<StoreAssetBundleUrlData>(first);
     }
 
