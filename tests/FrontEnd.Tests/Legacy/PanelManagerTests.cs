@@ -58,6 +58,22 @@ public sealed class PanelManagerTests(LegacyFixture fixture) : LegacyTest(fixtur
     }
 
     [Fact]
+    public void The_floating_button_leaves_for_the_current_front_end()
+    {
+        var m = LoadOlderScene();
+        SceneManager.Register(FloatingManagerTmp.FrontEndSceneName, _ => { });
+        m.ShowPanel(m.HomePanel!);
+        m.ShowPanel(m.SearchPanel!);
+        Host.Step();
+        var button = FloatingManagerTmp.Instance!.buttonFloating!.GetComponent<Engine.UI.Button>()!;
+        Assert.Equal(1, button.onClick.ListenerCount);
+        button.onClick.Invoke();
+        Host.StepFrames(2);
+        Assert.Equal(FloatingManagerTmp.FrontEndSceneName, SceneManager.ActiveSceneName);
+        Assert.Null(PanelManager.Singleton);
+    }
+
+    [Fact]
     public void A_panel_the_manager_does_not_hold_hides_every_panel_and_keeps_the_history()
     {
         var m = LoadOlderScene();

@@ -29,10 +29,13 @@ public static class OlderSceneBuilder
         canvas.matchWidthOrHeight = 1;
         canvasNode.RectTransform.StretchToParent();
 
+        // The floating manager binds its button when it wakes, so the button is set before that.
         var floatingHost = new Node("FloatingManager", canvasNode);
+        floatingHost.SetActive(false);
         var floatingButton = Button(canvasNode, "ButtonFloating", 940, 1560, 120, 120, "OVK");
         var floating = floatingHost.AddComponent<FloatingManagerTmp>();
         floating.buttonFloating = floatingButton.Node;
+        floatingHost.SetActive(true);
         new Node("LocalizeManager", canvasNode).AddComponent<LocalizeManager>();
 
         var managerNode = new Node("PanelManager", canvasNode);
