@@ -6,6 +6,7 @@ using FrontEnd.Tests.Legacy.Support;
 using Legacy;
 using Newtonsoft.Json.Linq;
 using OVK.Struct;
+using Render.View;
 using Render.View.Panel;
 
 namespace FrontEnd.Tests.Legacy;
@@ -44,6 +45,52 @@ public sealed class WidgetTests(LegacyFixture fixture) : LegacyTest(fixture)
         card.ShowPlayOrInstallBtn();
         Assert.True(card.Btn_Play!.Node.ActiveSelf);
         Assert.False(File.Exists(Path.Combine(PackFolder, "Trial_21.ab")), "the trial goes once the official pack is found");
+    }
+
+    [Fact]
+    public void A_result_card_opens_the_store_page_and_returns_to_where_it_was_shown()
+    {
+        Service.OnData("findStoreAssetBundleUrl", new JArray());
+        var m = LoadOlderScene();
+        m.ShowPanel(m.HomePanel!);
+        m.ShowPanel(m.SearchPanel!);
+        var card = Node.Instantiate(m.SearchPanel!.SearchContentTemplate!.Node, m.SearchPanel.Container!.Node).GetComponent<SearchContent>()!;
+        card.StoreInfos = new List<StoreInfo> { new() { store_id = 3, name = "Three" } };
+        card.Author = RecordBinding.Bind<Author>(JObject.Parse("{\"profile\":{\"nickname\":{\"value\":\"Cy\"}}}"));
+        OnMain(card.GotoStorePanel);
+        var store = m.StorePanel!;
+        Assert.True(store.Node.ActiveSelf);
+        Assert.Same(m.SearchPanel, store.LastPanel);
+        Assert.Equal("Three", store.Text_Title!.text);
+        Assert.Equal("Cy", store.Text_Creator!.text);
+
+        card.SearchLabel("story");
+        Assert.True(m.SearchPanel.Node.ActiveSelf);
+        Assert.Equal("story", m.SearchPanel.Text_SearchKeyword!.text);
+
+        card.GotoCartPanel();
+        Assert.True(m.CartPanel!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_card_adds_to_the_cart_and_its_removal_forgets_the_installed_pack()
+    {
+        Service.OnData("addCartStore", new JObject { ["uuid"] = "cart-3" });
+        Service.OnData("delCartStore", 1);
+        Service.OnData("findStoreAssetBundleUrl", new JArray());
+        var m = LoadOlderScene();
+        m.ShowPanel(m.SearchPanel!);
+        var card = Node.Instantiate(m.SearchPanel!.SearchContentTemplate!.Node, m.SearchPanel.Container!.Node).GetComponent<SearchContent>()!;
+        card.StoreInfos = new List<StoreInfo> { new() { store_id = 3 } };
+        card.GameData.uuid = "cart-3";
+        CommonUtilities.SaveDownloadABData(new List<DownloadedABData> { new() { ID = "3" }, new() { ID = "Trial_3" } });
+        Run(card.AddCartStoreAsync);
+        Assert.Equal(3, (int?)Service.RequestsOf("addCartStore").Single()["store_id"]);
+        Assert.True(card.Btn_GotoCart!.Node.ActiveSelf);
+        Run(card.DelCartStoreAsync);
+        Assert.Equal("cart-3", (string?)Service.RequestsOf("delCartStore").Single()["uuid"]);
+        Assert.True(card.Btn_Cart!.Node.ActiveSelf);
+        Assert.Equal(new[] { "Trial_3" }, CommonUtilities.LoadDownloadABData().Select(e => e.ID));
     }
 
     [Fact]
