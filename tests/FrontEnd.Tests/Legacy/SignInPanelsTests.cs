@@ -40,6 +40,20 @@ public sealed class SignInPanelsTests(LegacyFixture fixture) : LegacyTest(fixtur
     }
 
     [Fact]
+    public void The_sign_in_panels_are_found_while_hidden_and_set_up_on_the_first_lookup()
+    {
+        var m = LoadOlderScene();
+        m.ShowPanel(m.HomePanel!);
+        Assert.Same(m.LoginPanel, LoginPanel.Singleton);
+        var reset = ResetPasswordPanel.Singleton;
+        Assert.Same(m.ResetPasswordPanel, reset);
+        Assert.NotNull(reset!.EmailInput);
+        Assert.NotNull(reset.Button_ResetPassword);
+        Assert.Same(m.SignUpPanel, SignUpPanel.Singleton);
+        Assert.NotNull(m.SignUpPanel!.CountryDropDown);
+    }
+
+    [Fact]
     public void Without_a_token_the_sign_in_button_waits_for_input()
     {
         var m = LoadOlderScene();

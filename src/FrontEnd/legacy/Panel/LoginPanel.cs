@@ -29,13 +29,13 @@ public sealed class LoginPanel : Panel
 
     private bool _signInBound;
 
-    /// <summary>The panel of the loaded scene, set up on first read; null when there is none.</summary>
+    /// <summary>The panel of the loaded scene, shown or not, set up on first read; null when there is none.</summary>
     public static LoginPanel? Singleton
     {
         get
         {
             if (SceneLookup.IsLive(_singleton)) return _singleton;
-            _singleton = SceneLookup.FindActive<LoginPanel>();
+            _singleton = SceneLookup.FindFirst<LoginPanel>();
             _singleton?.Init().Forget("LoginPanel.Init");
             return _singleton;
         }

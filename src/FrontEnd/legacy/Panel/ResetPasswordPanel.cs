@@ -25,7 +25,7 @@ public class ResetPasswordPanel : Panel
         get
         {
             if (SceneLookup.IsLive(_singleton)) return _singleton;
-            _singleton = SceneLookup.FindActive<ResetPasswordPanel>();
+            _singleton = SceneLookup.FindFirst<ResetPasswordPanel>();
             _singleton?.Init();
             return _singleton;
         }

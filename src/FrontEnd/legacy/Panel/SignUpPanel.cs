@@ -28,7 +28,7 @@ public sealed class SignUpPanel : Panel
         get
         {
             if (SceneLookup.IsLive(_singleton)) return _singleton;
-            _singleton = SceneLookup.FindActive<SignUpPanel>();
+            _singleton = SceneLookup.FindFirst<SignUpPanel>();
             _singleton?.Init();
             return _singleton;
         }
