@@ -99,6 +99,17 @@ public sealed class CartPanelTests(LegacyFixture fixture) : LegacyTest(fixture)
     }
 
     [Fact]
+    public void A_tab_switch_while_the_cart_is_hidden_does_not_lock_the_tabs()
+    {
+        var m = LoadOlderScene();
+        var cart = m.CartPanel!;
+        cart.SetShowBought(true);
+        Assert.False(cart.CreatingContents);
+        cart.SetShowBought(false);
+        Assert.False(cart.ShowBought);
+    }
+
+    [Fact]
     public void The_bought_view_shows_the_usage_of_this_player_and_of_the_other_packs()
     {
         var m = LoadOlderScene();

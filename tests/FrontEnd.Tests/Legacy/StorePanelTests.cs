@@ -252,6 +252,23 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
     }
 
     [Fact]
+    public void A_failed_download_puts_the_product_page_back_and_stops_following_it()
+    {
+        var m = LoadOlderScene();
+        var store = OpenStore(m, Infos(7));
+        OnMain(store.DownloadAssetBundle);
+        Assert.NotNull(store.DownloadABRequest);
+        StepUntil(() => store.DownloadABRequest == null);
+        Host.StepFrames(3);
+        Assert.False(File.Exists(Path.Combine(PackFolder, "Trial_7.ab")));
+        Assert.True(store.Btn_DownloadTrial!.Node.ActiveSelf);
+        Assert.True(store.HUD_BuyBtn!.Node.ActiveSelf);
+        var progressLines = Lines.Count(l => l.StartsWith("Download Progress : ", StringComparison.Ordinal));
+        Host.StepFrames(5);
+        Assert.Equal(progressLines, Lines.Count(l => l.StartsWith("Download Progress : ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_signed_pack_address_is_kept_whole_but_logged_without_its_signature()
     {
         Service.OnData("findStoreAssetBundleUrl", new JArray(new JObject
