@@ -94,6 +94,31 @@ public sealed class WidgetTests(LegacyFixture fixture) : LegacyTest(fixture)
     }
 
     [Fact]
+    public void A_card_follows_the_running_download_of_its_pack_until_it_lands()
+    {
+        Service.OnData("findStoreAssetBundleUrl", new JArray());
+        var m = LoadOlderScene();
+        m.ShowPanel(m.SearchPanel!);
+        var transfer = new TaskCompletionSource<Engine.Net.HttpResult>();
+        var running = new DownloadRequest { Key = "3.ab", Request = transfer.Task, downloadProgress = 0.25f };
+        CommonUtilities.DownloadRequests.Add(running);
+        var card = Node.Instantiate(m.SearchPanel!.SearchContentTemplate!.Node, m.SearchPanel.Container!.Node).GetComponent<SearchContent>()!;
+        card.StoreInfos = new List<StoreInfo> { new() { store_id = 3 } };
+        card.Node.SetActive(true);
+        Host.RunFor(0.3f);
+        Assert.Same(running, card.DownloadABRequest);
+        Assert.True(card.Text_Downloading!.Node.ActiveSelf);
+        Assert.Equal((25f).ToString("#.0", CultureInfo.CurrentCulture) + "%", card.Text_Downloading.text);
+        Assert.Equal(0.75f, card.Img_Downloading!.rectTransform.localScale.Y, 3);
+
+        transfer.SetResult(new Engine.Net.HttpResult { StatusCode = 200 });
+        Host.StepFrames(2);
+        Assert.Null(card.DownloadABRequest);
+        Assert.False(card.Text_Downloading.Node.ActiveSelf);
+        Assert.False(card.Img_Downloading.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void A_toggle_switches_its_picture_and_state_on_each_click()
     {
         var node = new Node("Toggle");

@@ -12,9 +12,6 @@ public sealed class HUD_Bottom : Component
 
     public const int CartButtonIndex = 2;
 
-    protected override void OnCloned(Component original, Func<object, object> remap) =>
-        BAPs = ((HUD_Bottom)original).BAPs.Select(b => (BtnAndPanel)remap(b)).ToList();
-
     public void SelectBtn(BtnAndPanel BAP)
     {
         foreach (var entry in BAPs)
