@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Nodes;
+using Engine.Rendering;
+using Engine.UI;
+using Legacy;
+using static Render.View.Panel.OlderUi;
+
+namespace Render.View.Panel;
+
+/// <summary>
+/// Builds the older store front's scene: the canvas "ZVCanvas" with its ten panels, the bottom bar,
+/// the floating button and the panel manager. The sign-in panel is the one shown at the start.
+/// </summary>
+public static class OlderSceneBuilder
+{
+    /// <summary>The name the older scene is registered under.</summary>
+    public const string SceneName = "ZV";
+    public const string CanvasName = "ZVCanvas";
+
+    /// <summary>Registers the older scene with the scene manager.</summary>
+    public static void Register() => SceneManager.Register(SceneName, root => Build(root));
+
+    public static PanelManager Build(Node root)
+    {
+        var canvasNode = new Node(CanvasName, root);
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1080, 1920);
+        canvas.matchWidthOrHeight = 1;
+        canvasNode.RectTransform.StretchToParent();
+
+        // The floating manager binds its button when it wakes, so the button is set before that.
+        var floatingHost = new Node("FloatingManager", canvasNode);
+        floatingHost.SetActive(false);
+        var floatingButton = Button(canvasNode, "ButtonFloating", 940, 1560, 120, 120, "OVK");
+        var floating = floatingHost.AddComponent<FloatingManagerTmp>();
+        floating.buttonFloating = floatingButton.Node;
+        floatingHost.SetActive(true);
+        new Node("LocalizeManager", canvasNode).AddComponent<LocalizeManager>();
+
+        var managerNode = new Node("PanelManager", canvasNode);
+        managerNode.SetActive(false);
+        var manager = managerNode.AddComponent<PanelManager>();
+        manager.commonUtilities = managerNode.AddComponent<CommonUtilities>();
+
+        manager.LoginPanel = LoginPanelBuilder.Build(canvasNode);
+        manager.ResetPasswordPanel = ResetPasswordPanelBuilder.Build(canvasNode);
+        manager.SignUpPanel = SignUpPanelBuilder.Build(canvasNode);
+        manager.HomePanel = HomePanelBuilder.Build(canvasNode);
+        manager.StorePanel = StorePanelBuilder.Build(canvasNode);
+        manager.SearchPanel = SearchPanelBuilder.Build(canvasNode);
+        manager.NewsPanel = NewsPanelBuilder.Build(canvasNode);
+        manager.CartPanel = CartPanelBuilder.Build(canvasNode);
+        manager.ProfilePanel = ProfilePanelBuilder.Build(canvasNode, () => manager.ShowPanel(manager.AddCreditPanel!));
+        manager.AddCreditPanel = AddCreditPanelBuilder.Build(canvasNode);
+
+        var login = manager.LoginPanel.Node;
+        login.Find("ButtonSignUp")!.GetComponent<Button>()!.onClick.AddListener(() => manager.ShowPanel(manager.SignUpPanel));
+        login.Find("ButtonForgotPassword")!.GetComponent<Button>()!.onClick.AddListener(() => manager.ShowPanel(manager.ResetPasswordPanel));
+
+        manager.BotHUD = BuildBottomBar(canvasNode, manager);
+        floatingButton.Node.SetAsLastSibling();
+
+        managerNode.SetActive(true);
+        login.SetActive(true);
+        return manager;
+    }
+
+    private static HUD_Bottom BuildBottomBar(Node canvas, PanelManager manager)
+    {
+        var bar = Image(canvas, "HUD_Bottom", 0, 1760, 1080, 160);
+        var hud = bar.Node.AddComponent<HUD_Bottom>();
+        hud.SelectedColor = Accent;
+        var targets = new (string Name, string Label, Panel Panel)[]
+        {
+            ("BtnHome", "Home", manager.HomePanel!),
+            ("BtnSearch", "Search", manager.SearchPanel!),
+            ("BtnCart", "Cart", manager.CartPanel!),
+            ("BtnNews", "News", manager.NewsPanel!),
+            ("BtnProfile", "Profile", manager.ProfilePanel!),
+        };
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var (name, label, panel) = targets[i];
+            var off = Image(bar.Node, name, i * 216, 0, 216, 160, Color.white);
+            var entry = off.Node.AddComponent<BtnAndPanel>();
+            entry.Targetpanel = panel;
+            entry.OffImg = off;
+            entry.OnImg = Image(off.Node, "OnImg", 0, 0, 216, 160, new Color(1, 1, 1, 0.15f));
+            entry.OnImg.Node.SetActive(false);
+            entry.Label = Label(off.Node, "Label", label, 30);
+            off.Node.AddComponent<Button>().onClick.AddListener(() => hud.SelectBtn(entry));
+            hud.BAPs.Add(entry);
+        }
+        bar.Node.SetActive(false);
+        return hud;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Nodes;
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+
+namespace Render.View.Panel;
+
+/// <summary>Small makers of the older screens' controls, so the builders read as layouts.</summary>
+public static class OlderUi
+{
+    public static readonly Color Background = new(0.09f, 0.09f, 0.12f, 1);
+    public static readonly Color Field = new(0.18f, 0.18f, 0.22f, 1);
+    public static readonly Color Accent = new(0.33f, 0.55f, 0.95f, 1);
+
+    /// <summary>A node under <paramref name="parent"/> placed from the parent's top-left corner.</summary>
+    public static Node Rect(Node parent, string name, float x, float y, float w, float h)
+    {
+        var n = new Node(name, parent);
+        var rt = n.RectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 1);
+        rt.anchoredPosition = new Vector2(x, -y);
+        rt.sizeDelta = new Vector2(w, h);
+        return n;
+    }
+
+    /// <summary>A node filling its parent.</summary>
+    public static Node Fill(Node parent, string name)
+    {
+        var n = new Node(name, parent);
+        n.RectTransform.StretchToParent();
+        return n;
+    }
+
+    public static Image Image(Node parent, string name, float x, float y, float w, float h, Color? colour = null)
+    {
+        var image = Rect(parent, name, x, y, w, h).AddComponent<Image>();
+        image.color = colour ?? Field;
+        return image;
+    }
+
+    public static Text Text(Node parent, string name, float x, float y, float w, float h, string content = "", int size = 36)
+    {
+        var text = Rect(parent, name, x, y, w, h).AddComponent<Text>();
+        text.text = content;
+        text.fontSize = size;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A text filling its parent, for a control's label or placeholder.</summary>
+    public static Text Label(Node parent, string name, string content, int size = 36, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Fill(parent, name).AddComponent<Text>();
+        text.text = content;
+        text.fontSize = size;
+        text.alignment = alignment;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    public static Button Button(Node parent, string name, float x, float y, float w, float h, string label, string labelName = "Text")
+    {
+        var image = Image(parent, name, x, y, w, h, Accent);
+        var button = image.Node.AddComponent<Button>();
+        button.targetGraphic = image;
+        Label(image.Node, labelName, label);
+        return button;
+    }
+
+    public static InputField Input(Node parent, string name, float x, float y, float w, float h, string placeholder, bool password = false)
+    {
+        var image = Image(parent, name, x, y, w, h, Field);
+        var field = image.Node.AddComponent<InputField>();
+        field.targetGraphic = image;
+        var hint = Label(image.Node, "Placeholder", placeholder, 32, TextAnchor.MiddleLeft);
+        hint.color = new Color(1, 1, 1, 0.4f);
+        field.placeholder = hint;
+        field.textComponent = Label(image.Node, "Text", "", 32, TextAnchor.MiddleLeft);
+        if (password) field.contentType = InputContentType.Password;
+        return field;
+    }
+
+    public static Toggle Toggle(Node parent, string name, float x, float y, float w, float h, bool on = false)
+    {
+        var image = Image(parent, name, x, y, w, h, Field);
+        var toggle = image.Node.AddComponent<Toggle>();
+        toggle.targetGraphic = image;
+        toggle.graphic = Image(image.Node, "Checkmark", 8, 8, w - 16, h - 16, Accent);
+        toggle.isOn = on;
+        return toggle;
+    }
+
+    /// <summary>A panel object filling the canvas, inactive until shown.</summary>
+    public static T Panel<T>(Node canvas, string name, int depth, bool bottomBar, bool floating) where T : Panel, new()
+    {
+        var node = Fill(canvas, name);
+        node.AddComponent<Image>().color = Background;
+        node.SetActive(false);
+        var panel = node.AddComponent<T>();
+        panel.PanelDepth = depth;
+        panel.ShowBotHUD = bottomBar;
+        panel.isShowFloatingBtn = floating;
+        return panel;
+    }
+}
