@@ -34,7 +34,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>
     /// Starts the work on the main thread and steps frames until it completes; its fault is rethrown, and
     /// a <see cref="TimeoutException"/> is thrown once <paramref name="maxSeconds"/> of engine time have passed
-    /// (and at least the smaller of that and one second of real time, so real I/O always gets a chance).
+    /// (and at least the smaller of that and ten seconds of real time, so real I/O always gets a chance).
     /// </summary>
     public void Run(Func<Task> work, float maxSeconds = 60) => Run(async () => { await work(); return true; }, maxSeconds);
 
@@ -45,7 +45,8 @@ public sealed class HeadlessHost : EngineHost
         using (Enter()) task = work();
         double deadline = Clock.UnscaledTime + maxSeconds;
         var realTime = System.Diagnostics.Stopwatch.StartNew();
-        var realFloor = TimeSpan.FromSeconds(Math.Min(maxSeconds, 1f));
+        // A loaded machine can take seconds over loopback I/O, so a time-out also needs real time to pass.
+        var realFloor = TimeSpan.FromSeconds(Math.Min(maxSeconds, 10f));
         while (!task.IsCompleted)
         {
             if (Clock.UnscaledTime >= deadline)
