@@ -22,7 +22,7 @@ public sealed class KaElementKinds
     }
 
     /// <summary>The element classes of the player. Each kind adds its line here as it is built.</summary>
-    public static KaElementKinds Standard { get; } = new(Array.Empty<KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>>());
+    public static KaElementKinds Standard { get; } = new(MediaElementKinds.Entries);
 
     /// <summary>A copy of this table with one kind added or replaced.</summary>
     public KaElementKinds With(string word, Func<KaScene, Element, KaGameObject?> create)

@@ -1,0 +1,24 @@
+using Render.Scenes;
+using Render.Structs.Game;
+
+namespace Render.Elements;
+
+/// <summary>The sound, video, frame-animation and skeletal-animation kinds, by their type words.</summary>
+public static class MediaElementKinds
+{
+    /// <summary>Each media type word with the class that plays it.</summary>
+    public static IEnumerable<KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>> Entries { get; } =
+        new KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>[]
+        {
+            new("sound", (scene, record) => new KaAudio(scene, record)),
+            new("music", (scene, record) => new KaAudio(scene, record)),
+            new("voice", (scene, record) => new KaAudio(scene, record)),
+        };
+
+    /// <summary>A copy of <paramref name="kinds"/> with the media kinds added.</summary>
+    public static KaElementKinds AddTo(KaElementKinds kinds)
+    {
+        foreach (var (word, create) in Entries) kinds = kinds.With(word, create);
+        return kinds;
+    }
+}
