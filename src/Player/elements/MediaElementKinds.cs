@@ -13,6 +13,7 @@ public static class MediaElementKinds
             new("sound", (scene, record) => new KaAudio(scene, record)),
             new("music", (scene, record) => new KaAudio(scene, record)),
             new("voice", (scene, record) => new KaAudio(scene, record)),
+            new("animation", (scene, record) => new KaAnimation(scene, record)),
         };
 
     /// <summary>A copy of <paramref name="kinds"/> with the media kinds added.</summary>
