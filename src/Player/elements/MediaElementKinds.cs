@@ -14,6 +14,7 @@ public static class MediaElementKinds
             new("music", (scene, record) => new KaAudio(scene, record)),
             new("voice", (scene, record) => new KaAudio(scene, record)),
             new("animation", (scene, record) => new KaAnimation(scene, record)),
+            new("spine", (scene, record) => new KaSpine(scene, record)),
         };
 
     /// <summary>A copy of <paramref name="kinds"/> with the media kinds added.</summary>
