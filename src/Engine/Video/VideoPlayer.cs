@@ -89,8 +89,11 @@ public sealed class VideoPlayer : Component
         set
         {
             if (!double.IsFinite(value)) return;
-            _time = Math.Clamp(value, 0, length > 0 ? length : double.MaxValue);
-            if (!isPrepared) return;
+            var to = Math.Clamp(value, 0, length > 0 ? length : double.MaxValue);
+            // Asking for the frame already on screen keeps the running decoder.
+            var same = to == _time && _decoder != null && !_decoder.Ended && _shownFrame == frame;
+            _time = to;
+            if (!isPrepared || same) return;
             RestartDecoding();
             if (_playing) RestartSound();
             ShowDueFrame();

@@ -15,6 +15,7 @@ public static class MediaElementKinds
             new("voice", (scene, record) => new KaAudio(scene, record)),
             new("animation", (scene, record) => new KaAnimation(scene, record)),
             new("spine", (scene, record) => new KaSpine(scene, record)),
+            new("video", (scene, record) => new KaVideo(scene, record)),
         };
 
     /// <summary>A copy of <paramref name="kinds"/> with the media kinds added.</summary>
