@@ -6,14 +6,17 @@ namespace Engine.Video;
 /// <summary>What ffprobe says of a video file: picture size, frame rate, length and whether it has sound.</summary>
 public sealed record VideoProbe(int Width, int Height, float FrameRate, double Length, bool HasAudio)
 {
-    /// <summary>Runs ffprobe on a file.</summary>
+    /// <summary>Runs ffprobe on a file and waits for its answer, so call it from a worker, never the main thread.</summary>
     /// <exception cref="FfmpegMissingException">ffprobe cannot be started.</exception>
     /// <exception cref="InvalidDataException">The file is not a video ffprobe can read.</exception>
     public static VideoProbe Of(string path)
     {
         using var p = Ffmpeg.Start(Ffmpeg.FfprobePath,
             Ffmpeg.ProbeGuard().Concat(["-show_streams", "-show_format", "-of", "json", path]));
-        var text = new StreamReader(p.Output).ReadToEnd();
+        // A file made to stall the prober must not hold the caller for ever.
+        var reading = new StreamReader(p.Output).ReadToEndAsync();
+        if (!reading.Wait(TimeSpan.FromSeconds(15))) throw new InvalidDataException("ffprobe gave no answer within 15 seconds");
+        var text = reading.Result;
         p.WaitForExit(10000);
         JObject root;
         try { root = JObject.Parse(text); }
