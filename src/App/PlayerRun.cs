@@ -14,6 +14,8 @@ public static class PlayerRun
     {
         RenderScene.ResetShared();
         RenderScene.StartFailed += failed;
+        // The front end's scene, which the player goes back to when a game started from it exits.
+        OVK.Layouts.FrontEndScene.Register();
         SceneManager.Register(RenderScene.SceneName, root => PlayerScene.Build(root, host =>
         {
             host.isRuntimeOVKPlatform = false;
@@ -32,6 +34,8 @@ public static class PlayerRun
     /// <summary>Steps the headless host at the real frame rate until the game ends, fails or the seconds run out.</summary>
     public static int RunHeadless(LaunchOptions options)
     {
+        // The whole log, error lines included, goes to standard output.
+        Console.SetError(Console.Out);
         using var host = new HeadlessHost();
         string? failure = null;
         RegisterScene(options, line => failure ??= line);

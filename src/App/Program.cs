@@ -99,7 +99,7 @@ public static class Program
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
             if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)
-                game.RequestScreenshot(options.ScreenshotPath, _ => { });
+                game.RequestScreenshot(options.ScreenshotPath, _ => Application.Quit());
             if (options.Seconds is float s && Time.unscaledTime >= s) Application.Quit();
         });
         game.Run();

@@ -63,7 +63,7 @@ public sealed class BasicCanvasTests : IDisposable
     public void AWindowOfAnotherShapeShowsTheCanvasLetterboxed()
     {
         var path = Path.Combine(_dir, "boxed.png");
-        using var program = RunningProgram.Start("--screenshot", path, "--frames", "5", "--window", "1000x800");
+        using var program = RunningProgram.Start("--test-canvas", "basic", "--screenshot", path, "--frames", "5", "--window", "1000x800");
         Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), program.Output);
         var shot = Screenshot.Load(path);
         Assert.Equal((1000, 800), (shot.Width, shot.Height));
@@ -76,7 +76,7 @@ public sealed class BasicCanvasTests : IDisposable
     [DisplayFact]
     public void ClicksAndTypingReachTheCanvas()
     {
-        using var program = RunningProgram.Start("--seconds", "60");
+        using var program = RunningProgram.Start("--test-canvas", "basic", "--seconds", "60");
         program.WaitForWindow();
         float s = 1280f / 1920f;
         int Wx(float x) => (int)(x * s);

@@ -16,13 +16,14 @@ namespace Render.Elements;
 /// its scene, so it goes on across scene changes; it plays a counted number of times with a start
 /// delay, a pause between plays and optional fades.
 /// </summary>
-public class KaAudio : KaGameObject, IAudioLevel
+public class KaAudio : KaGameObject, IAudioLevel, IAudioLoadState
 {
     private float _fadeInElapsedTime;
     private float _fadeOutElapsedTime;
     private KaAudioConfig _audioConfig;
     public AudioSource? audioSource;
     private bool _stepQueued;
+    private bool _loadEnded;
 
     public KaAudio(IElementScene scene, Element record)
     {
@@ -37,6 +38,9 @@ public class KaAudio : KaGameObject, IAudioLevel
 
     /// <summary>The parsed settings in force.</summary>
     public KaAudioConfig AudioConfig => _audioConfig;
+
+    /// <summary>The last load has ended and gave no clip, so this sound will never play to its end.</summary>
+    public bool LoadedWithoutClip => _loadEnded && (audioSource == null || audioSource.IsDestroyed || audioSource.clip == null);
 
     public bool IsSoundPlaying => audioSource != null && !audioSource.IsDestroyed && audioSource.isPlaying;
 
@@ -76,10 +80,12 @@ public class KaAudio : KaGameObject, IAudioLevel
             audioSource = _container.AddComponent<AudioSource>();
         }
         PatchConfig(_config);
+        _loadEnded = false;
         try
         {
             Request.LoadAudioCallback(_audioConfig.url, clip =>
             {
+                _loadEnded = true;
                 if (audioSource == null || audioSource.IsDestroyed) return;
                 audioSource.clip = clip;
                 if ((_audioConfig.autoplay || _config.isPlaying) && !_isPlaying) Play();
@@ -88,6 +94,7 @@ public class KaAudio : KaGameObject, IAudioLevel
         catch (Exception e)
         {
             // A clip that cannot be decoded leaves the element silent, as a missing one does.
+            _loadEnded = true;
             LogLog.Error("Audio " + GetId() + " cannot play " + MediaAddress.ForLog(_audioConfig.url) + ": " + e.Message);
         }
     }

@@ -71,6 +71,7 @@ public sealed class JobKindTests
     [InlineData("https://a.example/p", "https://a.example/p?utm_source=app_platform_steam&utm_medium=Linux_7")]
     [InlineData("https://a.example/p?q=a%20b%26c&Q=d", "https://a.example/p?q=a%20b%26c%2Cd&utm_source=app_platform_steam&utm_medium=Linux_7")]
     [InlineData("https://a.example/p?lonely", "https://a.example/p?=lonely&utm_source=app_platform_steam&utm_medium=Linux_7")]
+    [InlineData("https://a.example/p?", "https://a.example/p?utm_source=app_platform_steam&utm_medium=Linux_7")]
     public void Web_links_get_the_players_marks_last_with_every_value_escaped(string address, string expected)
     {
         Assert.Equal(expected, KaWebviewJob.BuildLink(address, "steam", 7));
@@ -171,6 +172,31 @@ public sealed class JobKindTests
         game.Run("""{ "type": "audio", "action": "stopList", "payload": { "stopList": [ "m1" ] } }""");
         Assert.False(m1.IsSoundPlaying);
         game.Run("""{ "type": "sceneTransition", "effects": [] }""");
+        Assert.Equal("s1", game.CurrentUuid);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "element", "element": "missing", "action": "play" }""", "RunElementJob: missing not found!")]
+    [InlineData("""{ "type": "plugin", "to": "no-such-plugin", "action": "open" }""", "")]
+    [InlineData("""{ "type": "plugin", "to": "", "action": "close" }""", "")]
+    [InlineData("""{ "type": "audio", "action": "stopList" }""", "")]
+    [InlineData("""{ "type": "audio", "action": "dance", "payload": { "playList": [ "x" ] } }""", "")]
+    [InlineData("""{ "type": "if" }""", "")]
+    [InlineData("""{ "type": "prop", "from": { "from": "x" } }""", "")]
+    [InlineData("""{ "type": "pack" }""", "")]
+    [InlineData("""{ "type": "default", "event": "" }""", "")]
+    [InlineData("""{ "type": "bind", "element": "e1" }""", "")]
+    [InlineData("""{ "type": "autoplay" }""", "")]
+    [InlineData("""{ "type": "sceneTransition" }""", "")]
+    public void Jobs_with_missing_or_bad_arguments_do_nothing_and_the_list_goes_on(string job, string line)
+    {
+        using var game = NewGame(""" "elements": [ { "_cid": "e1", "type": "img" } ] """);
+        game.Frames(3);
+        game.Run(job);
+        game.Run("""{ "type": "db", "to": "db.t.s.1", "from": { "from": "after" } }""");
+        Assert.Equal("after", PlayerGame.Text("db.t.s.1"));
+        Assert.DoesNotContain(game.Errors, e => e.Contains("RunJobs failed", StringComparison.Ordinal));
+        if (line.Length > 0) Assert.Contains(game.Lines, l => l.Contains(line, StringComparison.Ordinal));
         Assert.Equal("s1", game.CurrentUuid);
     }
 

@@ -88,7 +88,24 @@ public sealed class SysSubjobTests
         var slots = game.SysFile()["save"]!;
         var slot = slots.SingleOrDefault(s => (string?)s["key"] == "slot0") ?? throw new Xunit.Sdk.XunitException(slots.ToString());
         Assert.Equal("s1", (string?)slot["currentSceneUuid"]);
-        Assert.False(string.IsNullOrEmpty((string?)slot["snapshot"]));
+        // A JPEG of a fifth of the screen, read back from the picture file.
+        Assert.StartsWith("/9j/", (string?)slot["snapshot"], StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(game.Folder, "screenshot")));
+    }
+
+    [Fact]
+    public void A_save_whose_picture_cannot_be_written_still_saves_the_slot_with_the_blank_snapshot()
+    {
+        using var game = NewGame(extra: Gallery + """, "plugins": [ { "id": "menu", "type": "stay" } ] """);
+        game.App.RunPluginJob("menu", new Render.Structs.Game.Job { action = "open" }, null);
+        game.Frames(3);
+        Directory.CreateDirectory(Path.Combine(game.Folder, "screenshot"));
+        game.Run("""{ "type": "sys", "command": "save", "args": { "key": "B" } }""");
+        game.Seconds(0.6f);
+        Assert.True(game.App.FindPluginByUuid("menu")!.rootGameObject!.ActiveSelf);
+        var slot = game.SysFile()["save"]!.Single(s => (string?)s["key"] == "B");
+        Assert.Equal(Db.BlankSnapshot, (string?)slot["snapshot"]);
+        Assert.Contains(game.Errors, e => e.Contains("screenshot could not be written", StringComparison.Ordinal));
     }
 
     [Fact]

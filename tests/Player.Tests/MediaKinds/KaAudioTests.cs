@@ -39,6 +39,7 @@ public sealed class KaAudioTests
         var music = world.Element<KaAudio>("m1");
         Assert.Equal(level, music.AudioConfig.newVolume, 3);
         Assert.True(music.IsSoundPlaying);
+        Assert.False(music.LoadedWithoutClip);
         Assert.Equal(level, music.audioSource!.volume, 3);
         Assert.Equal("KaAudio:music-m1", music.GetGameObject()!.Name);
         Assert.Equal("beforeMount", music.Lifecycle);
@@ -179,5 +180,6 @@ public sealed class KaAudioTests
         world.Seconds(0.2f);
         Assert.Empty(events);
         Assert.True(music.IsCompleted());
+        Assert.True(music.LoadedWithoutClip);
     }
 }

@@ -1,79 +1,19 @@
-using Engine.Logging;
-
 namespace Render.Utils;
 
 /// <summary>A locked pool that hands out the object that has been idle longest first.</summary>
-public abstract class QueuePool<T> : IPool<T> where T : class
+public abstract class QueuePool<T> : LockedPool<T> where T : class
 {
-    /// <summary>How many objects an empty pool makes at once, so bursts do not create one by one.</summary>
-    public const int GrowBy = 8;
-
     private readonly Queue<T> _items = new();
 
     protected QueuePool() { }
 
     protected QueuePool(int amount) => Create(amount);
 
-    public int UsableCount
-    {
-        get { lock (_items) return _items.Count; }
-    }
+    protected override int IdleCount => _items.Count;
 
-    public abstract T Create();
+    protected override IEnumerable<T> Idle => _items;
 
-    protected virtual void OnCreate(T item) { }
-    protected virtual void OnGet(T item) { }
-    protected virtual void OnRecycle(T item) { }
+    protected override void PutIdle(T item) => _items.Enqueue(item);
 
-    public void Create(int amount)
-    {
-        lock (_items)
-        {
-            for (var i = 0; i < amount; i++)
-            {
-                var item = Create();
-                _items.Enqueue(item);
-                OnCreate(item);
-            }
-        }
-    }
-
-    public T Get()
-    {
-        lock (_items)
-        {
-            if (_items.Count == 0) Create(GrowBy);
-            var item = _items.Dequeue();
-            OnGet(item);
-            return item;
-        }
-    }
-
-    public void Recycle(T item)
-    {
-        lock (_items)
-        {
-            foreach (var idle in _items)
-            {
-                if (ReferenceEquals(idle, item))
-                {
-                    LogConsole.LogError("Duplicate item in pool.");
-                    return;
-                }
-            }
-            _items.Enqueue(item);
-            OnRecycle(item);
-        }
-    }
-
-    public void Recycle(object item)
-    {
-        lock (_items)
-        {
-            if (item is T typed) Recycle(typed);
-        }
-    }
-
-    object IPool.Create() => Create();
-    object IPool.Get() => Get();
+    protected override T TakeIdle() => _items.Dequeue();
 }
