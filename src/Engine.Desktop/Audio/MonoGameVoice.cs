@@ -6,7 +6,7 @@ namespace Engine.Desktop.Audio;
 /// <summary>One clip played through a <see cref="DynamicSoundEffectInstance"/>, a few short buffers ahead.</summary>
 internal sealed class MonoGameVoice : IAudioVoice
 {
-    private const int BufferFrames = 2048;
+    private const int BufferFrames = 4096;
     private const int BuffersAhead = 3;
 
     private readonly MonoGameAudioBackend _backend;

@@ -74,8 +74,25 @@ public sealed class Atlas
             var bare = Path.GetFileNameWithoutExtension(p.Name);
             p.Texture = textures.FirstOrDefault(t => t.Name == p.Name || Path.GetFileNameWithoutExtension(t.Name) == bare)
                 ?? (i < textures.Count ? textures[i] : null);
+            if (p.PremultipliedAlpha && p.Texture != null) UndoSecondPremultiply(p.Texture);
         }
         return atlas;
+    }
+
+    // A page saved with premultiplied colours was premultiplied once more when decoded; dividing by
+    // alpha once gives the stored, correctly premultiplied colours back.
+    private static void UndoSecondPremultiply(Texture texture)
+    {
+        var px = texture.Pixels;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a is 0 or 255) continue;
+            px[i] = (byte)Math.Min(a, (px[i] * 255 + a / 2) / a);
+            px[i + 1] = (byte)Math.Min(a, (px[i + 1] * 255 + a / 2) / a);
+            px[i + 2] = (byte)Math.Min(a, (px[i + 2] * 255 + a / 2) / a);
+        }
+        texture.MarkChanged();
     }
 
     private static void ReadPageProperty(AtlasPage page, string key, string[] v)

@@ -86,8 +86,15 @@ public class KaAudio : KaGameObject, IAudioLevel, IAudioLoadState
             Request.LoadAudioCallback(_audioConfig.url, clip =>
             {
                 _loadEnded = true;
-                if (audioSource == null || audioSource.IsDestroyed) return;
+                if (audioSource == null || audioSource.IsDestroyed)
+                {
+                    clip?.Dispose();
+                    return;
+                }
+                // A streamed clip holds its file open: the one it replaces is let go.
+                var previous = audioSource.clip;
                 audioSource.clip = clip;
+                if (previous != null && !ReferenceEquals(previous, clip)) previous.Dispose();
                 if ((_audioConfig.autoplay || _config.isPlaying) && !_isPlaying) Play();
             });
         }
@@ -258,6 +265,7 @@ public class KaAudio : KaGameObject, IAudioLevel, IAudioLoadState
     public override void OnDestroyed()
     {
         base.OnDestroyed();
+        audioSource?.clip?.Dispose();
         _container?.Destroy();
         _container = null;
         audioSource = null;

@@ -97,6 +97,17 @@ public sealed class SkeletalTests : IDisposable
         Assert.Equal(new Rect(0.5f, 0, 0.5f, 0.5f), hat.Uv);
     }
 
+    [Theory]
+    [InlineData("true", 128)]
+    [InlineData("false", 64)]
+    public void A_page_saved_premultiplied_is_not_darkened_twice(string pma, byte red)
+    {
+        // As decoded: a half-transparent pixel whose stored colour (128) was multiplied by its alpha once more.
+        var page = new Texture(1, 1, new byte[] { 64, 0, 0, 128 }, "page");
+        Atlas.Parse("page.png\nsize: 1, 1\npma: " + pma + "\ndot\nbounds: 0, 0, 1, 1\n", new[] { page });
+        Assert.Equal(red, page.Pixels[0]);
+    }
+
     [Fact]
     public void Skeleton_data_keeps_the_header_bounds_and_scales_the_bones()
     {
