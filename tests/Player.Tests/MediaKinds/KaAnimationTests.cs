@@ -62,6 +62,18 @@ public sealed class KaAnimationTests
     }
 
     [Fact]
+    public void Rounds_without_a_pause_between_follow_at_once()
+    {
+        using var world = new MediaWorld(Record("\"interval\": \"50\", \"repeat\": \"2\""), Sheets);
+        var anim = world.Element<KaAnimation>("a1");
+        var events = new List<string>();
+        anim.OnEachComplete = () => events.Add("each");
+        anim.OnComplete = () => events.Add("complete");
+        world.Seconds(1f);
+        Assert.Equal(new[] { "each", "each", "each", "complete" }, events);
+    }
+
+    [Fact]
     public void An_interval_shorter_than_a_frame_moves_one_frame_per_step()
     {
         using var world = new MediaWorld(Record("\"interval\": \"1\", \"autoplay\": \"false\""), Sheets);
