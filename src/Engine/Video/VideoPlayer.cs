@@ -292,11 +292,7 @@ public sealed class VideoPlayer : Component
         ShowDueFrame();
     }
 
-    protected override void OnDestroy()
-    {
-        _generation++;
-        Release();
-    }
+    protected override void OnDestroy() => Release();
 
     private void ShowDueFrame()
     {
@@ -394,6 +390,8 @@ public sealed class VideoPlayer : Component
 
     private void Release()
     {
+        // A preparation still running belongs to what is let go here: its result is dropped.
+        _generation++;
         _playing = false;
         _preparing = false;
         _playWhenPrepared = false;

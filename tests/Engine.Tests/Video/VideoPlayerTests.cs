@@ -141,6 +141,18 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
         Assert.False(Directory.Exists(mine));
     }
 
+    [Fact]
+    public void A_clip_changed_while_preparing_replaces_the_one_being_prepared()
+    {
+        var player = Player(_clips.Counted);
+        player.Prepare();
+        player.clip = new VideoClip("silent.mkv", () => _clips.Silent);
+        Prepared(player);
+        _host.RunFor(0.5f);
+        Assert.Equal((16, 16), (player.width, player.height));
+        Assert.Equal(5f, player.frameRate);
+    }
+
     [Theory]
     [InlineData("not a video at all", "cannot be played")]
     [InlineData("", "cannot be played")]
