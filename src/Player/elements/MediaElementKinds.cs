@@ -17,11 +17,4 @@ public static class MediaElementKinds
             new("spine", (scene, record) => new KaSpine(scene, record)),
             new("video", (scene, record) => new KaVideo(scene, record)),
         };
-
-    /// <summary>A copy of <paramref name="kinds"/> with the media kinds added.</summary>
-    public static KaElementKinds AddTo(KaElementKinds kinds)
-    {
-        foreach (var (word, create) in Entries) kinds = kinds.With(word, create);
-        return kinds;
-    }
 }

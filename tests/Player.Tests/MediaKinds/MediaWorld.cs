@@ -21,7 +21,7 @@ internal sealed class MediaWorld : IDisposable
         Request.assetBundlesConfig = new OrderedDictionary<string, BuildAbListObj>(StringComparer.Ordinal);
         Request.assetBundles.Register("main", ResourceArchive.FromBytes(Zip(assets), "main"));
         Game = new PlayerGame(PlayerDocs.Game(PlayerDocs.Stay("s1", 0, "\"elements\": [ " + elements + " ]"), extra),
-            configure: app => app.elementKinds = MediaElementKinds.AddTo(KaElementKinds.Standard));
+            configure: app => app.elementKinds = KaElementKinds.Standard);
     }
 
     public PlayerGame Game { get; }
