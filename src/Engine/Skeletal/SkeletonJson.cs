@@ -39,6 +39,9 @@ public static class SkeletonJson
             data.Y = Num(header, "y", 0);
             data.Width = Num(header, "width", 0);
             data.Height = Num(header, "height", 0);
+            var major = data.Version.Split('.')[0];
+            if (data.Version.Length > 0 && major is not ("3" or "4"))
+                LogConsole.LogWarning($"Skeleton '{name}' was written by Spine {data.Version}; this player reads the 3.x and 4.x JSON format, so it may not show as meant");
         }
         ReadBones(root, data, scale);
         ReadSlots(root, data);

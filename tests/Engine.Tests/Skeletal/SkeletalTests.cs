@@ -133,6 +133,19 @@ public sealed class SkeletalTests : IDisposable
         Assert.Contains(fragment, e.Message);
     }
 
+    [Theory]
+    [InlineData("4.1.24", false)]
+    [InlineData("3.8.99", false)]
+    [InlineData("5.0.1", true)]
+    public void Skeletons_of_an_unknown_editor_version_are_read_with_a_warning(string version, bool warned)
+    {
+        var lines = new List<string>();
+        using var log = Engine.Logging.LogConsole.AddListener((level, text) => { if (level == Engine.Logging.LogLevel.Warning) lock (lines) lines.Add(text); });
+        var data = Data(json: Skeleton.Replace("3.8.99", version));
+        Assert.Equal(version, data.Version);
+        Assert.Equal(warned, lines.Any(l => l.Contains("Spine " + version, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_binary_file_is_refused_as_not_supported()
     {
