@@ -67,7 +67,8 @@ public sealed class VideoPlayer : Component
     /// <summary>Length in seconds.</summary>
     public double length => _probe?.Length ?? 0d;
 
-    public ulong frameCount => _probe == null ? 0 : (ulong)Math.Max(1, Math.Round(_probe.Length * _probe.FrameRate));
+    /// <summary>Frames in the clip; 0 when its length is not known.</summary>
+    public ulong frameCount => _probe == null || _probe.Length <= 0 ? 0 : (ulong)Math.Max(1, Math.Round(_probe.Length * _probe.FrameRate));
 
     public int width => _probe?.Width ?? 0;
 
@@ -107,7 +108,7 @@ public sealed class VideoPlayer : Component
         {
             if (_probe == null) return -1;
             var f = (long)Math.Floor(_time * _probe.FrameRate + 1e-6);
-            return Math.Min(f, (long)frameCount - 1);
+            return frameCount > 0 ? Math.Min(f, (long)frameCount - 1) : f;
         }
         set
         {
@@ -282,14 +283,21 @@ public sealed class VideoPlayer : Component
             if (length > 0 && _time >= length)
             {
                 _time = length;
-                _playing = false;
-                StopSound();
                 ShowDueFrame();
-                loopPointReached?.Invoke(this);
+                ReachEnd();
                 return;
             }
         }
         ShowDueFrame();
+        // A clip of unknown length, or one shorter than it said, ends when its frames run out.
+        if (_playing && _decoder is { Ended: true } && _pending == null && _shownFrame >= 0 && frame > _shownFrame) ReachEnd();
+    }
+
+    private void ReachEnd()
+    {
+        _playing = false;
+        StopSound();
+        loopPointReached?.Invoke(this);
     }
 
     protected override void OnDestroy() => Release();

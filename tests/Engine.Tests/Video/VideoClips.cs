@@ -13,7 +13,11 @@ public sealed class VideoClips : IDisposable
         Counted = Make("counted.mkv", "-f", "lavfi", "-i", "color=c=black:s=32x24:r=10:d=2,geq=r='N*10':g='128':b='0'",
             "-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-c:v", "ffv1", "-pix_fmt", "bgr0", "-c:a", "pcm_s16le", "-shortest");
         Silent = Make("silent.mkv", "-f", "lavfi", "-i", "color=c=blue:s=16x16:r=5:d=1", "-c:v", "ffv1", "-pix_fmt", "bgr0");
+        // A bare stream that does not say how long it is: 5 frames.
+        Unmeasured = Make("unmeasured.h264", "-f", "lavfi", "-i", "color=c=red:s=16x16:r=5:d=1", "-c:v", "libx264", "-f", "h264");
     }
+
+    public byte[] Unmeasured { get; }
 
     public byte[] Counted { get; }
     public byte[] Silent { get; }

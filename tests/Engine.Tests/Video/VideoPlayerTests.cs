@@ -99,6 +99,23 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
     }
 
     [Fact]
+    public void A_clip_that_does_not_say_its_length_ends_when_its_frames_run_out()
+    {
+        var player = Player(_clips.Unmeasured, "unmeasured.h264");
+        Prepared(player);
+        Assert.Equal(0.0, player.length);
+        var ends = 0;
+        player.loopPointReached += _ => ends++;
+        player.Play();
+        _host.StepFrames(20);
+        Assert.Equal(1, ends);
+        Assert.False(player.isPlaying);
+        // Frames 0 to 4 were shown; the end came when frame 5 was due.
+        Assert.Equal(5, player.frame);
+        Assert.InRange(player.targetTexture!.Pixels[0], 250, 255);
+    }
+
+    [Fact]
     public void The_first_sound_track_plays_through_an_audio_source_at_the_direct_volume()
     {
         var player = Player(_clips.Counted);
