@@ -29,7 +29,7 @@ public sealed class PlayerEndToEndTests : IDisposable
     [Fact]
     public void A_pack_plays_headless_from_start_to_end_by_autoplay_and_leaves_its_sys_file()
     {
-        var pack = Pack("game.ab", PlayerPacks.Zip((PlayerPacks.DocumentEntry, PlayerPacks.AutoplayGame())));
+        var pack = Pack("game.ab", PlayerPacks.AutoplayPack());
         var data = Path.Combine(_root, "data");
         var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(90), "--headless", "--seconds", "60", "--pack", pack, "--data-dir", data);
         Assert.True(code == 0, output);
@@ -37,14 +37,26 @@ public sealed class PlayerEndToEndTests : IDisposable
 
         var sys = JObject.Parse(File.ReadAllText(Path.Combine(data, "e2e-game-sys")).TrimStart('\uFEFF'));
         var env = (JObject)sys["env"]![0]!;
-        // About 0.3 s of loading, then 1 + 1.5 + 1 s of scenes.
-        Assert.InRange((long)env["playtimeMs"]!, 3300, 6000);
+        // About 0.3 s of loading, then 2.5 + 1.5 + 1 s of scenes.
+        Assert.InRange((long)env["playtimeMs"]!, 4800, 7500);
         Assert.Equal((long)env["playtimeMs"]! / 1000, (long)env["playtime"]!);
         var slot = Assert.Single((JArray)sys["save"]!);
         Assert.Equal("1", (string?)slot["key"]);
         Assert.Equal("c1", (string?)slot["currentSceneUuid"]);
         var gallery = Assert.Single((JArray)sys["cg"]!);
         Assert.True((bool)gallery["unlock"]!);
+    }
+
+    [Fact]
+    public void The_bundled_sample_game_plays_to_its_end()
+    {
+        var data = Path.Combine(_root, "data-sample");
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(90), "--headless", "--seconds", "60", "--data-dir", data);
+        Assert.True(code == 0, output);
+        Assert.Contains("Quit, is not platform", output, StringComparison.Ordinal);
+        var sys = JObject.Parse(File.ReadAllText(Path.Combine(data, "sample-moonlight-sys")).TrimStart('\uFEFF'));
+        Assert.Equal("walk-1", (string?)Assert.Single((JArray)sys["save"]!)["currentSceneUuid"]);
+        Assert.True((bool)Assert.Single((JArray)sys["cg"]!)["unlock"]!);
     }
 
     public static TheoryData<string, byte[], string> BrokenPacks => new()
@@ -93,7 +105,7 @@ public sealed class PlayerEndToEndTests : IDisposable
     [DisplayFact]
     public void In_the_window_the_loading_panel_shows_first_and_then_the_first_scene()
     {
-        var pack = Pack("window.ab", PlayerPacks.Zip((PlayerPacks.DocumentEntry, PlayerPacks.AutoplayGame())));
+        var pack = Pack("window.ab", PlayerPacks.AutoplayPack());
         Screenshot Shot(int frames, out string output)
         {
             var shot = Path.Combine(_root, $"shot-{frames}.png");
@@ -121,5 +133,12 @@ public sealed class PlayerEndToEndTests : IDisposable
         var scene = Shot(90, out var later);
         Assert.Contains("App started", later, StringComparison.Ordinal);
         Assert.True(Count(scene, 0, 0, 1920, 1080, Panel) < 1920 * 1080 / 10, "the loading panel is still on screen");
+        // The first scene's picture: the night sky at the top, the moon, the hills at the bottom.
+        static bool Sky((byte R, byte G, byte B) p) => p.B > 80 && p.B > p.R + 30 && p.B > p.G + 30;
+        static bool Moon((byte R, byte G, byte B) p) => p.R > 220 && p.G > 210 && p.B > 180;
+        static bool Hill((byte R, byte G, byte B) p) => p.G > p.R + 15 && p.G > p.B + 5 && p.G < 90;
+        Assert.True(Count(scene, 0, 0, 1920, 200, Sky) > 1920 * 200 / 2, "no night sky at the top: " + scene.Pixel(960, 100));
+        Assert.True(Count(scene, 1480, 160, 80, 80, Moon) > 80 * 80 / 2, "no moon: " + scene.Pixel(1520, 240));
+        Assert.True(Count(scene, 0, 1000, 1920, 80, Hill) > 1920 * 80 / 2, "no hills at the bottom: " + scene.Pixel(960, 1040));
     }
 }

@@ -16,7 +16,9 @@ public static class PlayerPacks
           "db": {},
           "cg": [ { "uuid": "chapter" } ],
           "scenes": [
-            { "uuid": "title", "type": "default", "seq": 0, "mounted": [ { "type": "scene", "for": "default", "event": "auto", "delay": "1000" } ] },
+            { "uuid": "title", "type": "default", "seq": 0,
+              "elements": [ { "_cid": "sky", "type": "bg", "url": "images/night.png", "style": { "left": "0", "top": "0", "width": "1920", "height": "1080" } } ],
+              "mounted": [ { "type": "scene", "for": "default", "event": "auto", "delay": "2500" } ] },
             { "uuid": "chapter", "type": "folder", "seq": 1 },
             { "uuid": "c1", "type": "default", "seq": 0, "parent_uuid": "chapter",
               "mounted": [ { "type": "sys", "command": "save", "args": { "key": "1" } }, { "type": "scene", "for": "default", "event": "auto", "delay": "1500" } ] },
@@ -24,6 +26,28 @@ public static class PlayerPacks
           ]
         }
         """;
+
+    /// <summary>The sample game's night-sky picture from the repository.</summary>
+    public static byte[] NightPicture()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OVK.slnx"))) dir = dir.Parent;
+        if (dir == null) throw new FileNotFoundException("no OVK.slnx above " + AppContext.BaseDirectory);
+        return File.ReadAllBytes(Path.Combine(dir.FullName, "samples", "android", "Assets", "AssetBundleResources", "images", "night.png"));
+    }
+
+    /// <summary>The autoplay game with its picture.</summary>
+    public static byte[] AutoplayPack(string uuid = "e2e-game")
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
+        {
+            using (var doc = new StreamWriter(zip.CreateEntry(DocumentEntry).Open(), new UTF8Encoding(false))) doc.Write(AutoplayGame(uuid));
+            using var picture = zip.CreateEntry("Assets/AssetBundleResources/images/night.png").Open();
+            picture.Write(NightPicture());
+        }
+        return memory.ToArray();
+    }
 
     public static byte[] Zip(params (string Name, string Text)[] entries)
     {
