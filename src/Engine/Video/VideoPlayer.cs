@@ -34,6 +34,8 @@ public sealed class VideoPlayer : Component
     private bool _preparing;
     private bool _playWhenPrepared;
     private int _generation;
+    private readonly object _openGate = new();
+    private Opened? _opened;
     private float _volume = 1f;
 
     /// <summary>The clip to play; a new one stops and forgets the old one.</summary>
@@ -157,7 +159,8 @@ public sealed class VideoPlayer : Component
             return;
         }
         _preparing = true;
-        var generation = ++_generation;
+        int generation;
+        lock (_openGate) generation = ++_generation;
         PrepareAsync(bytes, generation).Forget("video prepare");
     }
 
@@ -166,19 +169,30 @@ public sealed class VideoPlayer : Component
         var name = _clip?.Name ?? "";
         try
         {
-            var (folder, file, probe, decoder, first) = await Task.Run(() => Open(bytes, name, _pool));
-            if (generation != _generation || IsDestroyed)
+            await Task.Run(() =>
             {
-                decoder.Dispose();
-                DeleteFolder(folder);
-                return;
+                var opened = Open(bytes, name, _pool, generation);
+                // What was opened belongs to the player from here on, so letting go of the clip
+                // always ends its decoder, even when this continuation never gets to run.
+                lock (_openGate)
+                {
+                    if (generation == _generation) _opened = opened;
+                    else opened.Close();
+                }
+            });
+            Opened? ready;
+            lock (_openGate)
+            {
+                ready = _opened is { } o && o.Generation == generation ? o : null;
+                if (ready != null) _opened = null;
             }
-            _folder = folder;
-            _file = file;
-            _probe = probe;
-            (_outWidth, _outHeight) = OutputSize(probe);
-            _decoder = decoder;
-            _pending = first;
+            if (ready == null || IsDestroyed) return;
+            _folder = ready.Folder;
+            _file = ready.File;
+            _probe = ready.Probe;
+            (_outWidth, _outHeight) = OutputSize(ready.Probe);
+            _decoder = ready.Decoder;
+            _pending = ready.First;
             _preparing = false;
             isPrepared = true;
             _time = 0;
@@ -193,14 +207,27 @@ public sealed class VideoPlayer : Component
         }
         catch (Exception e) when (e is FfmpegMissingException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            if (generation != _generation) return;
+            lock (_openGate)
+            {
+                if (generation != _generation) return;
+            }
             _preparing = false;
             Fail($"'{name}' cannot be played: {e.Message}");
         }
     }
 
+    /// <summary>A clip made ready on a worker: its file, what ffprobe said, and its decoder with the first frame.</summary>
+    private sealed record Opened(int Generation, string Folder, string File, VideoProbe Probe, FrameDecoder Decoder, DecodedFrame? First)
+    {
+        public void Close()
+        {
+            Decoder.Dispose();
+            DeleteFolder(Folder);
+        }
+    }
+
     // Runs on a worker: the temporary file, the probe, and the decoder up to its first frame.
-    private static (string Folder, string File, VideoProbe Probe, FrameDecoder Decoder, DecodedFrame? First) Open(byte[] bytes, string name, ConcurrentBag<byte[]> pool)
+    private static Opened Open(byte[] bytes, string name, ConcurrentBag<byte[]> pool, int generation)
     {
         var folder = Directory.CreateTempSubdirectory("ovk-video-").FullName;
         try
@@ -217,7 +244,7 @@ public sealed class VideoPlayer : Component
                 decoder.Dispose();
                 throw new InvalidDataException("no picture could be decoded" + (errors.Length > 0 ? ": " + errors : ""));
             }
-            return (folder, file, probe, decoder, first);
+            return new Opened(generation, folder, file, probe, decoder, first);
         }
         catch
         {
@@ -399,7 +426,12 @@ public sealed class VideoPlayer : Component
     private void Release()
     {
         // A preparation still running belongs to what is let go here: its result is dropped.
-        _generation++;
+        lock (_openGate)
+        {
+            _generation++;
+            _opened?.Close();
+            _opened = null;
+        }
         _playing = false;
         _preparing = false;
         _playWhenPrepared = false;

@@ -161,13 +161,37 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
     [Fact]
     public void A_clip_changed_while_preparing_replaces_the_one_being_prepared()
     {
+        var before = Ffmpeg.RunningCount;
         var player = Player(_clips.Counted);
         player.Prepare();
         player.clip = new VideoClip("silent.mkv", () => _clips.Silent);
         Prepared(player);
-        _host.RunFor(0.5f);
         Assert.Equal((16, 16), (player.width, player.height));
         Assert.Equal(5f, player.frameRate);
+        Node.Destroy(player.Node);
+        // The first preparation ends its own decoder on its worker when it finishes.
+        _host.Run(() => Delay.Until(() => Ffmpeg.RunningCount == before), 20);
+        Assert.Equal(before, Ffmpeg.RunningCount);
+    }
+
+    [Fact]
+    public void A_preparation_whose_host_goes_away_cleans_up_on_its_worker()
+    {
+        static int Folders() => Directory.GetDirectories(Path.GetTempPath(), "ovk-video-*")
+            .Count(d => !Path.GetFileName(d).StartsWith("ovk-video-clips-", StringComparison.Ordinal));
+        var before = (Ffmpeg.RunningCount, Folders());
+        var other = new HeadlessHost();
+        using (other.Enter())
+        {
+            var player = new Node("video").AddComponent<VideoPlayer>();
+            player.clip = new VideoClip("counted.mkv", () => _clips.Counted);
+            player.Prepare();
+        }
+        // Its main thread never runs again: the worker must end the decoder and remove the file itself.
+        other.Dispose();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Ffmpeg.RunningCount, Folders()) != before && waited.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(20);
+        Assert.Equal(before, (Ffmpeg.RunningCount, Folders()));
     }
 
     [Theory]
