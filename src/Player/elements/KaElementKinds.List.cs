@@ -15,5 +15,6 @@ public sealed partial class KaElementKinds
         kinds.Add(new("group", (scene, record) => new KaGroup(scene, record)));
         kinds.Add(new("component", (scene, record) => new KaComponent(scene, record)));
         kinds.Add(new("gameLog", (scene, record) => new KaGameLog(scene, record)));
+        kinds.AddRange(MediaElementKinds.Entries);
     }
 }

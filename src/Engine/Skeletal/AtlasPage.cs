@@ -1,0 +1,18 @@
+using Engine.Rendering;
+
+namespace Engine.Skeletal;
+
+/// <summary>One picture of a texture atlas and the size the atlas text gives it.</summary>
+public sealed class AtlasPage
+{
+    public AtlasPage(string name) => Name = name;
+
+    public string Name { get; }
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+
+    /// <summary>Whether the picture's colours were stored already multiplied by alpha.</summary>
+    public bool PremultipliedAlpha { get; internal set; }
+
+    public Texture? Texture { get; internal set; }
+}
