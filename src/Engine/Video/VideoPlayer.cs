@@ -19,6 +19,9 @@ public sealed class VideoPlayer : Component
 
     private readonly ConcurrentBag<byte[]> _pool = new();
     private VideoClip? _clip;
+    /// <summary>Start of the name of every temporary folder this process makes for clips.</summary>
+    public static string TempFolderPrefix { get; } = $"ovk-video-{Environment.ProcessId}-";
+
     private string? _folder, _file;
     private VideoProbe? _probe;
     private int _outWidth, _outHeight;
@@ -229,7 +232,8 @@ public sealed class VideoPlayer : Component
     // Runs on a worker: the temporary file, the probe, and the decoder up to its first frame.
     private static Opened Open(byte[] bytes, string name, ConcurrentBag<byte[]> pool, int generation)
     {
-        var folder = Directory.CreateTempSubdirectory("ovk-video-").FullName;
+        // The process id in the name tells whose leftovers a folder is.
+        var folder = Directory.CreateTempSubdirectory(TempFolderPrefix).FullName;
         try
         {
             var file = Path.Combine(folder, "clip" + SafeExtension(name));

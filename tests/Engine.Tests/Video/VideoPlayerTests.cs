@@ -142,8 +142,7 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
     [Fact]
     public void Destroying_the_player_ends_its_decoders_and_removes_its_file()
     {
-        static HashSet<string> Folders() => Directory.GetDirectories(Path.GetTempPath(), "ovk-video-*")
-            .Where(d => !Path.GetFileName(d).StartsWith("ovk-video-clips-", StringComparison.Ordinal)).ToHashSet();
+        static HashSet<string> Folders() => Directory.GetDirectories(Path.GetTempPath(), VideoPlayer.TempFolderPrefix + "*").ToHashSet();
         var before = Ffmpeg.RunningCount;
         var folders = Folders();
         var player = Player(_clips.Counted);
@@ -177,8 +176,7 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
     [Fact]
     public void A_preparation_whose_host_goes_away_cleans_up_on_its_worker()
     {
-        static int Folders() => Directory.GetDirectories(Path.GetTempPath(), "ovk-video-*")
-            .Count(d => !Path.GetFileName(d).StartsWith("ovk-video-clips-", StringComparison.Ordinal));
+        static int Folders() => Directory.GetDirectories(Path.GetTempPath(), VideoPlayer.TempFolderPrefix + "*").Length;
         var before = (Ffmpeg.RunningCount, Folders());
         var other = new HeadlessHost();
         using (other.Enter())
@@ -189,8 +187,10 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
         }
         // Its main thread never runs again: the worker must end the decoder and remove the file itself.
         other.Dispose();
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((Ffmpeg.RunningCount, Folders()) != before && waited.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(20);
+        // The worker may not have begun yet: wait for its folder or decoder to show up (it may also come
+        // and go between two looks), then for everything it made to be gone.
+        SpinWait.SpinUntil(() => (Ffmpeg.RunningCount, Folders()) != before, TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => (Ffmpeg.RunningCount, Folders()) == before, TimeSpan.FromSeconds(15));
         Assert.Equal(before, (Ffmpeg.RunningCount, Folders()));
     }
 
