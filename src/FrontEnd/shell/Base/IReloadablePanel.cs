@@ -1,8 +1,8 @@
 namespace OVK.Base;
 
 /// <summary>
-/// A panel that reloads its data on request: the home, games and My panels (their refresh operation)
-/// and the store page (its re-initialisation for the current store).
+/// A main panel that reloads its data on request: the home, games and My panels, each through its own
+/// refresh operation.
 /// </summary>
 public interface IReloadablePanel
 {

@@ -105,7 +105,7 @@ public static class CommonMethodUtility
     {
         var store = PlatPanelManager.StorePanel;
         if (store == null) return;
-        RefreshPanel(store, () => (store as IReloadablePanel)?.ReloadPanelData(), true);
+        RefreshPanel(store, () => (store as IStorePanel)?.InitStorePanel(0, null), true);
     }
 
     public static void RefreshPanel(BasePanel _panel, Action _reload, bool _now)
