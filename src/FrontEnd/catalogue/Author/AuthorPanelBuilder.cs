@@ -1,0 +1,36 @@
+using Engine.Nodes;
+using Engine.UI;
+using OVK.Manager;
+using OVK.PlatPanelMy;
+using static OVK.Catalogue.LayoutBuild;
+
+namespace OVK.PlatPanelAuthor;
+
+/// <summary>Builds the author page's node tree with every child its view looks up.</summary>
+public static class AuthorPanelBuilder
+{
+    public static View Build(Node _canvas)
+    {
+        var panel = new Node(PanelNames.Author, _canvas);
+        panel.RectTransform.StretchToParent();
+        panel.AddComponent<Image>();
+        var scroll = Scroll(panel, AuthorPanelPaths.ScrollRect, "ScrollContentAuthor", true).Node;
+        Image(scroll, AuthorPanelPaths.Avatar).cornerRadius = 80;
+        Button(scroll, AuthorPanelPaths.BackButton);
+        Text(scroll, AuthorPanelPaths.LikeText);
+        Text(scroll, AuthorPanelPaths.FavoriteText);
+        Add<HorizontalLayoutGroup>(scroll, "Viewport/ScrollContentAuthor/ContentCount/ImageBackground");
+        Text(scroll, AuthorPanelPaths.NicknameText);
+        Text(scroll, AuthorPanelPaths.DescText);
+        Add<VerticalLayoutGroup>(scroll, "Viewport/ScrollContentAuthor/ContentInfo/ImageBackground");
+        var games = Path(scroll, AuthorPanelPaths.GamesBlock);
+        games.AddComponent<VerticalLayoutGroup>();
+        Text(games, AuthorPanelPaths.EmptyHint);
+        MyCardLayouts.BuildFavoriteGameCard(games);
+        var sheet = Path(panel, AuthorPanelPaths.BottomSheet);
+        sheet.AddComponent<Image>().cornerRadius = 24;
+        Image(Button(sheet, AuthorPanelPaths.FavoriteButton).Node, AuthorPanelPaths.Star);
+        Text(Button(sheet, AuthorPanelPaths.DonateButton).Node, AuthorPanelPaths.DonateLabel);
+        return panel.AddComponent<View>();
+    }
+}
