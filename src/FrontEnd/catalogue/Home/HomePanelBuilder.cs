@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine.Nodes;
+using Engine.UI;
+using OVK.Home;
+using OVK.Layouts;
+using OVK.Manager;
+using OVK.PlatPanelLogin;
+using static OVK.Catalogue.LayoutBuild;
+
+namespace OVK.PlatPanelHome;
+
+/// <summary>Builds the home page's node tree and the templates of its four module kinds.</summary>
+public static class HomePanelBuilder
+{
+    public static View Build(Node _canvas)
+    {
+        var panel = new Node(PanelNames.Home, _canvas);
+        panel.RectTransform.StretchToParent();
+        var scroll = Scroll(panel, "ScrollRectHome", "ScrollContentHome", true);
+        scroll.rectTransform.StretchToParent();
+        var content = scroll.content!.Node;
+        BuildCarousel(content);
+        BuildCategory<ClassifyModule>(content, HomePanelPaths.ClassifyTemplate, module =>
+        {
+            var cards = Scroll(module, HomePanelPaths.ClassifyScrollRect, "ScrollContentClassify", false).content!.Node;
+            WidgetLayouts.BuildGameCardTemplate(cards, false).SetActive(false);
+        });
+        BuildShowcase(content);
+        BuildCategory<LogModule>(content, HomePanelPaths.LogTemplate, module =>
+        {
+            var log = Path(module, HomePanelPaths.LogContent);
+            log.AddComponent<VerticalLayoutGroup>();
+            BuildLogCard(log);
+        });
+        return panel.AddComponent<View>();
+    }
+
+    private static void BuildCarousel(Node _content)
+    {
+        var module = Template(_content, HomePanelPaths.CarouselTemplate);
+        module.RectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 600);
+        module.AddComponent<VerticalLayoutGroup>();
+        var scroll = Scroll(module, HomePanelPaths.CarouselScrollRect, "ScrollContentCarousel", false);
+        scroll.rectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 520);
+        var banner = Template(scroll.content!.Node, HomePanelPaths.CarouselImageTemplate);
+        banner.RectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 520);
+        banner.AddComponent<Image>().cornerRadius = 24;
+        banner.AddComponent<Button>();
+        banner.AddComponent<CarouselImage>();
+        var dots = Path(module, HomePanelPaths.CarouselDotContent);
+        dots.AddComponent<HorizontalLayoutGroup>();
+        var dot = Template(dots, HomePanelPaths.CarouselDotTemplate);
+        dot.RectTransform.sizeDelta = new Vector2(16, 16);
+        dot.AddComponent<Image>().cornerRadius = 8;
+        dot.AddComponent<Outline>();
+        dot.AddComponent<CarouselDot>();
+        module.AddComponent<CarouselModule>();
+    }
+
+    private static void BuildShowcase(Node _content)
+    {
+        var module = Template(_content, HomePanelPaths.ShowcaseTemplate);
+        module.AddComponent<VerticalLayoutGroup>();
+        Text(module, HomePanelPaths.ShowcaseTitle);
+        Text(module, HomePanelPaths.ShowcaseDesc);
+        var grid = Path(module, HomePanelPaths.ShowcaseDefault);
+        grid.RectTransform.sizeDelta = new Vector2(1000, 1080);
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.cellSize = new Vector2(480, 520);
+        layout.spacing = new Vector2(20, 20);
+        Add<LayoutElement>(module, HomePanelPaths.ShowcaseDefault).preferredHeight = 1080;
+        WidgetLayouts.BuildGameCardTemplate(grid, false).SetActive(false);
+        Button(module, HomePanelPaths.ShowcaseShowMore);
+        var more = Path(module, HomePanelPaths.ShowcaseMore);
+        more.AddComponent<GridLayoutGroup>().cellSize = new Vector2(480, 520);
+        Button(module, HomePanelPaths.ShowcaseHideMore);
+        module.AddComponent<ShowcaseModule>();
+    }
+
+    private static void BuildCategory<T>(Node _content, string _templateName, Action<Node> _buildCards) where T : Component, new()
+    {
+        var module = Template(_content, _templateName);
+        module.AddComponent<VerticalLayoutGroup>();
+        Text(module, HomePanelPaths.CategoryTitle);
+        Button(module, HomePanelPaths.CategoryMore);
+        var buttons = Scroll(module, "ContentButton/ButtonScrollRect", "ScrollContentButton", false).content!.Node;
+        var button = Template(buttons, HomePanelPaths.CategoryButtonTemplate);
+        button.RectTransform.sizeDelta = new Vector2(200, 64);
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        Text(button, "TextTitle");
+        Image(button, "ImageDot").cornerRadius = 4;
+        button.AddComponent<ButtonModule>();
+        Text(module, HomePanelPaths.CategoryDesc);
+        _buildCards(module);
+        module.AddComponent<T>();
+    }
+
+    private static void BuildLogCard(Node _log)
+    {
+        var card = Template(_log, HomePanelPaths.LogCardTemplate);
+        Image(card, "ImageBackground");
+        var main = Button(card, "ContentMain").Node;
+        Image(main, "ContentTitle/ImageLog");
+        Text(main, "ContentTitle/TextTitle");
+        Text(main, "ContentTitle/TextDate");
+        Text(main, "TextDesc");
+        card.AddComponent<LogCard>();
+    }
+}
