@@ -12,6 +12,6 @@ public static class StoreOpener
         if (store == null) return;
         PlatPanelManager.ShowPanel(store);
         store.SetIsNeedRefreshData(true);
-        (store as PlatPanelStore.View)?.InitStorePanel(_storeId, _previousPanel);
+        (store as IStorePanel)?.InitStorePanel(_storeId, _previousPanel);
     }
 }

@@ -127,7 +127,7 @@ public partial class View
 
     private bool _downloadSucceeded;
 
-    internal static string ProgressPercent(float _progress)
+    public static string ProgressPercent(float _progress)
     {
         float percent = _progress * 100f;
         return ((int)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);

@@ -19,7 +19,7 @@ using Render.View;
 namespace OVK.PlatPanelStore;
 
 /// <summary>The store page: one game with its counters, reviews, pack buttons and the bottom sheet.</summary>
-public partial class View : BasePanel, Contract.IView, StoreContract.IView, IReloadablePanel
+public partial class View : BasePanel, Contract.IView, StoreContract.IView, IStorePanel
 {
     private const int _changeLogDefaultAmount = 3;
     private const int _storeCommentDefaultAmount = 3;
@@ -202,7 +202,6 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, IRel
         _presenter.FindStoreByStoreId(this._storeId);
     }
 
-    public void ReloadPanelData() => InitStorePanel(0, null);
 
     public int GetStoreId() => _storeId;
 
@@ -393,13 +392,17 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, IRel
 
     internal static string NicknameOf(UserPublicInfo? _user) => _user?.profile?.nickname?.value ?? "";
 
+    // The record reader leaves an absent user as an empty record, so a contributor counts as having a
+    // user only when the user carries an identity.
+    private static bool HasUser(StoreContributor? _contributor) => !string.IsNullOrEmpty(_contributor?.user?.uuid);
+
     private void SetAuthors()
     {
         mainAuthorText.text = NicknameOf(_store?.user);
         publisherText.text = NicknameOf(_store?.store_agent?.user);
         var contributors = _store?.store_author;
         if (contributors is { Count: > 0 })
-            coAuthorText.text = string.Join("、 ", contributors.Where(a => a?.user != null).Select(a => NicknameOf(a.user)));
+            coAuthorText.text = string.Join("、 ", contributors.Where(HasUser).Select(a => NicknameOf(a.user)));
     }
 
     private void SetDate()
