@@ -23,7 +23,9 @@ public abstract class CatalogueTest : ShellTest
         CatalogueBrowser.Launcher = uri => OpenedPages.Add(uri);
         Server.Reply("findStoreFollowedByMe", Data("findStoreFollowedByMe", new JObject { ["list"] = new JArray() }));
         Server.Reply("findStoreOrder", Data("findStoreOrder", new JObject { ["list"] = new JArray() }));
-        Server.Reply("findStoreAssetBundleUrl", Data("findStoreAssetBundleUrl", new JArray()));
+        // Every store asked for has an entry, without pack addresses unless a test serves some.
+        Server.Reply("findStoreAssetBundleUrl", variables => JObject.Parse(Data("findStoreAssetBundleUrl",
+            new JArray(((variables["id"] as JArray) ?? new JArray()).Select(id => (object)new JObject { ["id"] = id }).ToArray()))));
     }
 
     /// <summary>The scene loaded and signed in as a user with the given uuid, the gate for store orders closed.</summary>
