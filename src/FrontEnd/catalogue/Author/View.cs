@@ -160,6 +160,8 @@ public class View : BasePanel, Contract.IView
 
     public void OnDonateAuthorButtonClick()
     {
+        // The popup belongs to the account screens, which may attach it after this page was built.
+        popupDonateAuthor ??= Node.Find(AuthorPanelPaths.PopupDonateAuthor)?.GetComponent<IPopupDonateAuthor>();
         if (_userPublicInfo == null || popupDonateAuthor == null) return;
         popupDonateAuthor.SetPopupAuthorDonateActive(true);
         popupDonateAuthor.InitPopupAuthorDonate(_userPublicInfo);

@@ -140,6 +140,10 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
         SetCategoryLayout();
     }
 
+    // The popup belongs to the account screens, which may attach it after this page was built.
+    private IPopupDonateAuthor? TipPopup() =>
+        popupDonateAuthor ??= Node.Find(MyPanelPaths.PopupDonateAuthor)?.GetComponent<IPopupDonateAuthor>();
+
     public void OnADImageClick() => LogConsole.Log("Click AD Image");
 
     // My Games chain: store orders, bought games, their pack addresses, then the last played game.
@@ -211,14 +215,14 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
 
     public virtual void FindUserFollowedByMeSuccess()
     {
-        favoriteAuthorsSection.InitFavoriteAuthors(_presenter.GetFavoriteAuthors(), popupDonateAuthor);
+        favoriteAuthorsSection.InitFavoriteAuthors(_presenter.GetFavoriteAuthors(), TipPopup());
         _presenter.FindStoreByQOrderField();
     }
 
     public virtual void FindUserFollowedByMeFail(string _errorMessage)
     {
         LogLog.Error(_errorMessage);
-        favoriteAuthorsSection.InitFavoriteAuthors(new List<UserFollowed>(), popupDonateAuthor);
+        favoriteAuthorsSection.InitFavoriteAuthors(new List<UserFollowed>(), TipPopup());
         _presenter.FindStoreByQOrderField();
     }
 

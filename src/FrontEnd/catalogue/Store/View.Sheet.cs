@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Nodes;
 using Color = Engine.Rendering.Color;
 using Engine.UI;
+using OVK.Catalogue;
 using OVK.Manager;
 using OVK.Struct;
 using OVK.Utility;
@@ -237,6 +238,8 @@ public partial class View
 
     public void OnPurchaseButtonClick()
     {
+        // The popups belong to the account screens, which may attach them after this page was built.
+        popupBill ??= Node.Find(StorePanelPaths.PopupBill)?.GetComponent<IPopupBill>();
         if (_storeInfo == null || popupBill == null) return;
         int.TryParse(priceText.text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var price);
         popupBill.SetPopupBillActive(true);
@@ -245,6 +248,7 @@ public partial class View
 
     public void OnDonateButtonClick()
     {
+        popupSponsor ??= Node.Find(StorePanelPaths.PopupSponsor)?.GetComponent<IPopupSponsor>();
         if (_storeInfo == null || popupSponsor == null) return;
         popupSponsor.SetPopupSponsorActive(true);
         popupSponsor.InitPopupSponsor(_storeInfo);

@@ -457,6 +457,7 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
 
     public void OnWriteReviewButtonClick()
     {
+        popupWriteComment ??= Node.Find(StorePanelPaths.PopupWriteComment)?.GetComponent<IPopupWriteComment>();
         if (_storeInfo?.store_id is not int id || popupWriteComment == null) return;
         popupWriteComment.SetWriteCommentPopupActive(true);
         popupWriteComment.InitPopupWriteComment(id);
