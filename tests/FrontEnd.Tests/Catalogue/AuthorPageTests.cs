@@ -9,6 +9,7 @@ using Author = OVK.PlatPanelAuthor;
 
 namespace FrontEnd.Tests.Catalogue;
 
+[Collection(FrontEnd.Tests.Shell.Support.ShellCollection.Name)]
 public sealed class AuthorPageTests : CatalogueTest
 {
     private Author.View Page => Assert.IsType<Author.View>(PlatPanelManager.AuthorPanel);

@@ -6,6 +6,7 @@ using Games = OVK.PlatPanelGames;
 
 namespace FrontEnd.Tests.Catalogue;
 
+[Collection(FrontEnd.Tests.Shell.Support.ShellCollection.Name)]
 public sealed class GamesListTests : CatalogueTest
 {
     private Games.View List => Assert.IsType<Games.View>(PlatPanelManager.GamesPanel);

@@ -9,6 +9,7 @@ using Store = OVK.PlatPanelStore;
 
 namespace FrontEnd.Tests.Catalogue;
 
+[Collection(FrontEnd.Tests.Shell.Support.ShellCollection.Name)]
 public sealed class StorePageTests : CatalogueTest
 {
     private Store.View Page => Assert.IsType<Store.View>(PlatPanelManager.StorePanel);
