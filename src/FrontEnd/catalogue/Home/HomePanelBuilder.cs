@@ -59,8 +59,9 @@ public static class HomePanelBuilder
 
     private static void BuildShowcase(Node _content)
     {
+        // The grid area keeps a fixed size of its own: the module counts the cards that fit it.
         var module = Template(_content, HomePanelPaths.ShowcaseTemplate);
-        module.AddComponent<VerticalLayoutGroup>();
+        module.RectTransform.sizeDelta = new Vector2(1040, 1400);
         Text(module, HomePanelPaths.ShowcaseTitle);
         Text(module, HomePanelPaths.ShowcaseDesc);
         var grid = Path(module, HomePanelPaths.ShowcaseDefault);
@@ -68,7 +69,6 @@ public static class HomePanelBuilder
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(480, 520);
         layout.spacing = new Vector2(20, 20);
-        Add<LayoutElement>(module, HomePanelPaths.ShowcaseDefault).preferredHeight = 1080;
         WidgetLayouts.BuildGameCardTemplate(grid, false).SetActive(false);
         Button(module, HomePanelPaths.ShowcaseShowMore);
         var more = Path(module, HomePanelPaths.ShowcaseMore);
