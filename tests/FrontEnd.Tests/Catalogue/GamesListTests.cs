@@ -137,4 +137,19 @@ public sealed class GamesListTests : CatalogueTest
 
         Assert.Equal(new[] { 6 }, Server.Posts.Last(p => p.Field == "findStoreAssetBundleUrl").Variables["id"]!.Select(t => (int)t));
     }
+
+    [Fact]
+    public void Two_searches_that_overlap_show_the_cards_of_the_later_one_once()
+    {
+        ServeStores(15);
+        StartSignedIn();
+        ShowMarked();
+        Search.text = "x";
+        List.OnSearchButtonClick();
+        WaitFor(() => Searches() >= 2 && !LoadingShown);
+        Host.StepFrames(5);
+
+        Assert.Equal(10, List.GetShownCardCount());
+        Assert.Equal("x", (string?)Server.Posts.Last(p => p.Field == "findStore" && p.Variables["id"] == null).Variables["keywords"]);
+    }
 }

@@ -285,4 +285,29 @@ public sealed class HomePageTests : CatalogueTest
         Assert.Equal(opened, OVK.Catalogue.CatalogueBrowser.OpenURL(address));
         Assert.Equal(opened ? 1 : 0, OpenedPages.Count);
     }
+
+    [Fact]
+    public void Shown_with_the_purchase_gate_open_the_page_keeps_its_modules_until_the_orders_arrive()
+    {
+        ServeHome(new JArray(Module("s", "showcase", 1, "store", StoreRow(1))), Stores(1));
+        Server.Reply("findStoreOrder", _ =>
+        {
+            Thread.Sleep(200);
+            return JObject.Parse(Data("findStoreOrder", new JObject { ["list"] = new JArray(new JObject { ["store_id"] = 1 }) }));
+        });
+        StartSignedIn();
+        ShowMarked();
+        var before = Assert.Single(Page.GetShownModules());
+        PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel);
+        PurchaseManager.SetCanCallFindStoreOrderAPI(true);
+        var configs = PostCount("findConfigurationPagesIndex2");
+
+        PlatPanelManager.ShowPanel(Page);
+        Assert.True(LoadingShown);
+        Assert.Same(before, Assert.Single(Page.GetShownModules()));
+        WaitFor(() => PostCount("findConfigurationPagesIndex2") > configs && !LoadingShown);
+
+        Assert.Single(Page.GetShownModules());
+        Assert.True(PurchaseManager.CheckStoreIsPurchased(1));
+    }
 }

@@ -286,4 +286,57 @@ public sealed class StorePageTests : CatalogueTest
     [InlineData(1f, "100")]
     public void Progress_is_rounded_to_whole_percent_with_halves_to_even(float progress, string percent) =>
         Assert.Equal(percent, Store.View.ProgressPercent(progress));
+
+    [Fact]
+    public void The_sheet_buttons_open_the_bill_tip_and_review_popups_with_the_store_and_its_price()
+    {
+        Server.Reply("findStore", StoreList(StoreJson(21)));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        ParameterManager.StoreDownloadUrls[21] = new StoreUrl { id = 21, trialUrl = "", officialUrl = "http://127.0.0.1:9/o.ab" };
+        var popups = new Engine.Nodes.Node("PanelPopupBill", Page.Node).AddComponent<RecordingStorePopups>();
+        new Engine.Nodes.Node("PanelPopupSponsor", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
+        new Engine.Nodes.Node("PanelPopupWriteComment", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
+        Open(21);
+
+        Page.OnPurchaseButtonClick();
+        Assert.Equal("bill 21 1234", Assert.Single(popups.Calls));
+
+        PurchaseManager.AddPurchasedStore(21);
+        Open(21);
+        Page.OnDonateButtonClick();
+        Page.OnWriteReviewButtonClick();
+        Assert.Equal(new[] { "bill 21 1234", "sponsor 21", "review 21" }, popups.Calls);
+    }
+
+    [Fact]
+    public void The_download_log_line_leaves_out_the_query_of_a_signed_address()
+    {
+        Server.Serve("s.ab", PackBytes());
+        Server.Reply("findStore", StoreList(StoreJson(22)));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        ParameterManager.StoreDownloadUrls[22] = new StoreUrl { id = 22, trialUrl = Server.FileUrl("s.ab") + "?token=planted-secret-77", officialUrl = "" };
+        Open(22);
+
+        Page.OnDownloadButtonClick();
+        WaitFor(() => Shown("ContentImage/BlockButton/ButtonPlayTrial"), 60);
+
+        Assert.True(Logged("Download url: " + Server.FileUrl("s.ab")));
+        lock (Logs) Assert.DoesNotContain(Logs, l => l.Text.Contains("planted-secret-77", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>Stand-ins for the account screens' popups that record how the store page opened them.</summary>
+public sealed class RecordingStorePopups : Engine.Nodes.Component, OVK.Catalogue.IPopupBill, OVK.Catalogue.IPopupSponsor, OVK.Catalogue.IPopupWriteComment
+{
+    public RecordingStorePopups? Shared;
+    private readonly List<string> _calls = new();
+    public List<string> Calls => Shared?.Calls ?? _calls;
+    public void SetPopupBillActive(bool _isActive) { }
+    public void InitPopupBill(StoreInfo _storeInfo, int _price) => Calls.Add($"bill {_storeInfo.store_id} {_price}");
+    public void SetPopupSponsorActive(bool _isActive) { }
+    public void InitPopupSponsor(StoreInfo _storeInfo) => Calls.Add($"sponsor {_storeInfo.store_id}");
+    public void SetWriteCommentPopupActive(bool _isActive) { }
+    public void InitPopupWriteComment(int _storeId) => Calls.Add($"review {_storeId}");
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Nodes;
 using Engine.UI;
+using OVK.Catalogue;
 using OVK.Manager;
 using OVK.Struct;
 using OVK.Utility;
@@ -123,7 +124,7 @@ public class FavoriteGameCard : Component
             LogLog.Error("Download url is null");
             return;
         }
-        LogConsole.LogWarning("Download url: " + url);
+        LogConsole.LogWarning("Download url: " + LogAddress.WithoutQuery(url));
         _isDownloading = true;
         SetButtons();
         var purchased = _isPurchased;

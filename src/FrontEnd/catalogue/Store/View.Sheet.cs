@@ -102,7 +102,7 @@ public partial class View
             LogLog.Error("Download url is null");
             return;
         }
-        LogConsole.LogWarning("Download url: " + url);
+        LogConsole.LogWarning("Download url: " + LogAddress.WithoutQuery(url));
         _isDownloading = true;
         SetButtons();
         SetBottomSheet();
