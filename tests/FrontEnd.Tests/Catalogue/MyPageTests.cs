@@ -205,4 +205,37 @@ public sealed class MyPageTests : CatalogueTest
 
         Assert.True(Page.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void A_followed_game_card_downloads_its_pack_with_progress_and_turns_to_play_after_a_purchase()
+    {
+        Server.Serve("t2.ab", PackBytes());
+        ServeCatalogue();
+        Server.Reply("findStoreFollowedByMe", Data("findStoreFollowedByMe", new JObject { ["list"] = new JArray(new JObject { ["store_id"] = 2 }) }));
+        Server.Reply("findUserFollowedByMe", Data("findUserFollowedByMe", new JObject { ["list"] = new JArray() }));
+        StartSignedIn();
+        ParameterManager.StoreDownloadUrls[2] = new OVK.Struct.StoreUrl { id = 2, trialUrl = Server.FileUrl("t2.ab"), officialUrl = "" };
+        PlatPanelManager.ShowPanel(Page);
+        Page.OnCategoryButtonClick(false);
+        WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
+        var cardNode = Page.Node.Find("Main/ContentMyFavorites/ScrollRectMyFavorites/Viewport/ScrollContentMyFavorites/SectionFavoriteGames/ContentDefault")!
+            .Children.First(c => c.ActiveSelf);
+        var card = cardNode.GetComponent<My.FavoriteGameCard>()!;
+        bool Shown(string name) => cardNode.Find("ContentButton/" + name)!.ActiveSelf;
+        Assert.True(Shown("ButtonDownload"));
+
+        card.OnDownloadButtonClick();
+        Assert.True(Shown("ButtonDownloading"));
+        Assert.False(Shown("ButtonDownload"));
+        WaitFor(() => Shown("ButtonPlay"), 60);
+        Assert.Equal("100%", card.GetProgressText());
+        Assert.True(File.Exists(Path.Combine(PackFolder, "Trial_2.ab")));
+
+        // Bought elsewhere meanwhile: the card deals with the official edition once it is shown again.
+        PurchaseManager.AddPurchasedStore(2);
+        cardNode.SetActive(false);
+        cardNode.SetActive(true);
+        Assert.True(Shown("EmptyDownload"));
+        Assert.False(Shown("ButtonPlay"));
+    }
 }
