@@ -15,6 +15,7 @@ using Render.View;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The shared game card: its states per edition, download, labels, favourite and cover.</summary>
 public sealed class GameCardTests : ShellTest, IAsyncLifetime
 {
     private readonly LoopbackServer _server = LoopbackServer.Start();

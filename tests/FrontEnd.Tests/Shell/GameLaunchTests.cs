@@ -10,6 +10,7 @@ using Render.Host;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The launch of a pack into the player and the recently-played file.</summary>
 public sealed class GameLaunchTests : ShellTest
 {
     public GameLaunchTests()

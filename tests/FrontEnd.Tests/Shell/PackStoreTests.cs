@@ -10,6 +10,7 @@ using Render.View;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The pack store on the device: downloads from 127.0.0.1, the install registry, refusals and sizes.</summary>
 public sealed class PackStoreTests : ShellTest, IAsyncLifetime
 {
     private readonly LoopbackServer _server = LoopbackServer.Start();
@@ -100,6 +101,63 @@ public sealed class PackStoreTests : ShellTest, IAsyncLifetime
         Assert.DoesNotContain(1f, outcome.Progress);
         Assert.Empty(Directory.GetFiles(PackFolder));
         Assert.True(Logged("error: "));
+    }
+
+    [Fact]
+    public void A_download_whose_owner_is_hidden_is_abandoned_without_a_file_or_a_report()
+    {
+        _server.Serve("slow", PackBytes(new string('s', 50000)));
+        Directory.CreateDirectory(PackFolder);
+        File.WriteAllBytes(Path.Combine(PackFolder, "11.ab"), new byte[] { 1, 2, 3 });
+        int successes = 0;
+        _component.StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(
+            new List<StoreInfo> { new() { store_id = 11 } }, _server.FileUrl("slow"), () => successes++, null, false));
+        Host.Step();
+
+        _owner.SetActive(false);
+        Host.Run(() => Delay.Seconds(1), maxSeconds: 5);
+        Thread.Sleep(300);
+        Host.StepFrames(2);
+
+        Assert.Equal(0, successes);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(PackFolder, "11.ab")));
+        Assert.Equal(new[] { "11.ab" }, Directory.GetFiles(PackFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Two_downloads_into_one_pack_file_share_one_transfer_and_one_record()
+    {
+        _server.Serve("shared", PackBytes(new string('q', 30000)));
+        int successes = 0;
+        var infos = new List<StoreInfo> { new() { store_id = 21 } };
+        var first = _component.StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(infos, _server.FileUrl("shared"), () => successes++, null, true));
+        Host.Step();
+        Assert.True(CommonUtilities.IsPackDownloading(true, 21));
+        var second = _component.StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(infos, _server.FileUrl("shared"), () => successes++, null, true));
+
+        Host.Run(() => Delay.Until(() => !first.IsRunning && !second.IsRunning), maxSeconds: 60);
+
+        Assert.Equal(2, successes);
+        Assert.Single(_server.Gets);
+        Assert.Equal(new[] { "user-a" }, CommonUtilities.GetDownloadABDataByStoreID("Trial_21")!.boughtUserID);
+        Assert.False(CommonUtilities.IsPackDownloading(true, 21));
+    }
+
+    [Fact]
+    public void The_older_download_is_tracked_by_its_file_name_until_it_ends()
+    {
+        CommonUtilities.DownloadRequests.Clear();
+        _server.Serve("old", PackBytes(new string('o', 30000)));
+        _component.StartDownloadAsset(new List<StoreInfo> { new() { store_id = 12 } }, _server.FileUrl("old"), true);
+
+        var running = Assert.Single(CommonUtilities.DownloadRequests);
+        Assert.Equal("Trial_12.ab", running.Key);
+        Assert.False(CommonUtilities.CheckTrialInstalled(12));
+        Host.Run(() => Delay.Until(() => CommonUtilities.DownloadRequests.Count == 0), maxSeconds: 60);
+
+        Assert.True(CommonUtilities.CheckTrialInstalled(12));
+        Assert.Equal("trial_app", CommonUtilities.GetDownloadABDataByStoreID("Trial_12")!.Type);
+        Assert.True(Logged("Start downloading Trial_12.ab"));
     }
 
     [Theory]

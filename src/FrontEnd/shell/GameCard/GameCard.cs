@@ -283,7 +283,7 @@ public sealed class GameCard : Component, Contract.IView
             LogConsole.Log("Download url is null");
             return;
         }
-        LogConsole.Log("Download url: " + url);
+        LogConsole.Log("Download url: " + CommonUtilities.Redacted(url));
         _isDownloading = true;
         SetButtonsAndTags();
         var purchased = _isPurchased;
