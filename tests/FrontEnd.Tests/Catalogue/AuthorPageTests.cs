@@ -55,6 +55,21 @@ public sealed class AuthorPageTests : CatalogueTest
     }
 
     [Fact]
+    public void A_profile_without_statistics_or_nickname_shows_empty_texts_and_the_default_avatar()
+    {
+        ServeProfile(new JObject { ["uuid"] = "au" });
+        StartSignedIn();
+
+        Open("au");
+
+        Assert.Equal("", Txt("ContentCount/ImageBackground/BlockFavorite/TextFavorite").text);
+        Assert.Equal("0", Txt("ContentCount/ImageBackground/BlockLike/TextLike").text);
+        Assert.Equal("", Txt("ContentInfo/ImageBackground/TextNickname").text);
+        Assert.Equal(ImageManager.ImagePathDefaultAvatar, Page.Node.Find("ScrollRectAuthor/Viewport/ScrollContentAuthor/ContentImage/BlockAvatar/ImageBackground/ImageAvatar")!.GetComponent<Image>()!.sprite!.name);
+        Assert.True(Sheet.ActiveSelf);
+    }
+
+    [Fact]
     public void A_failed_profile_leaves_no_sheet_and_no_empty_hint()
     {
         ServeProfile(null);

@@ -141,15 +141,22 @@ public sealed class GamesListTests : CatalogueTest
     [Fact]
     public void Two_searches_that_overlap_show_the_cards_of_the_later_one_once()
     {
-        ServeStores(15);
+        // The first search is answered slowly, so its reply arrives after the second one's.
+        Server.Reply("findStore", variables =>
+        {
+            var keyword = (string?)variables["keywords"];
+            if (keyword == null) Thread.Sleep(300);
+            var count = keyword == null ? 15 : 3;
+            return Newtonsoft.Json.Linq.JObject.Parse(StoreList(Enumerable.Range(1, count).Select(i => StoreJson(i)).ToArray()));
+        });
         StartSignedIn();
         ShowMarked();
         Search.text = "x";
         List.OnSearchButtonClick();
         WaitFor(() => Searches() >= 2 && !LoadingShown);
-        Host.StepFrames(5);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        WaitFor(() => clock.ElapsedMilliseconds > 800, 600);
 
-        Assert.Equal(10, List.GetShownCardCount());
-        Assert.Equal("x", (string?)Server.Posts.Last(p => p.Field == "findStore" && p.Variables["id"] == null).Variables["keywords"]);
+        Assert.Equal(3, List.GetShownCardCount());
     }
 }

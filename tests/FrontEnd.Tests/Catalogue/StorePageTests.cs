@@ -77,6 +77,26 @@ public sealed class StorePageTests : CatalogueTest
         Assert.Equal(ColorManager.ColorStoreBottomSheetBackground, Page.Node.Find("BottomSheet")!.GetComponent<Image>()!.color);
     }
 
+    [Theory]
+    [InlineData("zh-TW,en-US", SystemLanguage.English, "支持 English", 2)]
+    [InlineData("zh-TW,en-US", SystemLanguage.Korean, "支持 繁體中文", 2)]
+    [InlineData("en-US", SystemLanguage.Korean, "支持 繁體中文", 1)]
+    [InlineData("", SystemLanguage.English, "No Available Language!", 0)]
+    public void The_language_line_names_the_device_language_when_the_pack_has_it(string codes, SystemLanguage device, string line, int count)
+    {
+        var store = StoreJson(30);
+        store["game_pack"] = new JObject { ["languages"] = new JArray(codes.Split(',', StringSplitOptions.RemoveEmptyEntries).Cast<object>().ToArray()) };
+        Server.Reply("findStore", StoreList(store));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        DeviceLanguage.Current = device;
+
+        Open(30);
+
+        Assert.Equal(line, At<Text>("ContentDateAndLanguage/BlockLanguage/TextLanguage").text);
+        Assert.Equal($"共 {count} 個語言", At<Text>("ContentDateAndLanguage/BlockLanguage/TextDesc").text);
+    }
+
     [Fact]
     public void An_empty_store_reply_logs_closes_the_overlay_and_leaves_the_page_reset()
     {

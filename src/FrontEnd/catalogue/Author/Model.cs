@@ -21,6 +21,10 @@ public class Model : StoreModel
             if (list[0] == null || list[0].Type == Newtonsoft.Json.Linq.JTokenType.Null)
                 return (false, "FindUserPublic: data.findUserPublic.list[0] is null", null);
             _userPublicInfo = RecordBinding.Bind<UserPublicInfo>(list[0]);
+            // The record reader fills an absent object with an empty one; the page must tell a
+            // profile without statistics from one whose counters are zero.
+            var stats = list[0]["user_stats"];
+            if (stats == null || stats.Type == Newtonsoft.Json.Linq.JTokenType.Null) _userPublicInfo.user_stats = null!;
             return (true, null, _userPublicInfo);
         }
         catch (Exception e)
