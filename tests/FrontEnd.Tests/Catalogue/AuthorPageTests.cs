@@ -119,11 +119,3 @@ public sealed class AuthorPageTests : CatalogueTest
         Assert.False(Page.Node.ActiveSelf);
     }
 }
-
-/// <summary>A tip popup that records what it was opened with.</summary>
-public sealed class RecordingDonatePopup : Engine.Nodes.Component, IPopupDonateAuthor
-{
-    public List<string?> Opened { get; } = new();
-    public void SetPopupAuthorDonateActive(bool _isActive) { }
-    public void InitPopupAuthorDonate(UserPublicInfo _userPublicInfo) => Opened.Add(_userPublicInfo.uuid);
-}

@@ -345,18 +345,28 @@ public sealed class StorePageTests : CatalogueTest
         Assert.True(Logged("Download url: " + Server.FileUrl("s.ab")));
         lock (Logs) Assert.DoesNotContain(Logs, l => l.Text.Contains("planted-secret-77", StringComparison.Ordinal));
     }
-}
 
-/// <summary>Stand-ins for the account screens' popups that record how the store page opened them.</summary>
-public sealed class RecordingStorePopups : Engine.Nodes.Component, OVK.Catalogue.IPopupBill, OVK.Catalogue.IPopupSponsor, OVK.Catalogue.IPopupWriteComment
-{
-    public RecordingStorePopups? Shared;
-    private readonly List<string> _calls = new();
-    public List<string> Calls => Shared?.Calls ?? _calls;
-    public void SetPopupBillActive(bool _isActive) { }
-    public void InitPopupBill(StoreInfo _storeInfo, int _price) => Calls.Add($"bill {_storeInfo.store_id} {_price}");
-    public void SetPopupSponsorActive(bool _isActive) { }
-    public void InitPopupSponsor(StoreInfo _storeInfo) => Calls.Add($"sponsor {_storeInfo.store_id}");
-    public void SetWriteCommentPopupActive(bool _isActive) { }
-    public void InitPopupWriteComment(int _storeId) => Calls.Add($"review {_storeId}");
+    [Fact]
+    public void Opening_another_store_while_the_first_still_loads_shows_only_the_later_one()
+    {
+        Server.Reply("findStore", variables =>
+        {
+            var id = (int)variables["id"]!;
+            if (id == 1) Thread.Sleep(300);
+            return JObject.Parse(StoreList(StoreJson(id, name: "Title")));
+        });
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        PlatPanelManager.ShowPanel(Page);
+
+        Page.InitStorePanel(1, PlatPanelManager.HomePanel);
+        Page.InitStorePanel(2, null);
+        WaitFor(() => !LoadingShown && PostCount("findStore") == 2);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        WaitFor(() => clock.ElapsedMilliseconds > 800, 600);
+
+        Assert.Equal("Title 2", At<Text>("ContentInfo/ImageBackground/TextTitle").text);
+        Assert.Equal(1, PostCount("findStoreComment"));
+        Assert.Same(PlatPanelManager.HomePanel, Page.GetPreviousPanel());
+    }
 }
