@@ -151,6 +151,10 @@ public sealed class HomePageTests : CatalogueTest
 
         Assert.Equal(2, banners.Count);
         Assert.Equal(2, carousel.GetShownDots().Count);
+        Host.RunFor(1f);
+        var sr = carousel.GetScrollRect();
+        Assert.True(carousel.GetCurrentActiveDotIndex() == 0, $"pos={sr.horizontalNormalizedPosition} content={sr.content!.rect.width} view={sr.viewRect.rect.width} x={sr.content.anchoredPosition}");
+        Assert.Equal(0f, carousel.GetScrollRect().horizontalNormalizedPosition, 3);
         Assert.Equal(("https://cdn.example/cover1.png", 1), (banners[0].GetSrc(), banners[0].GetStoreId()));
         Assert.Equal(("https://cdn.example/own.png", 0), (banners[1].GetSrc(), banners[1].GetStoreId()));
 

@@ -14,7 +14,9 @@ public static class AuthorPanelBuilder
         var panel = new Node(PanelNames.Author, _canvas);
         panel.RectTransform.StretchToParent();
         panel.AddComponent<Image>();
-        var scroll = Scroll(panel, AuthorPanelPaths.ScrollRect, "ScrollContentAuthor", true).Node;
+        var scrollRect = Scroll(panel, AuthorPanelPaths.ScrollRect, "ScrollContentAuthor", true);
+        scrollRect.rectTransform.StretchToParent();
+        var scroll = scrollRect.Node;
         Image(scroll, AuthorPanelPaths.Avatar).cornerRadius = 80;
         Button(scroll, AuthorPanelPaths.BackButton);
         Text(scroll, AuthorPanelPaths.LikeText);

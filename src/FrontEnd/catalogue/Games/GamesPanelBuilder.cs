@@ -19,6 +19,10 @@ public static class GamesPanelBuilder
         field.textComponent = Text(input, "Text");
         Button(panel, GamesPanelPaths.SearchButton);
         var scroll = Scroll(panel, GamesPanelPaths.ScrollRect, GamesPanelPaths.ScrollContent, true);
+        // The list fills the panel below the search row.
+        scroll.rectTransform.StretchToParent();
+        scroll.rectTransform.sizeDelta = new System.Numerics.Vector2(0, -220);
+        scroll.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, -110);
         var template = WidgetLayouts.BuildGameCardTemplate(scroll.content!.Node, true);
         template.SetActive(false);
         return panel.AddComponent<View>();

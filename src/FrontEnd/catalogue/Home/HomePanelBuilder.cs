@@ -22,7 +22,7 @@ public static class HomePanelBuilder
         BuildCarousel(content);
         BuildCategory<ClassifyModule>(content, HomePanelPaths.ClassifyTemplate, module =>
         {
-            var cards = Scroll(module, HomePanelPaths.ClassifyScrollRect, "ScrollContentClassify", false).content!.Node;
+            var cards = Sized(Scroll(module, HomePanelPaths.ClassifyScrollRect, "ScrollContentClassify", false), 1040, 560).content!.Node;
             WidgetLayouts.BuildGameCardTemplate(cards, false).SetActive(false);
         });
         BuildShowcase(content);
@@ -83,7 +83,7 @@ public static class HomePanelBuilder
         module.AddComponent<VerticalLayoutGroup>();
         Text(module, HomePanelPaths.CategoryTitle);
         Button(module, HomePanelPaths.CategoryMore);
-        var buttons = Scroll(module, "ContentButton/ButtonScrollRect", "ScrollContentButton", false).content!.Node;
+        var buttons = Sized(Scroll(module, "ContentButton/ButtonScrollRect", "ScrollContentButton", false), 1040, 80).content!.Node;
         var button = Template(buttons, HomePanelPaths.CategoryButtonTemplate);
         button.RectTransform.sizeDelta = new Vector2(200, 64);
         button.AddComponent<Image>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Nodes;
 using Engine.UI;
 
@@ -34,9 +35,16 @@ public static class LayoutBuild
         var node = Path(_parent, _path);
         var scroll = node.GetOrAddComponent<ScrollRect>();
         var viewport = Path(node, "Viewport");
+        viewport.RectTransform.StretchToParent();
+        viewport.GetOrAddComponent<Image>().color = new Engine.Rendering.Color(0, 0, 0, 0);
         viewport.GetOrAddComponent<Mask>();
-        viewport.GetOrAddComponent<Image>();
         var content = Path(viewport, _contentName);
+        var rect = content.RectTransform;
+        // A vertical list hangs from the top across the whole width; a horizontal strip starts at the left.
+        rect.anchorMin = _vertical ? new Vector2(0, 1) : new Vector2(0, 0);
+        rect.anchorMax = _vertical ? new Vector2(1, 1) : new Vector2(0, 1);
+        rect.pivot = _vertical ? new Vector2(0.5f, 1) : new Vector2(0, 0.5f);
+        rect.sizeDelta = Vector2.Zero;
         scroll.viewport = viewport.RectTransform;
         scroll.content = content.RectTransform;
         scroll.vertical = _vertical;
@@ -45,15 +53,24 @@ public static class LayoutBuild
         {
             var layout = content.GetOrAddComponent<VerticalLayoutGroup>();
             layout.childControlHeight = false;
+            layout.childForceExpandHeight = false;
             content.GetOrAddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         }
         else
         {
             var layout = content.GetOrAddComponent<HorizontalLayoutGroup>();
             layout.childControlWidth = false;
+            layout.childForceExpandWidth = false;
             content.GetOrAddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         }
         return scroll;
+    }
+
+    /// <summary>Gives a node a fixed size.</summary>
+    public static T Sized<T>(T _component, float _width, float _height) where T : Component
+    {
+        _component.rectTransform.sizeDelta = new Vector2(_width, _height);
+        return _component;
     }
 
     /// <summary>A hidden template child: copies of it are made by the pools.</summary>

@@ -21,7 +21,10 @@ public static class MyPanelBuilder
         Text(favorites, MyPanelPaths.MyFavoritesText);
         Image(favorites, MyPanelPaths.MyFavoritesCheck).cornerRadius = 4;
 
-        var gamesScroll = Scroll(Path(panel, MyPanelPaths.MyGamesContent), MyPanelPaths.MyGamesScrollRect, "ScrollContentMyGames", true);
+        var gamesContentNode = Path(panel, MyPanelPaths.MyGamesContent);
+        gamesContentNode.RectTransform.StretchToParent();
+        var gamesScroll = Scroll(gamesContentNode, MyPanelPaths.MyGamesScrollRect, "ScrollContentMyGames", true);
+        gamesScroll.rectTransform.StretchToParent();
         var gamesContent = gamesScroll.content!.Node;
         BuildPlainSection<RecentlyPlayed>(gamesContent, "SectionRecentlyPlayed", MyPanelPaths.GameCardContent,
             content => WidgetLayouts.BuildGameCardTemplate(content, true).SetActive(false));
@@ -29,7 +32,9 @@ public static class MyPanelBuilder
             content => WidgetLayouts.BuildGameCardTemplate(content, true).SetActive(false));
 
         var favoritesContentNode = Path(panel, MyPanelPaths.MyFavoritesContent);
+        favoritesContentNode.RectTransform.StretchToParent();
         var favoritesScroll = Scroll(favoritesContentNode, MyPanelPaths.MyFavoritesScrollRect, "ScrollContentMyFavorites", true);
+        favoritesScroll.rectTransform.StretchToParent();
         var favoritesContent = favoritesScroll.content!.Node;
         BuildShowMoreSection<FavoriteGames>(favoritesContent, "SectionFavoriteGames", d => MyCardLayouts.BuildFavoriteGameCard(d));
         BuildShowMoreSection<FavoriteAuthors>(favoritesContent, "SectionFavoriteAuthors", d => MyCardLayouts.BuildFavoriteAuthorCard(d));

@@ -47,12 +47,12 @@ public static class StorePanelBuilder
         Text(c, "ContentDateAndLanguage/BlockLanguage/TextLanguage");
         Text(c, "ContentDateAndLanguage/BlockLanguage/TextDesc");
 
-        var screens = Scroll(c, "ScrollRectGameScreen", "ScrollContentGameScreen", false).content!.Node;
+        var screens = Sized(Scroll(c, "ScrollRectGameScreen", "ScrollContentGameScreen", false), 1000, 380).content!.Node;
         WidgetLayouts.BuildGameScreenTemplate(screens).SetActive(false);
 
         Image(c, "ContentInfo/ImageBackground");
         Add<VerticalLayoutGroup>(c, "ContentInfo/ImageBackground");
-        var labels = Scroll(c, "ContentInfo/ImageBackground/BlockLabel/ScrollRectLabel", "ScrollContentLabel", false).content!.Node;
+        var labels = Sized(Scroll(c, "ContentInfo/ImageBackground/BlockLabel/ScrollRectLabel", "ScrollContentLabel", false), 1000, 64).content!.Node;
         WidgetLayouts.BuildGameLabelTemplate(labels, StorePanelPaths.LabelTemplate).SetActive(false);
         Text(c, "ContentInfo/ImageBackground/TextTitle");
         Text(c, "ContentInfo/ImageBackground/TextIntro");
@@ -123,11 +123,4 @@ public static class StorePanelBuilder
         reply.AddComponent<ReplyCommentCard>();
         card.AddComponent<StoreCommentCard>();
     }
-
-    /// <summary>Every path the page's view looks up, for the layout check.</summary>
-    public static readonly IReadOnlyList<string> ViewPaths = new[]
-    {
-        "ScrollRectStore", "ScrollRectStore/Viewport/ScrollContentStore", "BottomSheet", "BottomSheet/ContentMain",
-        "BottomSheet/ContentDesc/TextDesc",
-    };
 }
