@@ -58,11 +58,13 @@ public sealed class LayoutTests : CatalogueTest
         var comment = Copy<OVK.PlatPanelStore.StoreCommentCard>(store, "ScrollRectStore/Viewport/ScrollContentStore/ContentStoreComment/ImageBackground/BlockStoreComment/TemplateStoreCommentCard");
         var reply = Copy<OVK.PlatPanelStore.ReplyCommentCard>(comment.Node, "ContentReply/TemplateReplyCommentCard");
         reply.InitReplyCommentCard(new ReplyComment { nickname = "Dev", comment = "Thanks" });
-        var text = reply.Node.Find("ContentComment/TextComment")!.RectTransform;
-        text.sizeDelta = new System.Numerics.Vector2(400, 80);
         Host.StepFrames(2);
-        Assert.Equal(80, reply.currentCommentTextHeight, 1);
-        Assert.Equal(80, reply.Node.Find("ContentComment/ImageVerticalLine")!.RectTransform.rect.height, 1);
+        var height = reply.Node.Find("ContentComment/TextComment")!.RectTransform.rect.height;
+        var chain = string.Join(" <- ", new[] { reply.Node.Find("ContentComment/TextComment")!, reply.Node.Find("ContentComment")!, reply.Node, reply.Node.Parent! }
+            .Select(n => n.Name + "=" + n.RectTransform.rect.width + "x" + n.RectTransform.rect.height + (n.ActiveInHierarchy ? "" : "(off)")));
+        Assert.True(height > 0, chain);
+        Assert.Equal(height, reply.currentCommentTextHeight, 1);
+        Assert.Equal(height, reply.Node.Find("ContentComment/ImageVerticalLine")!.RectTransform.rect.height, 1);
     }
 
     [Fact]

@@ -12,8 +12,7 @@ public static class AuthorPanelBuilder
     public static View Build(Node _canvas)
     {
         var panel = new Node(PanelNames.Author, _canvas);
-        panel.RectTransform.StretchToParent();
-        panel.AddComponent<Image>();
+        Background(panel);
         var scrollRect = Scroll(panel, AuthorPanelPaths.ScrollRect, "ScrollContentAuthor", true);
         scrollRect.rectTransform.StretchToParent();
         var scroll = scrollRect.Node;
@@ -26,11 +25,11 @@ public static class AuthorPanelBuilder
         Text(scroll, AuthorPanelPaths.DescText);
         Add<VerticalLayoutGroup>(scroll, "Viewport/ScrollContentAuthor/ContentInfo/ImageBackground");
         var games = Path(scroll, AuthorPanelPaths.GamesBlock);
-        games.AddComponent<VerticalLayoutGroup>();
+        Stack(games);
         Text(games, AuthorPanelPaths.EmptyHint);
         MyCardLayouts.BuildFavoriteGameCard(games);
-        var sheet = Path(panel, AuthorPanelPaths.BottomSheet);
-        sheet.AddComponent<Image>().cornerRadius = 24;
+        var sheet = BottomSheet(panel, AuthorPanelPaths.BottomSheet, 200);
+        sheet.GetComponent<Image>()!.cornerRadius = 24;
         Image(Button(sheet, AuthorPanelPaths.FavoriteButton).Node, AuthorPanelPaths.Star);
         Text(Button(sheet, AuthorPanelPaths.DonateButton).Node, AuthorPanelPaths.DonateLabel);
         return panel.AddComponent<View>();

@@ -12,7 +12,7 @@ public static class GamesPanelBuilder
     public static View Build(Node _canvas)
     {
         var panel = new Node(PanelNames.Games, _canvas);
-        panel.RectTransform.StretchToParent();
+        Background(panel);
         var input = Path(panel, GamesPanelPaths.SearchInput);
         input.AddComponent<Image>();
         var field = input.AddComponent<InputField>();

@@ -15,7 +15,7 @@ public static class HomePanelBuilder
     public static View Build(Node _canvas)
     {
         var panel = new Node(PanelNames.Home, _canvas);
-        panel.RectTransform.StretchToParent();
+        Background(panel);
         var scroll = Scroll(panel, "ScrollRectHome", "ScrollContentHome", true);
         scroll.rectTransform.StretchToParent();
         var content = scroll.content!.Node;
@@ -29,7 +29,7 @@ public static class HomePanelBuilder
         BuildCategory<LogModule>(content, HomePanelPaths.LogTemplate, module =>
         {
             var log = Path(module, HomePanelPaths.LogContent);
-            log.AddComponent<VerticalLayoutGroup>();
+            Stack(log);
             BuildLogCard(log);
         });
         return panel.AddComponent<View>();
@@ -39,7 +39,7 @@ public static class HomePanelBuilder
     {
         var module = Template(_content, HomePanelPaths.CarouselTemplate);
         module.RectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 600);
-        module.AddComponent<VerticalLayoutGroup>();
+        Stack(module);
         var scroll = Scroll(module, HomePanelPaths.CarouselScrollRect, "ScrollContentCarousel", false);
         scroll.rectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 520);
         var banner = Template(scroll.content!.Node, HomePanelPaths.CarouselImageTemplate);
@@ -48,7 +48,7 @@ public static class HomePanelBuilder
         banner.AddComponent<Button>();
         banner.AddComponent<CarouselImage>();
         var dots = Path(module, HomePanelPaths.CarouselDotContent);
-        dots.AddComponent<HorizontalLayoutGroup>();
+        Row(dots.Parent!, dots.Name);
         var dot = Template(dots, HomePanelPaths.CarouselDotTemplate);
         dot.RectTransform.sizeDelta = new Vector2(16, 16);
         dot.AddComponent<Image>().cornerRadius = 8;
@@ -61,11 +61,11 @@ public static class HomePanelBuilder
     {
         // The grid area keeps a fixed size of its own: the module counts the cards that fit it.
         var module = Template(_content, HomePanelPaths.ShowcaseTemplate);
-        module.RectTransform.sizeDelta = new Vector2(1040, 1400);
         Text(module, HomePanelPaths.ShowcaseTitle);
         Text(module, HomePanelPaths.ShowcaseDesc);
         var grid = Path(module, HomePanelPaths.ShowcaseDefault);
         grid.RectTransform.sizeDelta = new Vector2(1000, 1080);
+        Prefer(grid, 1000, 1080);
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(480, 520);
         layout.spacing = new Vector2(20, 20);
@@ -80,7 +80,7 @@ public static class HomePanelBuilder
     private static void BuildCategory<T>(Node _content, string _templateName, Action<Node> _buildCards) where T : Component, new()
     {
         var module = Template(_content, _templateName);
-        module.AddComponent<VerticalLayoutGroup>();
+        Stack(module);
         Text(module, HomePanelPaths.CategoryTitle);
         Button(module, HomePanelPaths.CategoryMore);
         var buttons = Sized(Scroll(module, "ContentButton/ButtonScrollRect", "ScrollContentButton", false), 1040, 80).content!.Node;

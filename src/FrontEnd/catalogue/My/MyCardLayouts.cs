@@ -10,7 +10,7 @@ public static class MyCardLayouts
     public static Node BuildFavoriteGameCard(Node _parent)
     {
         var card = Template(_parent, MyPanelPaths.FavoriteGameCardTemplate);
-        card.AddComponent<HorizontalLayoutGroup>();
+        Row(card.Parent!, card.Name);
         Button(card, "ImageGame");
         Text(card, "ContentInfo/TextTitle");
         Text(card, "ContentInfo/TextDesc");
@@ -26,7 +26,7 @@ public static class MyCardLayouts
     public static Node BuildFavoriteAuthorCard(Node _parent)
     {
         var card = Template(_parent, MyPanelPaths.FavoriteAuthorCardTemplate);
-        card.AddComponent<HorizontalLayoutGroup>();
+        Row(card.Parent!, card.Name);
         var avatar = Button(card, "ContentAvatar");
         Image(avatar.Node, "BlockAvatar/ImageBackground/ImageAvatar");
         Text(card, "ContentInfo/TextTitle");
@@ -39,7 +39,7 @@ public static class MyCardLayouts
     public static Node BuildRecommendGameCard(Node _parent)
     {
         var card = Template(_parent, MyPanelPaths.RecommendGameCardTemplate);
-        card.AddComponent<HorizontalLayoutGroup>();
+        Row(card.Parent!, card.Name);
         Image(card, "ImageGame");
         Text(card, "ContentInfo/TextTitle");
         Text(card, "ContentInfo/TextDesc");

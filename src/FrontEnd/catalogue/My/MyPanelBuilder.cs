@@ -12,7 +12,7 @@ public static class MyPanelBuilder
     public static View Build(Node _canvas)
     {
         var panel = new Node(PanelNames.My, _canvas);
-        panel.RectTransform.StretchToParent();
+        Background(panel);
         Button(panel, MyPanelPaths.ADImage);
         var games = Button(panel, MyPanelPaths.MyGamesButton).Node;
         Text(games, MyPanelPaths.MyGamesText);
@@ -49,10 +49,10 @@ public static class MyPanelBuilder
         where T : Component, new()
     {
         var section = Path(_parent, _name);
-        section.AddComponent<VerticalLayoutGroup>();
+        Stack(section);
         Text(section, MyPanelPaths.EmptyHint);
         var content = Path(section, _contentName);
-        content.AddComponent<VerticalLayoutGroup>();
+        Stack(content);
         _template(content);
         section.AddComponent<T>();
     }
@@ -60,13 +60,13 @@ public static class MyPanelBuilder
     private static void BuildShowMoreSection<T>(Node _parent, string _name, Action<Node> _template) where T : Component, new()
     {
         var section = Path(_parent, _name);
-        section.AddComponent<VerticalLayoutGroup>();
+        Stack(section);
         Text(section, MyPanelPaths.EmptyHint);
         var defaults = Path(section, MyPanelPaths.DefaultContent);
-        defaults.AddComponent<VerticalLayoutGroup>();
+        Stack(defaults);
         _template(defaults);
         Button(section, MyPanelPaths.ShowMoreButton);
-        Path(section, MyPanelPaths.MoreContent).AddComponent<VerticalLayoutGroup>();
+        Stack(Path(section, MyPanelPaths.MoreContent));
         Button(section, MyPanelPaths.HideMoreButton);
         section.AddComponent<T>();
     }

@@ -12,6 +12,7 @@ public class ReplyCommentCard : Component
     private Text commentText = null!;
     public float currentCommentTextHeight;
     private bool _isInitHeight;
+    private bool _isLaidOut;
     private bool _isFound;
 
     protected override void Awake() => FindControls();
@@ -37,6 +38,7 @@ public class ReplyCommentCard : Component
     {
         FindControls();
         _isInitHeight = false;
+        _isLaidOut = false;
         nicknameText.text = "";
         commentText.text = "";
         currentCommentTextHeight = 0;
@@ -50,9 +52,16 @@ public class ReplyCommentCard : Component
         commentText.text = _replyComment.comment ?? "";
     }
 
+    // Layout is rebuilt after the late updates of a frame, so the text's height is final from the
+    // second late update after a fill on.
     protected override void LateUpdate()
     {
         if (_isInitHeight) return;
+        if (!_isLaidOut)
+        {
+            _isLaidOut = true;
+            return;
+        }
         currentCommentTextHeight = commentText.rectTransform.rect.height;
         verticalLineImageRectTransform.SetHeight(currentCommentTextHeight);
         _isInitHeight = true;

@@ -14,13 +14,15 @@ public static class StorePanelBuilder
     public static View Build(Node _canvas)
     {
         var page = new Node(PanelNames.Store, _canvas);
-        page.RectTransform.StretchToParent();
-        page.AddComponent<Image>();
+        Background(page);
         var scroll = Scroll(page, StorePanelPaths.ScrollRect, "ScrollContentStore", true);
         scroll.rectTransform.StretchToParent();
+        // The page scrolls above its fixed bottom sheet.
+        scroll.rectTransform.sizeDelta = new System.Numerics.Vector2(0, -420);
+        scroll.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, 210);
         var c = scroll.content!.Node;
 
-        Image(c, "ContentImage/ImageGame");
+        Image(c, "ContentImage/ImageGame", 1040, 585).cornerRadius = 24;
         Button(c, "ContentImage/ButtonBack");
         foreach (var name in new[] { "ButtonDownloadTrial", "ButtonDownloadOfficial", "ButtonPlayTrial", "ButtonPlayOfficial" })
             Button(c, "ContentImage/BlockButton/" + name);
@@ -60,8 +62,8 @@ public static class StorePanelBuilder
         BuildListBlock(c, "ContentChangeLog", "ButtonShowMoreLog", "ButtonHideMoreLog", "BlockChangeLog", BuildChangeLogCard);
         BuildListBlock(c, "ContentStoreComment", "ButtonShowMoreComment", "ButtonHideMoreComment", "BlockStoreComment", BuildStoreCommentCard);
 
-        var sheet = Path(page, "BottomSheet");
-        sheet.AddComponent<Image>().cornerRadius = 24;
+        var sheet = BottomSheet(page, "BottomSheet", 420);
+        sheet.GetComponent<Image>()!.cornerRadius = 24;
         Text(sheet, "ContentDesc/TextDesc");
         var main = Path(sheet, "ContentMain");
         Image(Button(main, "BlockFavorite/ButtonFavoriteStore").Node, "ImageStar");
@@ -88,7 +90,7 @@ public static class StorePanelBuilder
         Button(block, "ImageBackground/BlockTitle/" + _hideMore);
         Text(block, "ImageBackground/TextEmptyHint");
         var cards = Path(block, "ImageBackground/" + _cards);
-        cards.AddComponent<VerticalLayoutGroup>();
+        Stack(cards);
         _buildCard(cards);
     }
 
@@ -105,7 +107,7 @@ public static class StorePanelBuilder
     private static void BuildStoreCommentCard(Node _cards)
     {
         var card = Template(_cards, StorePanelPaths.StoreCommentTemplate);
-        card.AddComponent<VerticalLayoutGroup>();
+        Stack(card);
         var avatar = Button(card, "ContentInfo/BlockInfo/ButtonAvatar");
         Image(avatar.Node, "ImageBackground/ImageAvatar");
         Text(card, "ContentInfo/BlockInfo/TextNickname");
@@ -115,10 +117,13 @@ public static class StorePanelBuilder
         Text(card, "ContentInfo/TextDate");
         Text(card, "ContentComment/TextComment");
         var replies = Path(card, "ContentReply");
-        replies.AddComponent<VerticalLayoutGroup>();
+        Stack(replies);
         var reply = Template(replies, StorePanelPaths.ReplyCommentTemplate);
         Text(reply, "ContentNickname/TextNickname");
-        Image(reply, "ContentComment/ImageVerticalLine");
+        // The rule beside a reply is sized by the reply row itself, not by the layout.
+        var rule = Image(reply, "ContentComment/ImageVerticalLine", 4, 0);
+        rule.Node.GetComponent<LayoutElement>()!.ignoreLayout = true;
+        rule.color = LayoutBuild.Muted;
         Text(reply, "ContentComment/TextComment");
         reply.AddComponent<ReplyCommentCard>();
         card.AddComponent<StoreCommentCard>();
