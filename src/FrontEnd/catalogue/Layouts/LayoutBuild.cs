@@ -213,6 +213,9 @@ public static class LayoutBuild
         rect.sizeDelta = new Vector2(0, _height);
         rect.anchoredPosition = Vector2.Zero;
         Stack(sheet).padding = new RectOffset(32, 32, 24, 24);
+        // The sheet keeps its fixed height; only its parts take their preferred sizes.
+        var fitter = sheet.GetComponent<ContentSizeFitter>();
+        if (fitter != null) Node.Destroy(fitter);
         sheet.GetOrAddComponent<Image>().color = Card;
         return sheet;
     }
