@@ -314,4 +314,35 @@ public sealed class HomePageTests : CatalogueTest
         Assert.Single(Page.GetShownModules());
         Assert.True(PurchaseManager.CheckStoreIsPurchased(1));
     }
+
+    [Fact]
+    public void Refilling_modules_with_fewer_categories_and_games_reuses_the_first_pooled_ones()
+    {
+        ServeHome(new JArray(
+            Module("k", "classify", 1, "store", Category("c1", "One", StoreRow(1)), Category("c2", "Two", StoreRow(2)), Category("c3", "Three", StoreRow(3))),
+            Module("s", "showcase", 2, "store", StoreRow(1), StoreRow(2), StoreRow(3), StoreRow(4), StoreRow(5), StoreRow(6))), Stores(1, 2, 3, 4, 5, 6));
+        StartSignedIn();
+        ShowMarked();
+        var classify = Assert.IsType<Home.ClassifyModule>(Page.GetShownModules()[0]);
+        var showcase = Assert.IsType<Home.ShowcaseModule>(Page.GetShownModules()[1]);
+        var firstButton = classify.GetShownButtons()[0];
+        showcase.OnShowMoreButtonClick();
+        Assert.Equal(2, showcase.GetShownMoreCards());
+
+        ServeHome(new JArray(
+            Module("k", "classify", 1, "store", Category("c9", "Nine", StoreRow(4))),
+            Module("s", "showcase", 2, "store", StoreRow(1), StoreRow(2), StoreRow(3))), Stores(1, 2, 3, 4));
+        Reload();
+
+        var button = Assert.Single(classify.GetShownButtons());
+        Assert.Same(firstButton, button);
+        Assert.Equal("Nine", button.GetTitle());
+        Assert.True(button.GetIsSelected());
+        Assert.Equal(new[] { 4 }, classify.GetStores().Select(s => s.id));
+        Assert.Equal(3, showcase.GetShownDefaultCards());
+        Assert.Equal(0, showcase.GetShownMoreCards());
+        Assert.False(showcase.IsShowMoreShown());
+        showcase.OnShowMoreButtonClick();
+        Assert.Equal(0, showcase.GetShownMoreCards());
+    }
 }
