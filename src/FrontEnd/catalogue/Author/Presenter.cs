@@ -14,7 +14,6 @@ public class Presenter : StorePresenter
     {
         this._view = _view;
         _model = new Model();
-        _storeView = null;
         _storeModel = _model;
     }
 
