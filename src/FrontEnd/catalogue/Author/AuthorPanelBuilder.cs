@@ -14,7 +14,7 @@ public static class AuthorPanelBuilder
         var panel = new Node(PanelNames.Author, _canvas);
         Background(panel);
         var scrollRect = Scroll(panel, AuthorPanelPaths.ScrollRect, "ScrollContentAuthor", true);
-        scrollRect.rectTransform.StretchToParent();
+        BetweenBars(scrollRect, true, false, 0, 200);
         var scroll = scrollRect.Node;
         Image(scroll, AuthorPanelPaths.Avatar).cornerRadius = 80;
         Button(scroll, AuthorPanelPaths.BackButton);

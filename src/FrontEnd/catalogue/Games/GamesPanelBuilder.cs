@@ -20,9 +20,11 @@ public static class GamesPanelBuilder
         Button(panel, GamesPanelPaths.SearchButton);
         var scroll = Scroll(panel, GamesPanelPaths.ScrollRect, GamesPanelPaths.ScrollContent, true);
         // The list fills the panel below the search row.
-        scroll.rectTransform.StretchToParent();
-        scroll.rectTransform.sizeDelta = new System.Numerics.Vector2(0, -220);
-        scroll.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, -110);
+        BetweenBars(scroll, true, true, 120);
+        var search = panel.Find("ContentSearch")!.RectTransform;
+        search.anchorMin = search.anchorMax = new System.Numerics.Vector2(0.5f, 1);
+        search.pivot = new System.Numerics.Vector2(0.5f, 1);
+        search.anchoredPosition = new System.Numerics.Vector2(0, -150);
         var template = WidgetLayouts.BuildGameCardTemplate(scroll.content!.Node, true);
         template.SetActive(false);
         return panel.AddComponent<View>();

@@ -17,7 +17,7 @@ public static class HomePanelBuilder
         var panel = new Node(PanelNames.Home, _canvas);
         Background(panel);
         var scroll = Scroll(panel, "ScrollRectHome", "ScrollContentHome", true);
-        scroll.rectTransform.StretchToParent();
+        BetweenBars(scroll, true, true);
         var content = scroll.content!.Node;
         BuildCarousel(content);
         BuildCategory<ClassifyModule>(content, HomePanelPaths.ClassifyTemplate, module =>
@@ -40,8 +40,7 @@ public static class HomePanelBuilder
         var module = Template(_content, HomePanelPaths.CarouselTemplate);
         module.RectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 600);
         Stack(module);
-        var scroll = Scroll(module, HomePanelPaths.CarouselScrollRect, "ScrollContentCarousel", false);
-        scroll.rectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 520);
+        var scroll = Sized(Scroll(module, HomePanelPaths.CarouselScrollRect, "ScrollContentCarousel", false), CarouselModule._imageWidth, 520);
         var banner = Template(scroll.content!.Node, HomePanelPaths.CarouselImageTemplate);
         banner.RectTransform.sizeDelta = new Vector2(CarouselModule._imageWidth, 520);
         banner.AddComponent<Image>().cornerRadius = 24;
@@ -85,11 +84,19 @@ public static class HomePanelBuilder
         Button(module, HomePanelPaths.CategoryMore);
         var buttons = Sized(Scroll(module, "ContentButton/ButtonScrollRect", "ScrollContentButton", false), 1040, 80).content!.Node;
         var button = Template(buttons, HomePanelPaths.CategoryButtonTemplate);
-        button.RectTransform.sizeDelta = new Vector2(200, 64);
-        button.AddComponent<Image>();
+        button.RectTransform.sizeDelta = new Vector2(200, 72);
+        var column = button.GetComponent<VerticalLayoutGroup>()!;
+        column.childAlignment = Engine.Text.TextAnchor.MiddleCenter;
+        Node.Destroy(button.GetComponent<ContentSizeFitter>());
+        // A dark chip, so the chosen category's white title reads on it.
+        var chip = button.AddComponent<Image>();
+        chip.color = Ink;
+        chip.cornerRadius = 16;
         button.AddComponent<Button>();
-        Text(button, "TextTitle");
-        Image(button, "ImageDot").cornerRadius = 4;
+        var title = Text(button, "TextTitle");
+        title.alignment = Engine.Text.TextAnchor.MiddleCenter;
+        Prefer(title.Node, 180, 40);
+        Image(button, "ImageDot", 48, 8).cornerRadius = 4;
         button.AddComponent<ButtonModule>();
         Text(module, HomePanelPaths.CategoryDesc);
         _buildCards(module);

@@ -183,9 +183,10 @@ public static class LayoutBuild
         }
         else
         {
+            // Strips hold tiles, banners and chips of their own sizes.
             var layout = content.AddComponent<HorizontalLayoutGroup>();
-            layout.childControlWidth = true;
-            layout.childControlHeight = true;
+            layout.childControlWidth = false;
+            layout.childControlHeight = false;
             layout.childForceExpandWidth = false;
             layout.childForceExpandHeight = false;
             layout.spacing = 16;
@@ -218,6 +219,17 @@ public static class LayoutBuild
         if (fitter != null) Node.Destroy(fitter);
         sheet.GetOrAddComponent<Image>().color = Card;
         return sheet;
+    }
+
+    /// <summary>Fits a panel's scroll view between the bars shown over the panel.</summary>
+    public static void BetweenBars(ScrollRect _scroll, bool _topBar, bool _bottomBar, float _extraTop = 0, float _extraBottom = 0)
+    {
+        var top = (_topBar ? 150 : 0) + _extraTop;
+        var bottom = (_bottomBar ? 170 : 0) + _extraBottom;
+        var rect = _scroll.rectTransform;
+        rect.StretchToParent();
+        rect.sizeDelta = new Vector2(0, -(top + bottom));
+        rect.anchoredPosition = new Vector2(0, (bottom - top) / 2);
     }
 
     /// <summary>A full-screen panel's plain background.</summary>

@@ -16,10 +16,8 @@ public static class StorePanelBuilder
         var page = new Node(PanelNames.Store, _canvas);
         Background(page);
         var scroll = Scroll(page, StorePanelPaths.ScrollRect, "ScrollContentStore", true);
-        scroll.rectTransform.StretchToParent();
         // The page scrolls above its fixed bottom sheet.
-        scroll.rectTransform.sizeDelta = new System.Numerics.Vector2(0, -420);
-        scroll.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, 210);
+        BetweenBars(scroll, true, false, 0, 420);
         var c = scroll.content!.Node;
 
         Image(c, "ContentImage/ImageGame", 1040, 585).cornerRadius = 24;
