@@ -101,6 +101,8 @@ public static class LayoutBuild
         var text = Add<Text>(_parent, _path);
         text.color = _path.Contains("Hint", StringComparison.Ordinal) || _path.EndsWith("Date", StringComparison.Ordinal) ? Muted : Ink;
         text.fontSize = 30;
+        // A label a little shorter than its line still shows instead of being cut away.
+        text.verticalOverflow = VerticalWrapMode.Overflow;
         if (Regex.IsMatch(text.Node.Name, "Intro|Comment|Desc"))
         {
             text.Node.GetOrAddComponent<LayoutElement>().preferredWidth = 960;
@@ -133,6 +135,7 @@ public static class LayoutBuild
             text.text = Caption(node.Name);
             text.color = Ink;
             text.fontSize = 26;
+            text.verticalOverflow = VerticalWrapMode.Overflow;
             text.alignment = TextAnchor.MiddleCenter;
             text.raycastTarget = false;
             caption.AddComponent<LayoutElement>().ignoreLayout = true;
