@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Engine.Nodes;
+using Engine.Text;
+using Engine.UI;
+using Color = Engine.Rendering.Color;
+
+namespace OVK.Catalogue;
+
+/// <summary>
+/// Small steps the catalogue's layout builders share: nested children by path and widgets on them.
+/// Containers made on the way stack their children top to bottom at their preferred sizes, so a
+/// screen reads in the order its builder names its parts.
+/// </summary>
+public static class LayoutBuild
+{
+    public static readonly Color Ink = new(0.12f, 0.12f, 0.14f);
+    public static readonly Color Muted = new(0.45f, 0.45f, 0.5f);
+    public static readonly Color Panel = new(0.96f, 0.96f, 0.97f);
+    public static readonly Color Card = new(1f, 1f, 1f);
+    public static readonly Color Control = new(0.85f, 0.86f, 0.9f);
+
+    /// <summary>The node at the slash-separated path under the parent, creating every missing step.</summary>
+    public static Node Path(Node _parent, string _path)
+    {
+        var node = _parent;
+        var steps = _path.Split('/');
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var found = node.Find(steps[i]);
+            if (found == null)
+            {
+                found = new Node(steps[i], node);
+                if (i < steps.Length - 1) Stack(found);
+            }
+            else if (i < steps.Length - 1 && !HasLayout(found))
+            {
+                Stack(found);
+            }
+            node = found;
+        }
+        return node;
+    }
+
+    private static bool HasLayout(Node _node) => _node.GetComponent<LayoutGroup>() != null || _node.GetComponent<ScrollRect>() != null;
+
+    /// <summary>Children top to bottom at their preferred sizes.</summary>
+    public static VerticalLayoutGroup Stack(Node _node)
+    {
+        var layout = _node.GetComponent<VerticalLayoutGroup>() ?? Swap<VerticalLayoutGroup>(_node);
+        layout.childControlWidth = true;
+        layout.childControlHeight = true;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        layout.spacing = 12;
+        layout.padding = new RectOffset(8, 8, 8, 8);
+        Fit(_node);
+        return layout;
+    }
+
+    /// <summary>Children left to right at their preferred sizes.</summary>
+    public static HorizontalLayoutGroup Row(Node _parent, string _path)
+    {
+        var node = Path(_parent, _path);
+        var layout = node.GetComponent<HorizontalLayoutGroup>() ?? Swap<HorizontalLayoutGroup>(node);
+        layout.childControlWidth = true;
+        layout.childControlHeight = true;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        layout.spacing = 16;
+        layout.padding = new RectOffset(8, 8, 8, 8);
+        Fit(node);
+        return layout;
+    }
+
+    // A container takes its content's size, so nested blocks report their true size to the list above them.
+    private static void Fit(Node _node)
+    {
+        var fitter = _node.GetOrAddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = FitMode.PreferredSize;
+        fitter.verticalFit = FitMode.PreferredSize;
+    }
+
+    private static T Swap<T>(Node _node) where T : LayoutGroup, new()
+    {
+        var other = _node.GetComponent<LayoutGroup>();
+        if (other != null) Node.Destroy(other);
+        return _node.AddComponent<T>();
+    }
+
+    public static T Add<T>(Node _parent, string _path) where T : Component, new()
+    {
+        if (typeof(T) == typeof(HorizontalLayoutGroup)) return (T)(Component)Row(_parent, _path);
+        if (typeof(T) == typeof(VerticalLayoutGroup)) return (T)(Component)Stack(Path(_parent, _path));
+        return Path(_parent, _path).GetOrAddComponent<T>();
+    }
+
+    /// <summary>A text; descriptions, introductions and comments wrap within the screen's width.</summary>
+    public static Text Text(Node _parent, string _path)
+    {
+        var text = Add<Text>(_parent, _path);
+        text.color = _path.Contains("Hint", StringComparison.Ordinal) || _path.EndsWith("Date", StringComparison.Ordinal) ? Muted : Ink;
+        text.fontSize = 30;
+        // A label a little shorter than its line still shows instead of being cut away.
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        if (Regex.IsMatch(text.Node.Name, "Intro|Comment|Desc"))
+        {
+            text.Node.GetOrAddComponent<LayoutElement>().preferredWidth = 960;
+            text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        }
+        return text;
+    }
+
+    public static Image Image(Node _parent, string _path, float _width = 96, float _height = 96)
+    {
+        var image = Add<Image>(_parent, _path);
+        Prefer(image.Node, _width, _height);
+        return image;
+    }
+
+    /// <summary>A button with a caption made from its name ("ButtonShowMore" reads "Show More").</summary>
+    public static Button Button(Node _parent, string _path, float _width = 240, float _height = 80)
+    {
+        var node = Path(_parent, _path);
+        var image = node.GetOrAddComponent<Image>();
+        image.color = Control;
+        image.cornerRadius = 16;
+        Prefer(node, _width, _height);
+        var button = node.GetOrAddComponent<Button>();
+        if (node.Find("TextCaption") == null)
+        {
+            var caption = new Node("TextCaption", node);
+            caption.RectTransform.StretchToParent();
+            var text = caption.AddComponent<Text>();
+            text.text = Caption(node.Name);
+            text.color = Ink;
+            text.fontSize = 26;
+            text.verticalOverflow = VerticalWrapMode.Overflow;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.raycastTarget = false;
+            caption.AddComponent<LayoutElement>().ignoreLayout = true;
+        }
+        return button;
+    }
+
+    private static string Caption(string _name) =>
+        Regex.Replace(Regex.Replace(_name, "^(Button|Image)", ""), "(?<=[a-z])(?=[A-Z])", " ");
+
+    public static void Prefer(Node _node, float _width, float _height)
+    {
+        var element = _node.GetOrAddComponent<LayoutElement>();
+        element.preferredWidth = _width;
+        element.preferredHeight = _height;
+    }
+
+    /// <summary>A scroll view with its viewport and content, the content named as given.</summary>
+    public static ScrollRect Scroll(Node _parent, string _path, string _contentName, bool _vertical)
+    {
+        var node = Path(_parent, _path);
+        var scroll = node.GetOrAddComponent<ScrollRect>();
+        var viewport = new Node("Viewport", node);
+        viewport.RectTransform.StretchToParent();
+        viewport.AddComponent<Image>().color = new Color(0, 0, 0, 0);
+        viewport.AddComponent<Mask>();
+        var content = new Node(_contentName, viewport);
+        var rect = content.RectTransform;
+        // A vertical list hangs from the top across the whole width; a horizontal strip starts at the left.
+        rect.anchorMin = _vertical ? new Vector2(0, 1) : new Vector2(0, 0);
+        rect.anchorMax = _vertical ? new Vector2(1, 1) : new Vector2(0, 1);
+        rect.pivot = _vertical ? new Vector2(0.5f, 1) : new Vector2(0, 0.5f);
+        rect.sizeDelta = Vector2.Zero;
+        scroll.viewport = viewport.RectTransform;
+        scroll.content = rect;
+        scroll.vertical = _vertical;
+        scroll.horizontal = !_vertical;
+        if (_vertical)
+        {
+            var layout = content.AddComponent<VerticalLayoutGroup>();
+            layout.childControlWidth = true;
+            layout.childControlHeight = true;
+            layout.childForceExpandWidth = true;
+            layout.childForceExpandHeight = false;
+            layout.spacing = 16;
+            layout.padding = new RectOffset(16, 16, 16, 16);
+            content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        }
+        else
+        {
+            // Strips hold tiles, banners and chips of their own sizes.
+            var layout = content.AddComponent<HorizontalLayoutGroup>();
+            layout.childControlWidth = false;
+            layout.childControlHeight = false;
+            layout.childForceExpandWidth = false;
+            layout.childForceExpandHeight = false;
+            layout.spacing = 16;
+            content.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        }
+        return scroll;
+    }
+
+    /// <summary>Gives a node a fixed size, also as its preferred size in a list.</summary>
+    public static T Sized<T>(T _component, float _width, float _height) where T : Component
+    {
+        _component.rectTransform.sizeDelta = new Vector2(_width, _height);
+        Prefer(_component.Node, _width, _height);
+        return _component;
+    }
+
+    /// <summary>A sheet fixed at the foot of its panel, across its width.</summary>
+    public static Node BottomSheet(Node _panel, string _name, float _height)
+    {
+        var sheet = Path(_panel, _name);
+        var rect = sheet.RectTransform;
+        rect.anchorMin = new Vector2(0, 0);
+        rect.anchorMax = new Vector2(1, 0);
+        rect.pivot = new Vector2(0.5f, 0);
+        rect.sizeDelta = new Vector2(0, _height);
+        rect.anchoredPosition = Vector2.Zero;
+        Stack(sheet).padding = new RectOffset(32, 32, 24, 24);
+        // The sheet keeps its fixed height; only its parts take their preferred sizes.
+        var fitter = sheet.GetComponent<ContentSizeFitter>();
+        if (fitter != null) Node.Destroy(fitter);
+        sheet.GetOrAddComponent<Image>().color = Card;
+        return sheet;
+    }
+
+    /// <summary>Fits a panel's scroll view between the bars shown over the panel.</summary>
+    public static void BetweenBars(ScrollRect _scroll, bool _topBar, bool _bottomBar, float _extraTop = 0, float _extraBottom = 0)
+    {
+        var top = (_topBar ? 150 : 0) + _extraTop;
+        var bottom = (_bottomBar ? 170 : 0) + _extraBottom;
+        var rect = _scroll.rectTransform;
+        rect.StretchToParent();
+        rect.sizeDelta = new Vector2(0, -(top + bottom));
+        rect.anchoredPosition = new Vector2(0, (bottom - top) / 2);
+    }
+
+    /// <summary>A full-screen panel's plain background.</summary>
+    public static void Background(Node _panel)
+    {
+        _panel.RectTransform.StretchToParent();
+        _panel.GetOrAddComponent<Image>().color = Panel;
+    }
+
+    /// <summary>A hidden template child: copies of it are made by the pools.</summary>
+    public static Node Template(Node _parent, string _name)
+    {
+        var node = Path(_parent, _name);
+        Stack(node);
+        node.SetActive(false);
+        return node;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Nodes;
+using Color = Engine.Rendering.Color;
+using Engine.UI;
+using OVK.Catalogue;
+using OVK.Manager;
+using OVK.Struct;
+using OVK.Utility;
+using Render.Utils;
+using Render.View;
+
+namespace OVK.PlatPanelStore;
+
+public partial class View
+{
+    private Image bottomSheetImage = null!;
+    private Text bottomSheetDescText = null!;
+    private Node bottomSheetMainContent = null!;
+    private Button favoriteStoreButton = null!;
+    private Image favoriteStarImage = null!;
+    private Node comingSoonBlock = null!, canPlayOfficialBlock = null!, purchasePriceBlock = null!;
+    private Text priceText = null!, originalPriceText = null!, discountLeftDayText = null!;
+    private Outline priceTextOutline = null!;
+    private Button purchaseButton = null!, donateButton = null!;
+
+    private void FindBottomSheetControls()
+    {
+        var sheet = Req(Node, "BottomSheet");
+        bottomSheetImage = Req<Image>(Node, "BottomSheet");
+        bottomSheetDescText = Req<Text>(sheet, "ContentDesc/TextDesc");
+        bottomSheetMainContent = Req(Node, "BottomSheet/ContentMain");
+        var main = bottomSheetMainContent;
+        favoriteStoreButton = Req<Button>(main, "BlockFavorite/ButtonFavoriteStore");
+        favoriteStarImage = Req<Image>(favoriteStoreButton.Node, "ImageStar");
+        comingSoonBlock = Req(main, "BlockInfo/BlockComingSoon");
+        canPlayOfficialBlock = Req(main, "BlockInfo/BlockCanPlayOfficial");
+        purchasePriceBlock = Req(main, "BlockInfo/BlockPurchasePrice");
+        priceText = Req<Text>(purchasePriceBlock, "ImageBackground/TextPrice");
+        priceTextOutline = Req<Outline>(purchasePriceBlock, "ImageBackground/TextPrice");
+        originalPriceText = Req<Text>(purchasePriceBlock, "ImageBackground/TextOriginalPrice");
+        discountLeftDayText = Req<Text>(purchasePriceBlock, "ImageBackground/TextDiscountLeftDay");
+        purchaseButton = Req<Button>(main, "BlockButton/ButtonPurchase");
+        donateButton = Req<Button>(main, "BlockButton/ButtonDonate");
+    }
+
+    private void ResetButtonsStatus()
+    {
+        downloadingText.text = "";
+        downloadTrailButton.Node.SetActive(false);
+        downloadOfficialButton.Node.SetActive(false);
+        playTrailButton.Node.SetActive(false);
+        playOfficialButton.Node.SetActive(false);
+        downloadingButton.SetActive(false);
+        emptyTrial.SetActive(false);
+        emptyOfficial.SetActive(false);
+    }
+
+    /// <summary>Shows exactly one pack control for the page's edition, or the indicator while a download runs.</summary>
+    public void SetButtons()
+    {
+        var progress = downloadingText.text;
+        ResetButtonsStatus();
+        if (_isDownloading)
+        {
+            downloadingText.text = progress;
+            downloadingButton.SetActive(true);
+            return;
+        }
+        if (_storeInfo?.store_id is not int id) return;
+        var play = StoreMethodUtility.IsPlayButtonNeedActive(_isPurchased, id);
+        var download = StoreMethodUtility.IsDownloadButtonNeedActive(_isPurchased, id);
+        var empty = StoreMethodUtility.IsEmptyDownloadNeedActive(_isPurchased, id);
+        if (_isPurchased)
+        {
+            playOfficialButton.Node.SetActive(play);
+            downloadOfficialButton.Node.SetActive(download);
+            emptyOfficial.SetActive(empty);
+        }
+        else
+        {
+            playTrailButton.Node.SetActive(play);
+            downloadTrailButton.Node.SetActive(download);
+            emptyTrial.SetActive(empty);
+        }
+    }
+
+    public void OnDownloadButtonClick()
+    {
+        if (_storeInfo?.store_id is not int id) return;
+        if (_downloadRoutine is { IsRunning: true })
+        {
+            // One pack download per page at a time: a second one could write into the same file.
+            LogConsole.LogWarning("A pack download is already running on the store page");
+            return;
+        }
+        var url = StoreMethodUtility.GetStoreDownloadUrl(_isPurchased, id);
+        if (string.IsNullOrEmpty(url))
+        {
+            LogLog.Error("Download url is null");
+            return;
+        }
+        LogConsole.LogWarning("Download url: " + LogAddress.WithoutQuery(url));
+        _isDownloading = true;
+        SetButtons();
+        SetBottomSheet();
+        var isPurchased = _isPurchased;
+        _downloadStoreId = id;
+        var inner = CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo }, url,
+            () => OnDownloadSuccess(id, isPurchased), OnDownloadProgressUpdate, !isPurchased);
+        _downloadRoutine = StartRoutine(WatchDownload(inner, id));
+    }
+
+    // The pack store calls back only on success; when its routine ends without that, the download
+    // failed and the page offers the download again instead of keeping the indicator forever.
+    private IEnumerator WatchDownload(IEnumerator _download, int _storeId)
+    {
+        _downloadSucceeded = false;
+        while (_download.MoveNext()) yield return _download.Current;
+        if (_downloadSucceeded || _storeInfo?.store_id != _storeId) yield break;
+        LogLog.Error("Download failed for store " + _storeId.ToString(CultureInfo.InvariantCulture));
+        _isDownloading = false;
+        SetButtons();
+        SetBottomSheet();
+    }
+
+    private bool _downloadSucceeded;
+
+    public static string ProgressPercent(float _progress)
+    {
+        float percent = _progress * 100f;
+        return ((int)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnDownloadProgressUpdate(float _progress)
+    {
+        if (_storeInfo?.store_id != _downloadStoreId) return;
+        downloadingText.text = string.Format(CultureInfo.InvariantCulture, "下載中...{0}%", ProgressPercent(_progress));
+    }
+
+    public void OnDownloadSuccess() => OnDownloadSuccess(_downloadStoreId, _isPurchased);
+
+    private void OnDownloadSuccess(int _storeId, bool _wasPurchased)
+    {
+        _downloadSucceeded = true;
+        if (_storeInfo?.store_id == _storeId)
+        {
+            _isDownloading = false;
+            SetButtons();
+            SetBottomSheet();
+        }
+        AssetBundleEvents.AssetBundleDownloaded(_storeId);
+        if (_wasPurchased) StoreMethodUtility.DeleteTrialAssetBundle(_storeId);
+    }
+
+    public void OnPlayButtonClick() => StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+
+    private void ResetBottomSheet()
+    {
+        bottomSheetDescText.text = "";
+        bottomSheetImage.color = ColorManager.ColorStoreBottomSheetBackground;
+        favoriteStarImage.color = ColorManager.ColorUnselectButtonText;
+        priceText.text = "0";
+        priceTextOutline.enabled = false;
+        originalPriceText.text = "";
+        discountLeftDayText.text = "";
+        comingSoonBlock.SetActive(false);
+        canPlayOfficialBlock.SetActive(false);
+        purchasePriceBlock.SetActive(false);
+        purchaseButton.Node.SetActive(false);
+        donateButton.Node.SetActive(false);
+    }
+
+    /// <summary>Colours the sheet by the sale state and shows the price, purchase, tip and follow controls.</summary>
+    public void SetBottomSheet()
+    {
+        ResetBottomSheet();
+        SetFavoriteStoreButtonLayout();
+        if (_storeInfo?.store_id is not int id) return;
+        var officialAvailable = StoreMethodUtility.IsAssetBundleExist(true, id) || !string.IsNullOrEmpty(StoreMethodUtility.GetStoreDownloadUrl(true, id));
+        var trialAvailable = StoreMethodUtility.IsAssetBundleExist(false, id) || !string.IsNullOrEmpty(StoreMethodUtility.GetStoreDownloadUrl(false, id));
+        if (StoreMethodUtility.HasStoreTagsStatusOn(_store))
+        {
+            bottomSheetImage.color = _isPurchased ? ColorManager.ColorPopupGreenText : ColorManager.ColorStoreBottomSheetBackground;
+            if (_isPurchased)
+            {
+                bottomSheetDescText.text = "* 已經打賞或購買此作品，可以遊玩正式版本。如果想再打賞，可透過再次打賞按鈕，支持作家。";
+                canPlayOfficialBlock.SetActive(officialAvailable);
+                donateButton.Node.SetActive(true);
+            }
+            else
+            {
+                bottomSheetDescText.text = "* 購買此作品，可以遊玩正式版本。";
+                if (officialAvailable && _storePriceResult != null)
+                {
+                    StoreMethodUtility.SetStorePriceAndDiscount(_storeActivity, _storePriceResult, priceText, priceTextOutline,
+                        originalPriceText, discountLeftDayText);
+                    purchasePriceBlock.SetActive(true);
+                    purchaseButton.Node.SetActive(true);
+                }
+                donateButton.Node.SetActive(trialAvailable && !officialAvailable);
+            }
+        }
+        else
+        {
+            if (_store?.released_at is DateTime released)
+                bottomSheetDescText.text = "此商品將於 " + released.ToString("yyyy'/'MM'/'dd", CultureInfo.InvariantCulture) + " 開始販售";
+            bottomSheetImage.color = ColorManager.ColorOVKTheme;
+            comingSoonBlock.SetActive(true);
+            donateButton.Node.SetActive(true);
+        }
+    }
+
+    private void SetFavoriteStoreButtonLayout()
+    {
+        if (_storeInfo?.store_id is not int id) return;
+        favoriteStarImage.color = UserMethodUtility.IsStoreInCurrentUserFollowedStoreIds(id)
+            ? ColorManager.ColorAddFavoriteStar
+            : ColorManager.ColorUnselectButtonText;
+    }
+
+    public void OnFavoriteStoreButtonClick()
+    {
+        if (_storeInfo?.store_id is not int id) return;
+        _presenter.SetStoreFollowed(id, UserMethodUtility.IsStoreInCurrentUserFollowedStoreIds(id) ? 0 : 1);
+    }
+
+    public virtual void SetStoreFollowedSuccess(int _storeId, int _status)
+    {
+        if (_status == 0) UserMethodUtility.RemoveStoreInCurrentUserFollowedStoreIds(_storeId);
+        else if (_status == 1) UserMethodUtility.AddStoreInCurrentUserFollowedStoreIds(_storeId);
+        SetFavoriteStoreButtonLayout();
+    }
+
+    public virtual void SetStoreFollowedFail(string _errorMessage) => LogLog.Error(_errorMessage);
+
+    public void OnPurchaseButtonClick()
+    {
+        // The popups belong to the account screens, which may attach them after this page was built.
+        popupBill ??= Node.Find(StorePanelPaths.PopupBill)?.GetComponent<IPopupBill>();
+        if (_storeInfo == null || popupBill == null) return;
+        int.TryParse(priceText.text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var price);
+        popupBill.SetPopupBillActive(true);
+        popupBill.InitPopupBill(_storeInfo, price);
+    }
+
+    public void OnDonateButtonClick()
+    {
+        popupSponsor ??= Node.Find(StorePanelPaths.PopupSponsor)?.GetComponent<IPopupSponsor>();
+        if (_storeInfo == null || popupSponsor == null) return;
+        popupSponsor.SetPopupSponsorActive(true);
+        popupSponsor.InitPopupSponsor(_storeInfo);
+    }
+}

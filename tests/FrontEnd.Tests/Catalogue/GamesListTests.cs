@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine.UI;
+using FrontEnd.Tests.Catalogue.Support;
+using OVK.Manager;
+using Games = OVK.PlatPanelGames;
+
+namespace FrontEnd.Tests.Catalogue;
+
+[Collection(FrontEnd.Tests.Shell.Support.ShellCollection.Name)]
+public sealed class GamesListTests : CatalogueTest
+{
+    private Games.View List => Assert.IsType<Games.View>(PlatPanelManager.GamesPanel);
+
+    private InputField Search => List.Node.Find("ContentSearch/BlockSearch/InputFieldSearch")!.GetComponent<InputField>()!;
+
+    private void ServeStores(int count) =>
+        Server.Reply("findStore", StoreList(Enumerable.Range(1, count).Select(i => StoreJson(i)).ToArray()));
+
+    private void ShowMarked()
+    {
+        List.SetIsNeedRefreshData(true);
+        PlatPanelManager.ShowPanel(List);
+    }
+
+    // The My page's bought-games query shares the root field; a search is the one without ids.
+    private int Searches() => Server.Posts.Count(p => p.Field == "findStore" && p.Variables["id"] == null);
+
+    private void WaitForLoad(int searches) => WaitFor(() => !LoadingShown && Searches() >= searches);
+
+    [Theory]
+    [InlineData("  abc  ", "abc")]
+    [InlineData("   ", null)]
+    [InlineData("", null)]
+    public void The_keyword_is_sent_trimmed_and_an_empty_one_lists_every_store(string typed, string? sent)
+    {
+        ServeStores(2);
+        StartSignedIn();
+        Search.text = typed;
+
+        ShowMarked();
+        WaitForLoad(1);
+
+        var variables = Server.Posts.Last(p => p.Field == "findStore" && p.Variables["id"] == null).Variables;
+        Assert.Equal(sent, (string?)variables["keywords"]);
+        Assert.Equal("zindrova", (string?)variables["platform_key"]);
+        Assert.Equal(2, List.GetShownCardCount());
+    }
+
+    [Fact]
+    public void Cards_are_added_ten_at_a_time_while_scrolling_near_the_end()
+    {
+        ServeStores(25);
+        StartSignedIn();
+        ShowMarked();
+        WaitFor(() => List.GetShownCardCount() == 10);
+        Assert.False(LoadingShown);
+
+        List.OnScroll(new Vector2(0, 0.5f));
+        Assert.Equal(10, List.GetShownCardCount());
+        List.OnScroll(new Vector2(0, 0.1f));
+        Assert.Equal(20, List.GetShownCardCount());
+        List.OnScroll(new Vector2(0, 0.05f));
+        Assert.Equal(25, List.GetShownCardCount());
+        List.OnScroll(new Vector2(0, 0f));
+        List.OnScroll(new Vector2(0, 0f));
+        Assert.Equal(25, List.GetShownCardCount());
+        // The addresses were asked for every store found, in order.
+        Assert.Equal(25, Server.Posts.Last(p => p.Field == "findStoreAssetBundleUrl").Variables["id"]!.Count());
+    }
+
+    [Fact]
+    public void A_search_without_matches_leaves_the_list_empty_with_the_overlay_closed()
+    {
+        ServeStores(3);
+        StartSignedIn();
+        ShowMarked();
+        WaitFor(() => List.GetShownCardCount() == 3);
+        Server.Reply("findStore", StoreList());
+        Search.text = "nothing";
+
+        List.OnSearchButtonClick();
+        WaitForLoad(2);
+
+        Assert.Equal(0, List.GetShownCardCount());
+        Assert.True(Logged("FindStore Error: data.findStore.list is null or empty"));
+    }
+
+    [Fact]
+    public void After_300_seconds_shown_the_search_is_cleared_and_orders_and_stores_are_read_again()
+    {
+        ServeStores(12);
+        StartSignedIn();
+        Search.text = "abc";
+        ShowMarked();
+        WaitForLoad(1);
+        var orders = PostCount("findStoreOrder");
+
+        Host.RunFor(301f);
+        WaitFor(() => Searches() >= 2 && !LoadingShown && List.GetShownCardCount() == 10);
+
+        Assert.Equal("", Search.text);
+        Assert.Equal(orders + 1, PostCount("findStoreOrder"));
+        Assert.Null((string?)Server.Posts.Last(p => p.Field == "findStore" && p.Variables["id"] == null).Variables["keywords"]);
+    }
+
+    [Fact]
+    public void Hiding_the_list_restarts_the_timer_and_showing_it_unmarked_with_the_gate_closed_loads_nothing()
+    {
+        ServeStores(2);
+        StartSignedIn();
+        ShowMarked();
+        var shownAt = Engine.Core.Time.time;
+        WaitForLoad(1);
+        Host.RunFor(shownAt + 299f - Engine.Core.Time.time);
+
+        PlatPanelManager.ShowPanel(PlatPanelManager.MyPanel);
+        Server.Reply("findStoreFollowedByMe", Data("findStoreFollowedByMe", new Newtonsoft.Json.Linq.JObject { ["list"] = new Newtonsoft.Json.Linq.JArray() }));
+        PlatPanelManager.ShowPanel(List);
+        Host.RunFor(2f);
+        Assert.True(List.Node.ActiveSelf);
+
+        Assert.Equal(1, Searches());
+        Assert.Equal(0, PostCount("findStoreOrder"));
+        Assert.Equal(2, List.GetShownCardCount());
+    }
+
+    [Fact]
+    public void A_store_whose_text_has_no_store_id_still_gets_a_card_but_no_address_request()
+    {
+        var store = StoreJson(5);
+        store["store_info"]![0]!["store_id"] = null;
+        Server.Reply("findStore", StoreList(store, StoreJson(6)));
+        StartSignedIn();
+
+        ShowMarked();
+        WaitFor(() => List.GetShownCardCount() == 2);
+
+        Assert.Equal(new[] { 6 }, Server.Posts.Last(p => p.Field == "findStoreAssetBundleUrl").Variables["id"]!.Select(t => (int)t));
+    }
+
+    [Fact]
+    public void Two_searches_that_overlap_show_the_cards_of_the_later_one_once()
+    {
+        // The first search is answered slowly, so its reply arrives after the second one's.
+        Server.Reply("findStore", variables =>
+        {
+            var keyword = (string?)variables["keywords"];
+            if (keyword == null) Thread.Sleep(300);
+            var count = keyword == null ? 15 : 3;
+            return Newtonsoft.Json.Linq.JObject.Parse(StoreList(Enumerable.Range(1, count).Select(i => StoreJson(i)).ToArray()));
+        });
+        StartSignedIn();
+        ShowMarked();
+        Search.text = "x";
+        List.OnSearchButtonClick();
+        WaitFor(() => Searches() >= 2 && !LoadingShown);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        WaitFor(() => clock.ElapsedMilliseconds > 800, 600);
+
+        Assert.Equal(3, List.GetShownCardCount());
+    }
+}
