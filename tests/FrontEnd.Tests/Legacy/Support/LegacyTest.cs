@@ -50,6 +50,9 @@ public abstract class LegacyTest : IDisposable
         MobileRequest.cureentAvailableGraphqlUrl = Service.GraphqlUrl;
         MobileRequest.RefreshingToken = false;
         OVK.API.Request.defaultGraphqlUrl = Service.GraphqlUrl;
+        // The boxes ask through the front end's client, whose chosen endpoint an earlier test may have left behind.
+        OVK.API.Request.cureentAvailableGraphqlUrl = Service.GraphqlUrl;
+        OVK.API.Request.RefreshingToken = false;
         ApiHooks.ShowOlderLoginPanel = null;
         StorePanel.Inited = CartPanel.Inited = SearchPanel.Inited = NewsPanel.Inited = ProfilePanel.Inited = HomePanel.Inited = false;
         LogConsole.WriteToStdout = false;
