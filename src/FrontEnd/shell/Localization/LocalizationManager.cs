@@ -1,0 +1,58 @@
+using Engine.Logging;
+
+namespace OVK.Localization;
+
+/// <summary>
+/// The front end's localisation facility: a list of languages by name, the current one, and terms
+/// per language. A term missing in the current language reads as the term itself.
+/// </summary>
+public static class LocalizationManager
+{
+    private static readonly List<string> _languages = new();
+    private static readonly Dictionary<string, Dictionary<string, string>> _terms = new(StringComparer.Ordinal);
+
+    /// <summary>The current language's name; "English" until one is chosen.</summary>
+    public static string CurrentLanguage { get; private set; } = "English";
+
+    /// <summary>Raised after the current language changed.</summary>
+    public static event Action? LanguageChanged;
+
+    /// <summary>The facility's language names, in the order they were added.</summary>
+    public static IReadOnlyList<string> Languages => _languages;
+
+    public static bool HasLanguage(string? name) => name != null && _languages.Contains(name);
+
+    /// <summary>Adds a language (once) and its terms; later terms of the same key replace earlier ones.</summary>
+    public static void AddLanguage(string name, IReadOnlyDictionary<string, string>? terms = null)
+    {
+        if (!_languages.Contains(name)) _languages.Add(name);
+        if (!_terms.TryGetValue(name, out var table)) _terms[name] = table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (terms != null) foreach (var (k, v) in terms) table[k] = v;
+    }
+
+    /// <summary>Makes a known language current; an unknown name changes nothing and answers false.</summary>
+    public static bool SetLanguage(string? name)
+    {
+        if (!HasLanguage(name))
+        {
+            LogConsole.LogWarning($"Localization: no language named \"{name}\"; the language stays {CurrentLanguage}");
+            return false;
+        }
+        if (CurrentLanguage == name) return true;
+        CurrentLanguage = name!;
+        LanguageChanged?.Invoke();
+        return true;
+    }
+
+    /// <summary>The term's text in the current language, or the term itself.</summary>
+    public static string GetTranslation(string term) =>
+        _terms.TryGetValue(CurrentLanguage, out var table) && table.TryGetValue(term, out var text) ? text : term;
+
+    /// <summary>Forgets every language and term (a test's fresh start).</summary>
+    public static void Clear()
+    {
+        _languages.Clear();
+        _terms.Clear();
+        CurrentLanguage = "English";
+    }
+}

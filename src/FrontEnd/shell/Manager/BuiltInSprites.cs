@@ -1,0 +1,31 @@
+using Engine.Images;
+using Engine.Rendering;
+
+namespace OVK.Manager;
+
+/// <summary>
+/// The application's built-in pictures by resource path. A picture that was never registered comes
+/// back as a small plain sprite carrying the path as its name, so screens always have something to show.
+/// </summary>
+public static class BuiltInSprites
+{
+    private static readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    /// <summary>Registers the picture for a resource path (the program's start or a test).</summary>
+    public static void Register(string path, Texture texture)
+    {
+        lock (_sprites) _sprites[path] = Sprite.Create(texture, path);
+    }
+
+    /// <summary>The sprite of a resource path.</summary>
+    public static Sprite Load(string path)
+    {
+        lock (_sprites)
+        {
+            if (_sprites.TryGetValue(path, out var sprite)) return sprite;
+            sprite = Sprite.Create(ImageCodec.CreateEmpty(path), path);
+            _sprites[path] = sprite;
+            return sprite;
+        }
+    }
+}

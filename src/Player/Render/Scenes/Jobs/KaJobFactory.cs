@@ -1,0 +1,67 @@
+using System.Globalization;
+using Render.Structs.Game;
+using Render.Utils;
+
+namespace Render.Scenes.Jobs;
+
+/// <summary>Turns job records into job objects by their type word and runs single jobs and nested job lists.</summary>
+public static class KaJobFactory
+{
+    public const string _qualifiedFormat = "Render.Scenes.Jobs.{0}Job.Ka{0}Job";
+
+    /// <summary>The full class name of a type word's job kind; only the first letter is upper-cased.</summary>
+    public static string GetJobName(string? type)
+    {
+        if (string.IsNullOrEmpty(type)) throw new ArgumentException("A job record without a type word names no job kind.", nameof(type));
+        var word = char.ToUpper(type[0], CultureInfo.InvariantCulture) + type[1..];
+        return string.Format(CultureInfo.InvariantCulture, _qualifiedFormat, word);
+    }
+
+    /// <summary>A configured job of the record's kind from the player's table, or null.</summary>
+    public static IJob? NewJob(Job job) => NewJob(job, KaJobRegistry.Standard);
+
+    public static IJob? NewJob(Job job, KaJobRegistry kinds)
+    {
+        var created = kinds.Create(GetJobName(job.type));
+        created?.SetConfig(job);
+        return created;
+    }
+
+    /// <summary>One job of a scene's job list; a failure ends the returned task.</summary>
+    public static async Task RunJobAsync(KaScene scene, Job job)
+    {
+        var created = NewJob(job, scene.jobKinds);
+        if (created == null)
+        {
+            if (job.type == "scene") LogLog.Debug("Cannot create new SceneJob");
+            else LogLog.Error("Cannot create new job named " + job.type);
+            return;
+        }
+        if (created.IsActive) await created.ExecuteAsync(scene);
+    }
+
+    /// <summary>
+    /// A nested job list: each record runs in turn with the pack attached; unknown kinds are skipped
+    /// silently and a failing job is logged without stopping the list. Then the list's scene jobs.
+    /// </summary>
+    public static async Task RunJobsAsync(KaScene scene, List<Job>? jobs, string scope, AppPack pack)
+    {
+        if (jobs == null || jobs.Count == 0) return;
+        foreach (var record in jobs.ToArray())
+        {
+            try
+            {
+                var copy = record;
+                copy.__pack = pack;
+                var job = NewJob(copy, scene.jobKinds);
+                if (job == null || !job.IsActive) continue;
+                await job.ExecuteAsync(scene);
+            }
+            catch (Exception e)
+            {
+                LogLog.Error(e.ToString());
+            }
+        }
+        scene.RunSceneJobs(jobs, scope);
+    }
+}

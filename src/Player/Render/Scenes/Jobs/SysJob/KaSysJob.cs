@@ -1,0 +1,27 @@
+using Render.Scenes.Jobs.SysJob.Subjobs;
+
+namespace Render.Scenes.Jobs.SysJob;
+
+/// <summary>A system command (save, load, language, volumes, leaving the game...) carried out by its subjob.</summary>
+public class KaSysJob : KaJob
+{
+    public override void Execute(KaScene scene)
+    {
+        var subjob = KaSysSubjobFactory.Create(jobConfig);
+        if (subjob == null) return;
+        subjob.SetConfig(jobConfig);
+        subjob.Execute(scene);
+    }
+
+    // Like every job, but without the spacing of quick repeats.
+    public override Task ExecuteAsync(KaScene scene)
+    {
+        if (repeat == 0 && delay == 0 && !jobConfig.useAsync)
+        {
+            Execute(scene);
+            return Task.CompletedTask;
+        }
+        StartTimer(scene, repeat != 0 ? repeat + 1 : 1, delay, () => Execute(scene));
+        return Task.CompletedTask;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Render.Scenes.Jobs.SysJob.Subjobs;
+
+/// <summary>Sets the volume of voices.</summary>
+public class KaSysVoiceSubjob : KaSysMusicSubjob
+{
+}
