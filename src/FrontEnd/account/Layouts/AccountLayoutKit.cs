@@ -131,5 +131,15 @@ public static class AccountLayoutKit
         return node;
     }
 
+    /// <summary>
+    /// Puts the view on its panel while the panel is inactive, so the view first wakes when the registry
+    /// shows the panel, not while the scene is still being built.
+    /// </summary>
+    public static T Attach<T>(Node panel) where T : Component, new()
+    {
+        panel.SetActive(false);
+        return panel.AddComponent<T>();
+    }
+
     public static void PlaceTop(Node node, float y) => LayoutKit.Place(node, new Vector2(0.5f, 1f), new Vector2(0, y));
 }

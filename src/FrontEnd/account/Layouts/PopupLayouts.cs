@@ -80,8 +80,9 @@ public static class PopupLayouts
         TextAt(template, CouponCard.TitlePath, "", 32, 600);
         TextAt(template, CouponCard.DatePath, "", 24, 600);
         TextAt(template, CouponCard.DescPath, "", 24, 600);
-        template.AddComponent<CouponCard>();
+        // The template never wakes; only its copies bind their buttons.
         template.SetActive(false);
+        template.AddComponent<CouponCard>();
         TextAt(content, "TextEmptyHint", "沒有可用的優惠券", 28);
         ButtonAt(popup, PopupCoupon.CheckPath, "確認", width: 800);
         return Finish<PopupCoupon>(popup);
@@ -124,8 +125,7 @@ public static class PopupLayouts
 
     private static T Finish<T>(Node popup) where T : Component, new()
     {
-        var view = popup.AddComponent<T>();
         popup.SetActive(false);
-        return view;
+        return popup.AddComponent<T>();
     }
 }

@@ -37,7 +37,7 @@ public static class ProfileLayouts
         ButtonAt(content, "ButtonOfficialWebsite", "官方網站");
         PopupLayouts.BuildPopupDefault(panel);
         PopupLayouts.BuildPopupAddAccount(panel);
-        panel.AddComponent<View>();
+        Attach<View>(panel);
         return panel;
     }
 
@@ -49,8 +49,9 @@ public static class ProfileLayouts
         TextAt(card, LinkAccountCard.StatusPath, "", 24, 500);
         ButtonAt(card, LinkAccountCard.VerifyPath, "驗證", width: 160, height: 72);
         ButtonAt(card, LinkAccountCard.DeletePath, "刪除", width: 160, height: 72);
-        card.AddComponent<LinkAccountCard>();
+        // The template never wakes; only its copies bind their buttons.
         card.SetActive(false);
+        card.AddComponent<LinkAccountCard>();
         return card;
     }
 

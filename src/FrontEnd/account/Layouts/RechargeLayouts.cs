@@ -19,7 +19,7 @@ public static class RechargeLayouts
         BuildLists(panel, "ContentMain");
         TextAt(panel, PlatRechargePanel.View.AddCreditUserCoinPath, "0", 32, 400);
         BuildWaitAndMessage(panel);
-        panel.AddComponent<PlatRechargePanel.View>();
+        Attach<PlatRechargePanel.View>(panel);
         return panel;
     }
 
@@ -32,7 +32,7 @@ public static class RechargeLayouts
         BuildLists(panel, "ImageBackground");
         TextAt(panel, PlatPanelRechargePopup.View.UserCoinPath, "0", 32, 400);
         BuildWaitAndMessage(panel);
-        panel.AddComponent<PlatPanelRechargePopup.View>();
+        Attach<PlatPanelRechargePopup.View>(panel);
         return panel;
     }
 
@@ -43,8 +43,9 @@ public static class RechargeLayouts
         TextAt(card, AddCredit.CoinAmountPath, "", 40, 280);
         TextAt(card, AddCredit.CurrencyPath, "", 24, 280);
         TextAt(card, AddCredit.PricePath, "", 28, 280);
-        card.AddComponent<AddCredit>();
+        // The template never wakes; only its copies bind their buttons.
         card.SetActive(false);
+        card.AddComponent<AddCredit>();
         return card;
     }
 
@@ -57,8 +58,9 @@ public static class RechargeLayouts
         TextAt(card, PaymentMethod.PaymentNamePath, "", 32, 400);
         TextAt(card, PaymentMethod.CurrencyPath, "", 24, 400);
         ButtonAt(card, PaymentMethod.PayButtonPath, "付款", width: 200, height: 80);
-        card.AddComponent<PaymentMethod>();
+        // The template never wakes; only its copies bind their buttons.
         card.SetActive(false);
+        card.AddComponent<PaymentMethod>();
         return card;
     }
 

@@ -21,7 +21,7 @@ public static class SignInLayouts
         ButtonAt(panel, PlatPanelLogin.View.ForgotPasswordPath, "Forgot password", width: 440, height: 80, color: new Engine.Rendering.Color(0, 0, 0, 0));
         ButtonAt(panel, PlatPanelLogin.View.SignUpPath, "Sign up", width: 440, height: 80, color: new Engine.Rendering.Color(0, 0, 0, 0));
         WidgetLayouts.BuildLanguageReminder(panel);
-        panel.AddComponent<PlatPanelLogin.View>();
+        Attach<PlatPanelLogin.View>(panel);
         return panel;
     }
 
@@ -39,7 +39,7 @@ public static class SignInLayouts
         ButtonAt(panel, PlatPanelSignUp.View.SignUpButtonPath, "Sign up");
         ButtonAt(panel, PlatPanelSignUp.View.BackToLoginPath, "Back to sign in", width: 440, height: 80, color: new Engine.Rendering.Color(0, 0, 0, 0));
         WidgetLayouts.BuildLanguageReminder(panel);
-        panel.AddComponent<PlatPanelSignUp.View>();
+        Attach<PlatPanelSignUp.View>(panel);
         return panel;
     }
 
@@ -55,7 +55,7 @@ public static class SignInLayouts
         ButtonAt(panel, PlatPanelResetPassword.View.BackToLoginPath, "Back to sign in", width: 440, height: 80, color: new Engine.Rendering.Color(0, 0, 0, 0));
         ButtonAt(panel, PlatPanelResetPassword.View.SignUpPath, "Sign up", width: 440, height: 80, color: new Engine.Rendering.Color(0, 0, 0, 0));
         WidgetLayouts.BuildLanguageReminder(panel);
-        panel.AddComponent<PlatPanelResetPassword.View>();
+        Attach<PlatPanelResetPassword.View>(panel);
         return panel;
     }
 }
