@@ -118,12 +118,12 @@ public abstract class AccountTest : IDisposable
     /// <summary>Loads the front-end scene, as every start of the front end does.</summary>
     protected void LoadFrontEnd()
     {
+        Request.cureentAvailableGraphqlUrl = Server.GraphqlUrl;
         SceneManager.Register("OVK", root => FrontEndScene.Build(root, main => main._apiGraphqlUrl = Server.GraphqlUrl));
         SceneManager.LoadScene("OVK");
-        Host.StepFrames(1);
+        Host.StepFrames(3);
         Request.cureentAvailableGraphqlUrl = Server.GraphqlUrl;
-        if (PlatPanelManager.webView != null && WebView == null) WebView = PlatPanelManager.webView.AddComponent<FakeWebView>();
-        Host.StepFrames(2);
+        WebView = PlatPanelManager.webView?.GetComponent<FakeWebView>() ?? PlatPanelManager.webView?.AddComponent<FakeWebView>();
     }
 
     /// <summary>Steps frames, giving the loopback sockets real time, until the condition holds.</summary>
