@@ -42,9 +42,10 @@ public sealed class RechargeTests : AccountTest
         Until(() => Posted.Contains("getConfig2"), "the endpoint sets");
         Settle();
         ParameterManager.CurrentUser.language = "zh-TW";
-        PlatPanelManager.ShowPanel(PlatPanelManager.RechargePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePanel));
         var view = Panel<RechargePanelView>(PlatPanelManager.RechargePanel);
-        Until(() => view._paymentMethodPool.Count(c => c.Node.ActiveSelf) == 2 && !PlatPanelManager.LoadingPanel!.Node.ActiveSelf, "the method cards");
+        Until(() => view._paymentMethodPool.Count(c => c.Node.ActiveSelf) == 2 && !PlatPanelManager.LoadingPanel!.Node.ActiveSelf,
+            () => $"the method cards (pool {view._paymentMethodPool.Count}, shown {view._paymentMethodPool.Count(c => c.Node.ActiveSelf)}, loading {PlatPanelManager.LoadingPanel!.Node.ActiveSelf})");
         Settle();
         return view;
     }
@@ -78,14 +79,14 @@ public sealed class RechargeTests : AccountTest
         var view = OpenPanel();
         var card = Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡");
 
-        card.OnPayButtonClick();
+        Do(() => card.OnPayButtonClick());
         Settle();
         Assert.True(LoggedError("尚未選擇金額"));
         Assert.DoesNotContain("preRechargeAccount", Posted);
 
-        Shown(view._addCreditPool)[1].OnButtonClick();
+        Do(() => Shown(view._addCreditPool)[1].OnButtonClick());
         Assert.Equal("+1,250", view.addCreditAddCoinText!.text);
-        card.OnPayButtonClick();
+        Do(() => card.OnPayButtonClick());
         Until(() => WebView!.Loaded.Count == 1, "the payment page");
 
         var pre = LastVariables("preRechargeAccount");
@@ -98,15 +99,18 @@ public sealed class RechargeTests : AccountTest
         Assert.True(view._isCharging);
 
         var checks = Posted.Count(f => f == "getMe");
+        Assert.Equal(0f, view._intervalProgress);
         Host.Step();
+        Assert.Equal(view._checkingInterval, view._intervalProgress);
         Assert.Equal(RechargeViewBase.WaitingText, view.loadingMessageText!.text);
         Assert.True(view.processingPaymentContent!.ActiveSelf);
-        WaitForPosts("getMe", checks + 1);
-        Host.RunFor(9.8f);
-        Thread.Sleep(100);
+        Until(() => Posted.Count(f => f == "getMe") == checks + 1, "the first balance check");
+        Host.RunFor(view._intervalProgress - 0.05f);
+        Assert.InRange(view._intervalProgress, 0.001f, 0.1f);
         Assert.Equal(checks + 1, Posted.Count(f => f == "getMe"));
-        Host.RunFor(0.3f);
-        WaitForPosts("getMe", checks + 2);
+        Host.RunFor(0.1f);
+        Assert.InRange(view._intervalProgress, 9.9f, 10f);
+        Until(() => Posted.Count(f => f == "getMe") == checks + 2, "the second balance check");
 
         Me(balance: 1550);
         Host.RunFor(10f);
@@ -122,8 +126,8 @@ public sealed class RechargeTests : AccountTest
     public void A_balance_that_never_changes_ends_the_wait_with_the_failure_message_after_300_seconds()
     {
         var view = OpenPanel();
-        Shown(view._addCreditPool)[0].OnButtonClick();
-        Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick();
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick());
         Until(() => view._isCharging, "the payment page");
 
         Host.RunFor(299.5f);
@@ -141,20 +145,24 @@ public sealed class RechargeTests : AccountTest
     }
 
     [Fact]
-    public void A_cancelled_wait_ignores_a_later_balance_change_and_leaves_the_page_open()
+    public void A_cancelled_wait_stops_checking_and_leaves_the_page_open()
     {
         var view = OpenPanel();
-        Shown(view._addCreditPool)[0].OnButtonClick();
-        Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick();
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick());
         Until(() => view._isCharging, "the payment page");
         Host.Step();
+        Settle();
+        var checks = Posted.Count(f => f == "getMe");
 
-        view.cancelPanymentButton!.onClick.Invoke();
+        Do(() => view.cancelPanymentButton!.onClick.Invoke());
         Me(balance: 9999);
-        Host.RunFor(20f);
-        Until(() => view.userCoinText!.text == "9,999" || Posted.Count(f => f == "getMe") > 10, "a balance check");
+        Host.RunFor(30f);
+        Settle();
 
+        Assert.Equal(checks, Posted.Count(f => f == "getMe"));
         Assert.False(view._isCharging);
+        Assert.False(view.processingPaymentContent!.ActiveSelf);
         Assert.False(view.messageContent!.ActiveSelf);
         Assert.True(WebView!.Shown);
         Assert.True(Logged("取消等待結果"));
@@ -165,8 +173,8 @@ public sealed class RechargeTests : AccountTest
     {
         var view = OpenPanel();
         ParameterManager.ConfigUrls.Pay.baseUrl = "http://pay.example.test";
-        Shown(view._addCreditPool)[0].OnButtonClick();
-        Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick();
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick());
         Until(() => Posted.Contains("preRechargeAccount"), "the pre-recharge");
         Settle();
 
@@ -180,10 +188,10 @@ public sealed class RechargeTests : AccountTest
     public void Pre_recharge_checks_fail_before_any_request()
     {
         var view = OpenPanel();
-        Shown(view._addCreditPool)[0].OnButtonClick();
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
 
-        Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "carrier-pigeon").OnPayButtonClick();
-        view.OnPaymentMethodButtonClick("TWD", "tappay", 0, "credit-card");
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "carrier-pigeon").OnPayButtonClick());
+        Do(() => view.OnPaymentMethodButtonClick("TWD", "tappay", 0, "credit-card"));
         Settle();
 
         Assert.True(LoggedError("PreRechargeAccount Error: PreRechargeAccount: _currency is null or empty"));
@@ -196,7 +204,7 @@ public sealed class RechargeTests : AccountTest
     {
         var view = OpenPanel();
 
-        view.chargeRecordButton!.onClick.Invoke();
+        Do(() => view.chargeRecordButton!.onClick.Invoke());
 
         var address = Assert.Single(Opened);
         Assert.StartsWith(PayBase + "/zh-TW/payment?data=", address);
@@ -209,21 +217,21 @@ public sealed class RechargeTests : AccountTest
         LoadFrontEnd();
         Until(() => Posted.Contains("getConfig2"), "the endpoint sets");
         Settle();
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         var popup = Panel<RechargePopupView>(PlatPanelManager.RechargePopupPanel);
-        PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel);
-        popup.InitRechargePopupPanel();
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel));
+        Do(() => popup.InitRechargePopupPanel());
         Until(() => Shown(popup._paymentMethodPool).Count == 2 && !PlatPanelManager.LoadingPanel!.Node.ActiveSelf, "the popup's cards");
         Settle();
         Assert.True(PlatPanelManager.HomePanel!.Node.ActiveSelf);
-        Shown(popup._addCreditPool)[2].OnButtonClick();
-        popup.closeButton!.onClick.Invoke();
+        Do(() => Shown(popup._addCreditPool)[2].OnButtonClick());
+        Do(() => popup.closeButton!.onClick.Invoke());
         Assert.False(popup.Node.ActiveSelf);
         var classifies = Posted.Count(f => f == "findClassify");
         var meQueries = Posted.Count(f => f == "getMe");
 
-        PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel);
-        popup.InitRechargePopupPanel();
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel));
+        Do(() => popup.InitRechargePopupPanel());
         Settle();
 
         Assert.Null(popup._selectedAddCredit);
@@ -231,15 +239,5 @@ public sealed class RechargeTests : AccountTest
         Assert.Equal(classifies, Posted.Count(f => f == "findClassify"));
         Assert.Equal(meQueries + 1, Posted.Count(f => f == "getMe"));
         Assert.Equal(3, Shown(popup._addCreditPool).Count);
-    }
-
-    private void WaitForPosts(string field, int count)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (Posted.Count(f => f == field) < count)
-        {
-            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"{field} was not posted {count} times");
-            Thread.Sleep(2);
-        }
     }
 }

@@ -128,7 +128,7 @@ public sealed class SignInTests : AccountTest
         Login.emailInputField!.text = email;
         Login.passwordInputField!.text = password;
 
-        Login.OnLoginButtonClick();
+        Do(() => Login.OnLoginButtonClick());
         Settle();
 
         Assert.Equal(key, Login.errorMessageText!.text);
@@ -143,7 +143,7 @@ public sealed class SignInTests : AccountTest
         Login.emailInputField!.text = "reader@example.test";
         Login.passwordInputField!.text = Password;
 
-        Login.OnLoginButtonClick();
+        Do(() => Login.OnLoginButtonClick());
         Until(() => Login.errorMessageText!.text.Length > 0, "the failure text");
 
         Assert.Equal("INVALID_PASSWORD", Login.errorMessageText!.text);
@@ -163,7 +163,7 @@ public sealed class SignInTests : AccountTest
         Login.emailInputField!.text = "reader@example.test";
         Login.passwordInputField!.text = Password;
 
-        Login.OnLoginButtonClick();
+        Do(() => Login.OnLoginButtonClick());
         Until(() => PlatPanelManager.GetCurrentPanel() == PlatPanelManager.HomePanel, "the home panel");
 
         Assert.True(LoggedError("orders unavailable"));

@@ -58,6 +58,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public Button? confirmButton;
 
     private bool _webViewHandlerAdded;
+    private int _chargingStartedFrame = -1;
 
     /// <summary>The folder the two lists sit in: "ImageBackground" in the popup, "ContentMain" in the panel.</summary>
     protected abstract string ListRoot { get; }
@@ -117,7 +118,8 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     protected override void Update()
     {
         SetUserCoinTexts(AccountText.Coins(ParameterManager.CurrentUser.balance));
-        if (!_isCharging) return;
+        // The page opens during this frame's callbacks; the wait starts counting with the next frame.
+        if (!_isCharging || Time.frameCount == _chargingStartedFrame) return;
         _intervalProgress -= Time.deltaTime;
         _timeOutProgress += Time.deltaTime;
         if (_timeOutProgress >= _chargingTimeOut)
@@ -275,6 +277,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         _isCharging = true;
         _intervalProgress = 0;
         _timeOutProgress = 0;
+        _chargingStartedFrame = Time.frameCount;
         var address = PaymentPage.BuildPaymentUrl(payBase, _rechargeDataJO);
         LogConsole.Log("Final URL: " + payBase);
         var webView = WebView;

@@ -126,8 +126,16 @@ public abstract class AccountTest : IDisposable
         WebView = PlatPanelManager.webView?.GetComponent<FakeWebView>() ?? PlatPanelManager.webView?.AddComponent<FakeWebView>();
     }
 
+    /// <summary>Runs a user action on the host's main thread, as a press in a frame would.</summary>
+    protected void Do(Action action)
+    {
+        using (Host.Enter()) action();
+    }
+
     /// <summary>Steps frames, giving the loopback sockets real time, until the condition holds.</summary>
-    protected void Until(Func<bool> condition, string what, int maxFrames = 6000)
+    protected void Until(Func<bool> condition, string what, int maxFrames = 6000) => Until(condition, () => what, maxFrames);
+
+    protected void Until(Func<bool> condition, Func<string> what, int maxFrames = 6000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -136,8 +144,9 @@ public abstract class AccountTest : IDisposable
             Thread.Sleep(1);
         }
         string errors;
-        lock (Logs) errors = string.Join(" | ", Logs.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text));
-        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}; posted [{string.Join(", ", Posted)}]; last lines: {errors}");
+        lock (Logs) errors = string.Join(" | ", Logs.Where(l => l.Level != LogLevel.Info).TakeLast(8).Select(l => l.Text))
+            + string.Join(" | ", Logs.Where(l => l.Text.Contains("callback failed", StringComparison.Ordinal)).Select(l => l.Text));
+        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what()}; posted [{string.Join(", ", Posted)}]; last lines: {errors}");
     }
 
     /// <summary>Steps frames until the number of posts stops changing for a while.</summary>
