@@ -58,5 +58,5 @@ public sealed class PaymentPageTests : IDisposable
         Assert.Empty((JObject)decoded["payload"]!);
     }
 
-    public void Dispose() => PaymentPage.ReturnUrl = "";
+    public void Dispose() => PaymentPage.ReturnUrl = null;
 }

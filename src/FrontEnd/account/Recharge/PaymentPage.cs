@@ -11,8 +11,18 @@ namespace OVK.BaseRecharge;
 /// </summary>
 public static class PaymentPage
 {
-    /// <summary>The root of the platform's public web site the payment service returns to (a build setting).</summary>
-    public static string ReturnUrl { get; set; } = "";
+    private static string? _returnUrl;
+
+    /// <summary>
+    /// The root of the platform's public web site the payment service returns to: the production web
+    /// site of the client settings unless a build sets its own (null goes back to that).
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static string ReturnUrl
+    {
+        get => _returnUrl ?? ApiSettings.Current.ProductionWebDomain;
+        set => _returnUrl = value;
+    }
 
     /// <summary>The payment-page request object for a prepared recharge.</summary>
     public static JObject BuildRechargeRequest(string platformKey, string provideKey, int provideId, string method,
