@@ -9,13 +9,20 @@ public sealed class LaunchOptions
     public float? Seconds { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int ScreenshotFrames { get; private set; } = 30;
-    public string TestCanvas { get; private set; } = "basic";
+    /// <summary>A test canvas to show instead of the player; null plays the game pack.</summary>
+    public string? TestCanvas { get; private set; }
+    /// <summary>The game pack: a file path or an http(s) address; null plays "android.ab" of the data folder.</summary>
+    public string? Pack { get; private set; }
+    /// <summary>The player's platform string.</summary>
+    public string Platform { get; private set; } = "";
+    /// <summary>The player's environment word ("dev" writes debug lines).</summary>
+    public string? Env { get; private set; }
     public string? DataDir { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
 
     public const string Usage =
-        "usage: ovk-player [--headless] [--seconds N] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--data-dir DIR] [--window WxH]";
+        "usage: ovk-player [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +54,9 @@ public sealed class LaunchOptions
                     break;
                 case "--test-canvas": o.TestCanvas = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--pack": o.Pack = Value(); break;
+                case "--platform": o.Platform = Value(); break;
+                case "--env": o.Env = Value(); break;
                 case "--window":
                     var w = Value();
                     var parts = w.Split('x');

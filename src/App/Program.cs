@@ -3,6 +3,11 @@ using Engine.Core;
 using Engine.Desktop;
 using Engine.Logging;
 using Engine.Nodes;
+using Engine.Images;
+using Engine.Rendering;
+using Engine.Storage;
+using Microsoft.Xna.Framework;
+using Render.Utils;
 
 namespace App;
 
@@ -26,6 +31,9 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.DataDir != null) DataFolders.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        if (options.Env != null) PlayerEnvironment.Word = options.Env;
+        if (options.TestCanvas == null) return options.Headless ? PlayerRun.RunHeadless(options) : RunPlayerWindow(options);
         if (!TestCanvasBuilders.TryGetValue(options.TestCanvas, out var build))
         {
             Console.Error.WriteLine($"ovk-player: no test canvas named '{options.TestCanvas}' (known: {string.Join(", ", TestCanvasBuilders.Keys)})");
@@ -39,10 +47,62 @@ public static class Program
     {
         if (options.ScreenshotPath != null) LogConsole.LogWarning("A screenshot needs the window; --screenshot is ignored with --headless");
         using var host = new HeadlessHost();
-        SceneManager.Register(options.TestCanvas, build);
-        SceneManager.LoadScene(options.TestCanvas);
+        SceneManager.Register(options.TestCanvas!, build);
+        SceneManager.LoadScene(options.TestCanvas!);
         host.RunFor(options.Seconds ?? 1f);
         LogConsole.Log($"Headless run ended after {Time.frameCount} frames, {host.CaptureDrawList().Count} draw commands");
+        return 0;
+    }
+
+    private static int RunPlayerWindow(LaunchOptions options)
+    {
+        using var game = new DesktopHost(new DesktopHostOptions
+        {
+            Title = "ovk-player",
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
+        });
+        Render.ScreenMode.Backend = (fullScreen, width, height) =>
+        {
+            if (game.Services.GetService(typeof(IGraphicsDeviceManager)) is not GraphicsDeviceManager graphics) return;
+            graphics.IsFullScreen = fullScreen;
+            if (!fullScreen)
+            {
+                graphics.PreferredBackBufferWidth = width;
+                graphics.PreferredBackBufferHeight = height;
+            }
+            graphics.ApplyChanges();
+        };
+        // Saves take their picture from the composed frame: the window writes it, the engine reads it back.
+        FrameCapture.Backend = (_, done) =>
+        {
+            var shot = Path.Combine(Path.GetTempPath(), "ovk-player-frame-" + Environment.ProcessId + ".png");
+            game.RequestScreenshot(shot, written =>
+            {
+                Texture? frame = null;
+                try
+                {
+                    if (written != null) frame = Texture.Decode(File.ReadAllBytes(written), "frame");
+                }
+                catch (Exception e)
+                {
+                    LogConsole.LogError("The frame could not be read back: " + e.Message);
+                }
+                finally
+                {
+                    File.Delete(shot);
+                }
+                done(frame);
+            });
+        };
+        PlayerRun.RegisterScene(options, _ => { });
+        game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
+        {
+            if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)
+                game.RequestScreenshot(options.ScreenshotPath, _ => Application.Quit());
+            if (options.Seconds is float s && Time.unscaledTime >= s) Application.Quit();
+        });
+        game.Run();
         return 0;
     }
 
@@ -54,8 +114,8 @@ public static class Program
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
         });
-        SceneManager.Register(options.TestCanvas, build);
-        SceneManager.LoadScene(options.TestCanvas);
+        SceneManager.Register(options.TestCanvas!, build);
+        SceneManager.LoadScene(options.TestCanvas!);
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
             if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)

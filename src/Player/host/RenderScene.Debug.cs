@@ -104,8 +104,9 @@ public sealed partial class RenderScene
             canvas.scaleWithScreenSize = false;
             _overlay.RectTransform.StretchToParent();
             var box = new Node("Box", _overlay);
-            box.RectTransform.anchorMin = box.RectTransform.anchorMax = new Vector2(0, 0);
-            box.RectTransform.pivot = new Vector2(0, 0);
+            // The top-left corner: canvas space runs upwards from the bottom edge.
+            box.RectTransform.anchorMin = box.RectTransform.anchorMax = new Vector2(0, 1);
+            box.RectTransform.pivot = new Vector2(0, 1);
             box.RectTransform.anchoredPosition = Vector2.Zero;
             box.RectTransform.sizeDelta = new Vector2(1400, 800);
             box.AddComponent<Image>().color = new EColor(0, 0, 0, 0.7f);

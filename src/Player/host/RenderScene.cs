@@ -37,6 +37,9 @@ public sealed partial class RenderScene : Engine.Nodes.Component
     public string? assetBundleUrl;
     public string cdnBaseUrl = "";
 
+    /// <summary>Single-game build: a pack file to play instead of the one in the read-only data folder.</summary>
+    public string? assetBundleLocalFile;
+
     public bool debugMode;
     public string keydownStr = "";
     public float debugModeButtonCooler = 0.5f;
@@ -108,8 +111,15 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         Application.Resumed += SaveWhilePlaying;
         Application.Quitting += SaveWhilePlaying;
         if (playing) return;
-        assetBundleLocalPath = Path.Combine(DataFolders.ReadOnlyDataPath, LocalPackName);
-        if (!isRuntimeOVKPlatform)
+        assetBundleLocalPath = string.IsNullOrEmpty(assetBundleLocalFile)
+            ? Path.Combine(DataFolders.ReadOnlyDataPath, LocalPackName)
+            : Path.GetFullPath(assetBundleLocalFile);
+        if (isRuntimeOVKPlatform)
+        {
+            // Inside the platform the archive comes from the hand-over; the front end is portrait.
+            Screen.orientation = ScreenOrientation.LandscapeLeft;
+        }
+        else
         {
             if (!string.IsNullOrEmpty(assetBundleUrl))
             {
@@ -233,7 +243,7 @@ public sealed partial class RenderScene : Engine.Nodes.Component
             if (archive == null)
             {
                 PopupLoadingPanel.Singleton?.SetText(DownloadFailKey);
-                StartFailed?.Invoke(DownloadFailKey);
+                StartFailed?.Invoke("the archive \"" + entry.key + "\" could not be fetched (" + DownloadFailKey + ")");
                 yield break;
             }
             assetBundles.Register(entry.key ?? "", archive);
@@ -258,7 +268,15 @@ public sealed partial class RenderScene : Engine.Nodes.Component
 
         _Log("App start init..");
         watch.Restart();
-        created.Init();
+        try
+        {
+            created.Init();
+        }
+        catch (Exception e)
+        {
+            Fail("The game could not be started: " + e);
+            yield break;
+        }
         _executeTime["AppInit"] = watch.ElapsedMilliseconds;
         _Log("App started");
         PopupLoadingPanel.Singleton?.Display(false, "default");

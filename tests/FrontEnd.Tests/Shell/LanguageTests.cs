@@ -8,6 +8,7 @@ using OVK.Struct;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>Languages: built-in texts, the sign-in language, the switch panel and the reminder banner.</summary>
 public sealed class LanguageTests : ShellTest
 {
     [Theory]

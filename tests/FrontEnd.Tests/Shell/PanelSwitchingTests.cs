@@ -3,6 +3,7 @@ using OVK.Manager;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The panel registry: one panel at a time, its four flags, the popup, tabs and the avatar menu.</summary>
 public sealed class PanelSwitchingTests : ShellTest
 {
     public PanelSwitchingTests() => LoadFrontEnd();

@@ -9,6 +9,7 @@ using OVK.Struct;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The floating platform switch, the catalogue buttons, sign-out and the purchase gate.</summary>
 public sealed class PlatformSwitchTests : ShellTest
 {
     public PlatformSwitchTests()

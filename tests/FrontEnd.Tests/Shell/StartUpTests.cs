@@ -9,6 +9,7 @@ using OVK.Struct;
 
 namespace FrontEnd.Tests.Shell;
 
+/// <summary>The front end's start-up: manager order, a return from the player, missing panels.</summary>
 public sealed class StartUpTests : ShellTest
 {
     [Fact]

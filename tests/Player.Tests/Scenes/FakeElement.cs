@@ -13,7 +13,7 @@ namespace Player.Tests.Scenes;
 /// typewriters can type), counting renders, frame steps and media actions. Audio kinds join the
 /// application's audio list as the audio element does.
 /// </summary>
-internal sealed class FakeElement : KaGameObject, ITypewriterText
+internal sealed class FakeElement : KaGameObject, ITypewriterText, IAudioLoadState
 {
     private KaTextViewObject? _textView;
     private string _prevText = "";
@@ -36,6 +36,7 @@ internal sealed class FakeElement : KaGameObject, ITypewriterText
     public List<string> Invoked { get; } = new();
     public bool IsDestroyed { get; private set; }
     public bool Completed { get => _isCompleted; set => _isCompleted = value; }
+    public bool LoadedWithoutClip { get; set; }
 
     public static KaElementKinds Kinds()
     {

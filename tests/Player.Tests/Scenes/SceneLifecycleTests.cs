@@ -149,6 +149,7 @@ public sealed class SceneLifecycleTests
         var menu = world.OpenPlugin("menu")._sceneViewObj!.GetUIImage()!;
         Assert.True(menu.raycastTarget);
         Assert.Equal(10 / 255f, menu.color.a, 4);
+        Assert.Equal(new System.Numerics.Vector2(1920, 1080), menu.rectTransform.Size);
     }
 
     [Theory]

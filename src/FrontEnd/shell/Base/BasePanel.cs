@@ -15,7 +15,8 @@ public abstract class BasePanel : Component
     /// <summary>Shows or hides the panel's own object; becoming active runs the activation step.</summary>
     public void SetPanelActive(bool _isActive) => Node.SetActive(_isActive);
 
-    protected override void OnEnable() => OnPanelActivated();
+    // Sealed so every panel's flags apply on activation; panels extend OnPanelActivated instead.
+    protected sealed override void OnEnable() => OnPanelActivated();
 
     /// <summary>The activation step; a panel that extends it runs this base step first.</summary>
     protected virtual void OnPanelActivated()

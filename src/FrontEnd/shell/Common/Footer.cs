@@ -43,9 +43,9 @@ public sealed class Footer : Component
     public static void OpenSitePage(string _page)
     {
         var address = (CommonMethodUtility.GetCurrentUrlData().baseUrl ?? "") + _page;
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Engine.Logging.LogConsole.LogError("Footer: the web site address is not set; not opening " + _page);
+            Engine.Logging.LogConsole.LogError("Footer: the web site address is not set to an http(s) address; not opening " + _page);
             return;
         }
         WebBrowser.Open(uri);

@@ -219,7 +219,7 @@ public sealed class GameCard : Component, Contract.IView
     {
         if (_isImageLoaded || imageGame == null) return;
         var cover = _storeInfo?.data?.cover;
-        if (string.IsNullOrEmpty(cover) || !imageGame.Node.ActiveInHierarchy) return;
+        if (string.IsNullOrEmpty(cover) || !IsShown(imageGame.Node)) return;
         CommonMethodUtility.LoadImageFromUrlAsync(imageGame, cover, loaded => _isImageLoaded = loaded).Forget("GameCard cover");
     }
 
@@ -283,7 +283,7 @@ public sealed class GameCard : Component, Contract.IView
             LogConsole.Log("Download url is null");
             return;
         }
-        LogConsole.Log("Download url: " + url);
+        LogConsole.Log("Download url: " + CommonUtilities.Redacted(url));
         _isDownloading = true;
         SetButtonsAndTags();
         var purchased = _isPurchased;
@@ -293,10 +293,12 @@ public sealed class GameCard : Component, Contract.IView
 
     private void OnDownloadProgress(float _fraction)
     {
-        if (downloadingText == null) return;
-        var percent = MathF.Round(_fraction * 100f, MidpointRounding.ToEven);
-        downloadingText.text = string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+        if (downloadingText != null) downloadingText.text = DownloadPercentText(_fraction);
     }
+
+    /// <summary>The indicator's text: the fraction in whole percent, halves to even.</summary>
+    public static string DownloadPercentText(float _fraction) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}%", MathF.Round(_fraction * 100f, MidpointRounding.ToEven));
 
     private void OnDownloadSucceeded(int _storeId, bool _purchased)
     {
@@ -351,6 +353,19 @@ public sealed class GameCard : Component, Contract.IView
 
     public void FindStoreOrderSuccess() { }
     public void FindStoreOrderFail(string _errorMessage) { }
+
+    /// <summary>
+    /// Whether a node below the card is shown; asked from the card's own activation too, while the
+    /// children's hierarchy state may still be catching up.
+    /// </summary>
+    private bool IsShown(Node node)
+    {
+        for (var n = node; n != null && n != Node; n = n.Parent)
+        {
+            if (!n.ActiveSelf) return false;
+        }
+        return Node.ActiveInHierarchy;
+    }
 
     private T? Find<T>(string path) where T : class => Node.Find(path)?.GetComponent<T>();
 }

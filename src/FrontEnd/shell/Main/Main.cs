@@ -33,6 +33,10 @@ public sealed class Main : Component
     {
         Request.platform = _platform;
         Request.defaultGraphqlUrl = _apiGraphqlUrl;
+        ApiHooks.CurrentPlatformName = () => ParameterManager.CurrentPlatform.name ?? "";
+        ApiHooks.CurrentAppCatalog = () => ParameterManager.CurrentAppCatelog ?? "";
+        // The older screens' sign-in panel exists only while their own scene is loaded, never beside this one.
+        ApiHooks.ShowOlderLoginPanel = null;
     }
 
     public void InitManagers()

@@ -11,6 +11,9 @@ public static class ParameterManager
     public static Dictionary<string, string> LanguageCodeToTitleDic = new(StringComparer.Ordinal);
     public static string CurrentAppCatelog = AppCatelog.BoyR18;
     public static ConfigUrls ConfigUrls = new();
+
+    /// <summary>The same endpoint sets under the name the player side knows them by.</summary>
+    public static ConfigUrls ConfigUrls_ => ConfigUrls;
     public static readonly User CurrentUser = new();
     public static Dictionary<int, StoreUrl> StoreDownloadUrls = new();
     public static List<int> CurrentUserFollowedStoreIds = new();

@@ -26,6 +26,8 @@ public sealed class CommonUtilities : Component
 
     public static readonly string[] SizeSuffixes = { "bytes", "KB", "MB", "GB", "TB", "PB", "EB", "ZB", "YB" };
 
+    private static readonly Dictionary<string, RunningTransfer> _running = new(StringComparer.Ordinal);
+
     /// <summary>Running downloads of the older screens.</summary>
     public static readonly List<DownloadRequest> DownloadRequests = new();
 
@@ -62,12 +64,35 @@ public sealed class CommonUtilities : Component
         if (path == null) yield break;
         var prefix = _isTrial ? TrialPrefix : "";
         DataFolders.EnsureDirectory(AssetBundlesFolder);
-        var progress = new LatestProgress();
-        var request = Http.GetToFileAsync(_url, path, progress: progress);
-        while (!request.IsCompleted)
+        // A second download into a pack file that is already on its way joins the running transfer
+        // instead of writing the same file twice; only the first records the download.
+        var joined = _running.TryGetValue(path, out var transfer);
+        if (transfer == null)
         {
-            _onProgress?.Invoke(progress.Value);
-            yield return null;
+            var progress = new LatestProgress();
+            var abandon = new CancellationTokenSource();
+            transfer = new RunningTransfer(Http.GetToFileAsync(_url, path, progress: progress, ct: abandon.Token), progress, abandon);
+            _running[path] = transfer;
+        }
+        var request = transfer.Request;
+        transfer.Joiners++;
+        try
+        {
+            while (!request.IsCompleted)
+            {
+                _onProgress?.Invoke(transfer.Progress.Value);
+                yield return null;
+            }
+        }
+        finally
+        {
+            // A routine stopped with its card (its panel hidden) abandons the transfer once no one
+            // else waits for it; the temporary file goes with it and the pack file stays as it was.
+            if (--transfer.Joiners == 0 && !request.IsCompleted) transfer.Abandon.Cancel();
+            if (request.IsCompleted || transfer.Joiners == 0)
+            {
+                if (_running.TryGetValue(path, out var current) && current == transfer) _running.Remove(path);
+            }
         }
         var result = request.Result;
         if (!result.Succeeded)
@@ -77,10 +102,15 @@ public sealed class CommonUtilities : Component
         }
         _onProgress?.Invoke(1f);
         _onSuccess?.Invoke();
+        if (joined) yield break;
         var contentLength = ContentLength(result);
         LogConsole.Log(string.Format("DownloadComplete  {0}{1}.ab |{2}", prefix, storeId, contentLength ?? ""));
         RecordDownload(prefix, storeId, path, contentLength);
     }
+
+    /// <summary>Whether a download into the pack file of the kind is running.</summary>
+    public static bool IsPackDownloading(bool _isTrial, int _storeId) =>
+        PackPath(_isTrial, _storeId) is { } path && _running.ContainsKey(path);
 
     /// <summary>The older screens' download: tracked in <see cref="DownloadRequests"/>, no per-frame progress.</summary>
     public void StartDownloadAsset(List<StoreInfo> _storeInfos, string _url, bool _isTrial) =>
@@ -287,11 +317,27 @@ public sealed class CommonUtilities : Component
         }
     }
 
-    /// <summary>The address without its query, which may carry a signed token.</summary>
-    private static string Redacted(string url)
+    /// <summary>The address without its query, which may carry a signed token, for log lines.</summary>
+    public static string Redacted(string url)
     {
         var q = url.IndexOf('?');
         return q < 0 ? url : url[..q] + "?…";
+    }
+
+    /// <summary>A download into one pack file and the routines waiting for it.</summary>
+    private sealed class RunningTransfer
+    {
+        public RunningTransfer(Task<HttpResult> request, LatestProgress progress, CancellationTokenSource abandon)
+        {
+            Request = request;
+            Progress = progress;
+            Abandon = abandon;
+        }
+
+        public Task<HttpResult> Request { get; }
+        public LatestProgress Progress { get; }
+        public CancellationTokenSource Abandon { get; }
+        public int Joiners;
     }
 
     /// <summary>Keeps the last fraction a transfer reported; read once per frame.</summary>

@@ -148,7 +148,7 @@ public partial class App
         var previous = sceneCanvas;
         var previousId = previous?.GetId() ?? "";
 
-        var live = new KaScene(this, sceneModel, payload) { jobKinds = jobKinds };
+        var live = new KaScene(this, sceneModel, payload) { jobKinds = jobKinds, elementKinds = elementKinds };
         live.FireWatchHandler = path => WatchHandler(path);
         live.BeforeCreateAction = stopAllEvents =>
         {
@@ -269,7 +269,7 @@ public partial class App
         pluginModel.Parameters = parameters;
         pluginModel.Job = job;
         Subscribe(pluginModel);
-        var plugin = new KaPlugin(this, pluginModel, new DispatchPayload(config.width, config.height)) { jobKinds = jobKinds };
+        var plugin = new KaPlugin(this, pluginModel, new DispatchPayload(config.width, config.height)) { jobKinds = jobKinds, elementKinds = elementKinds };
         plugin.FireWatchHandler = path => WatchHandler(path);
         plugin.OnMounted = _ => MoveMenuInto(plugin);
         plugin.OnSnapshot = Snapshot;

@@ -78,6 +78,9 @@ public partial class App : ISceneApp
     /// <summary>The job kinds every live scene and plugin of this game runs with.</summary>
     public Scenes.Jobs.KaJobRegistry jobKinds = PlayerJobKinds.Registry;
 
+    /// <summary>The element classes every live scene and plugin of this game builds with.</summary>
+    public KaElementKinds elementKinds = KaElementKinds.Standard;
+
     /// <summary>Whether the player's sign-in popup is on screen; the popup is not part of this build yet.</summary>
     public bool signInPopupActive;
 

@@ -5,7 +5,7 @@ using Render.Structs.Game;
 namespace Render.Scenes;
 
 /// <summary>Element classes by the type word of their record; a fixed table, so document text can reach no other class.</summary>
-public sealed class KaElementKinds
+public sealed partial class KaElementKinds
 {
     /// <summary>Every type word that names an element kind.</summary>
     public static readonly IReadOnlyList<string> Words = new[]
@@ -21,8 +21,21 @@ public sealed class KaElementKinds
         foreach (var (word, create) in kinds) _kinds[word] = create;
     }
 
-    /// <summary>The element classes of the player. Each kind adds its line here as it is built.</summary>
-    public static KaElementKinds Standard { get; } = new(Array.Empty<KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>>());
+    /// <summary>The element classes of the player.</summary>
+    public static KaElementKinds Standard { get; } = new(StandardKinds());
+
+    private static List<KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>> StandardKinds()
+    {
+        var kinds = new List<KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>>();
+        AddKinds(kinds);
+        return kinds;
+    }
+
+    /// <summary>
+    /// Filled by the file that lists the element classes, one line per type word, for example
+    /// <c>kinds.Add(new("text", (scene, record) =&gt; new KaText(scene, record)));</c>
+    /// </summary>
+    static partial void AddKinds(List<KeyValuePair<string, Func<KaScene, Element, KaGameObject?>>> kinds);
 
     /// <summary>A copy of this table with one kind added or replaced.</summary>
     public KaElementKinds With(string word, Func<KaScene, Element, KaGameObject?> create)

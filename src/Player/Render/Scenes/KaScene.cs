@@ -194,7 +194,8 @@ public partial class KaScene : IElementScene
         var image = view.GetUIImage();
         if (image != null)
         {
-            image.rectTransform.sizeDelta = new Vector2(config.width, config.height);
+            image.rectTransform.SetWidth(config.width);
+            image.rectTransform.SetHeight(config.height);
             image.color = new EColor(0, 0, 0, 10 / 255f);
         }
 
@@ -363,8 +364,9 @@ public partial class KaScene : IElementScene
         if (jobs == null || jobs.Count == 0) return;
         try
         {
-            foreach (var job in jobs.ToArray())
-                if (job.IsActive()) await KaJobFactory.RunJobAsync(this, job);
+            // Job records are large values: the list is walked in place, as far as it reached at the start.
+            for (int i = 0, count = jobs.Count; i < count && i < jobs.Count; i++)
+                if (jobs[i].IsActive()) await KaJobFactory.RunJobAsync(this, jobs[i]);
             RunSceneJobs(jobs, "scene");
         }
         catch (Exception e)

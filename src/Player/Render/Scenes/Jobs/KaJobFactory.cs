@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Render.Structs.Game;
 using Render.Utils;
@@ -9,12 +10,15 @@ public static class KaJobFactory
 {
     public const string _qualifiedFormat = "Render.Scenes.Jobs.{0}Job.Ka{0}Job";
 
+    // Job lists run every frame; a document has few type words, so their class names are kept.
+    private static readonly ConcurrentDictionary<string, string> Names = new(StringComparer.Ordinal);
+
     /// <summary>The full class name of a type word's job kind; only the first letter is upper-cased.</summary>
     public static string GetJobName(string? type)
     {
         if (string.IsNullOrEmpty(type)) throw new ArgumentException("A job record without a type word names no job kind.", nameof(type));
-        var word = char.ToUpper(type[0], CultureInfo.InvariantCulture) + type[1..];
-        return string.Format(CultureInfo.InvariantCulture, _qualifiedFormat, word);
+        return Names.GetOrAdd(type, static word => string.Format(CultureInfo.InvariantCulture, _qualifiedFormat,
+            char.ToUpper(word[0], CultureInfo.InvariantCulture) + word[1..]));
     }
 
     /// <summary>A configured job of the record's kind from the player's table, or null.</summary>
@@ -47,11 +51,11 @@ public static class KaJobFactory
     public static async Task RunJobsAsync(KaScene scene, List<Job>? jobs, string scope, AppPack pack)
     {
         if (jobs == null || jobs.Count == 0) return;
-        foreach (var record in jobs.ToArray())
+        for (int i = 0, count = jobs.Count; i < count && i < jobs.Count; i++)
         {
             try
             {
-                var copy = record;
+                var copy = jobs[i];
                 copy.__pack = pack;
                 var job = NewJob(copy, scene.jobKinds);
                 if (job == null || !job.IsActive) continue;

@@ -28,16 +28,15 @@ public class KaWebviewJob : KaJob
     public static string BuildLink(string address, string? platform, int storeId)
     {
         string baseAddress = address, query = "";
-        int mark = address.LastIndexOf('?');
-        if (mark >= 0 && mark < address.Length - 1)
+        // The last "?" that has something after it.
+        int mark = address.Length >= 2 ? address.LastIndexOf('?', address.Length - 2) : -1;
+        if (mark >= 0)
         {
             baseAddress = address[..mark];
             query = address[(mark + 1)..];
         }
-        else if (mark == address.Length - 1)
-        {
-            baseAddress = address[..mark];
-        }
+        // An empty query mark would otherwise be doubled by the one added below.
+        if (baseAddress.EndsWith('?')) baseAddress = baseAddress[..^1];
         var pairs = ParseQuery(query);
         pairs.RemoveAll(p => string.Equals(p.Name, "utm_source", StringComparison.OrdinalIgnoreCase)
                              || string.Equals(p.Name, "utm_medium", StringComparison.OrdinalIgnoreCase));

@@ -224,11 +224,16 @@ public partial class KaScene
 
     public bool IsAllTypewritingAnimationCompleted() => IsAllAnimationCompleted();
 
-    /// <summary>Every voice of the global audio list has completed or stopped.</summary>
+    /// <summary>Every voice of the global audio list has completed or stopped, or has no clip to play.</summary>
     public bool IsAllVoicePlayComplete()
     {
         foreach (var audio in app.Audios.ToArray())
-            if (audio.GetKaType() == "voice" && !audio.IsCompleted()) return false;
+        {
+            if (audio.GetKaType() != "voice" || audio.IsCompleted()) continue;
+            // A voice whose clip never loaded would hold autoplay for ever.
+            if (audio is IAudioLoadState { LoadedWithoutClip: true }) continue;
+            return false;
+        }
         return true;
     }
 }
