@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Logging;
 
 namespace OVK.Account;
@@ -6,7 +5,7 @@ namespace OVK.Account;
 /// <summary>Opens web pages in the device's browser, only at absolute web addresses and never through a shell.</summary>
 public static class DeviceBrowser
 {
-    /// <summary>What actually starts the browser; the headless host and tests put a fake here.</summary>
+    /// <summary>Stands in for the program's browser when set (tests record addresses here).</summary>
     public static Action<string>? Opener { get; set; }
 
     /// <summary>Opens an absolute http(s) address; anything else is refused with a log line that leaves the address out.</summary>
@@ -21,7 +20,9 @@ public static class DeviceBrowser
         }
         try
         {
-            (Opener ?? StartSystemBrowser)(address!);
+            if (Opener != null) Opener(address!);
+            // The program's one browser facility: an argument list, never a shell.
+            else Render.WebBrowser.Open(new Uri(address!, UriKind.Absolute));
             return true;
         }
         catch (Exception e)
@@ -29,15 +30,5 @@ public static class DeviceBrowser
             LogConsole.LogError("DeviceBrowser: the browser did not start: " + e.GetType().Name);
             return false;
         }
-    }
-
-    private static void StartSystemBrowser(string address)
-    {
-        var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
-        {
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(address);
-        using var process = Process.Start(start);
     }
 }
