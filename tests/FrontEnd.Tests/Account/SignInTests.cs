@@ -169,4 +169,23 @@ public sealed class SignInTests : AccountTest
         Assert.True(LoggedError("orders unavailable"));
         Assert.DoesNotContain("findClassify", Posted);
     }
+
+    [Fact]
+    public void Showing_the_panel_again_fetches_and_prefills_nothing_and_without_a_token_stays_put()
+    {
+        Preferences.SetString(BaseModel.LastUsernameKey, "reader@example.test");
+        LoadFrontEnd();
+        Until(() => Posted.Contains("getConfig2"), "the endpoint sets");
+        Settle();
+        Login.emailInputField!.text = "typed@example.test";
+
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.SignUpPanel));
+        Do(() => Login.OnGoToSignUpButtonClick());
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.LoginPanel));
+        Settle();
+
+        Assert.Equal(new[] { "getConfig2" }, Posted);
+        Assert.Equal("typed@example.test", Login.emailInputField.text);
+        Assert.Equal(PlatPanelManager.LoginPanel, PlatPanelManager.GetCurrentPanel());
+    }
 }
