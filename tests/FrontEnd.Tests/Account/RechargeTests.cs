@@ -240,4 +240,23 @@ public sealed class RechargeTests : AccountTest
         Assert.Equal(meQueries + 1, Posted.Count(f => f == "getMe"));
         Assert.Equal(3, Shown(popup._addCreditPool).Count);
     }
+
+    [Fact]
+    public void Methods_that_all_lack_a_key_leave_no_card_and_do_not_keep_the_screen_covered()
+    {
+        Server.Reply("findPaymentMethod", """{"code":0,"data":{"findPaymentMethod":[{"method":""},{"other":1}]}}""");
+        LoadFrontEnd();
+        Until(() => Posted.Contains("getConfig2"), "the endpoint sets");
+        Settle();
+
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePanel));
+        Until(() => Posted.Contains("findPaymentMethod"), "the method load");
+        Settle();
+
+        var view = Panel<RechargePanelView>(PlatPanelManager.RechargePanel);
+        Assert.False(PlatPanelManager.LoadingPanel!.Node.ActiveSelf);
+        Assert.DoesNotContain("findPaymentProvider", Posted);
+        Assert.Empty(Shown(view._paymentMethodPool));
+        Assert.Equal(3, Shown(view._addCreditPool).Count);
+    }
 }
