@@ -1,0 +1,14 @@
+namespace OVK.Popup.Coupon;
+
+/// <summary>The coupon popup's presenter; it only holds its view and model.</summary>
+public class Presenter
+{
+    public Contract.IView? _view;
+    public Model? _model;
+
+    public Presenter(Contract.IView _view)
+    {
+        this._view = _view;
+        _model = new Model();
+    }
+}

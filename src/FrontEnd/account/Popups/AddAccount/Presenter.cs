@@ -1,0 +1,14 @@
+namespace OVK.Popup.AddAccount;
+
+/// <summary>The add-account popup's presenter; it only holds its view and model.</summary>
+public class Presenter
+{
+    public Contract.IView? _view;
+    public Model? _model;
+
+    public Presenter(Contract.IView _view)
+    {
+        this._view = _view;
+        _model = new Model();
+    }
+}
