@@ -18,11 +18,15 @@ public sealed class LaunchOptions
     /// <summary>The player's environment word ("dev" writes debug lines).</summary>
     public string? Env { get; private set; }
     public string? DataDir { get; private set; }
+    /// <summary>The platform service's endpoints (JSON); null reads "api-settings.json" of the data folder when present.</summary>
+    public string? ApiSettingsPath { get; private set; }
+    /// <summary>Starts the platform's front end instead of the single game.</summary>
+    public bool FrontEnd { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
 
     public const string Usage =
-        "usage: ovk-player [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH]";
+        "usage: ovk-player [--front-end] [--api-settings PATH] [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -39,6 +43,8 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--front-end": o.FrontEnd = true; break;
+                case "--api-settings": o.ApiSettingsPath = Value(); break;
                 case "--seconds":
                     var v = Value();
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))

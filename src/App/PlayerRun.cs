@@ -15,10 +15,10 @@ public static class PlayerRun
         RenderScene.ResetShared();
         RenderScene.StartFailed += failed;
         // The front end's scene, which the player goes back to when a game started from it exits.
-        OVK.Layouts.FrontEndScene.Register();
+        OVK.FrontEndScreens.Register();
         SceneManager.Register(RenderScene.SceneName, root => PlayerScene.Build(root, host =>
         {
-            host.isRuntimeOVKPlatform = false;
+            host.isRuntimeOVKPlatform = options.FrontEnd;
             host.platform = options.Platform;
             if (options.Pack is { } pack)
             {
@@ -28,7 +28,8 @@ public static class PlayerRun
                     host.assetBundleLocalFile = pack;
             }
         }));
-        SceneManager.LoadScene(RenderScene.SceneName);
+        // The platform build starts at the front end, which hands its games to "Render".
+        SceneManager.LoadScene(options.FrontEnd ? OVK.Main.Main.SceneName : RenderScene.SceneName);
     }
 
     /// <summary>Steps the headless host at the real frame rate until the game ends, fails or the seconds run out.</summary>

@@ -33,6 +33,7 @@ public static class Program
         }
         if (options.DataDir != null) DataFolders.PersistentDataPath = Path.GetFullPath(options.DataDir);
         if (options.Env != null) PlayerEnvironment.Word = options.Env;
+        LoadApiSettings(options);
         if (options.TestCanvas == null) return options.Headless ? PlayerRun.RunHeadless(options) : RunPlayerWindow(options);
         if (!TestCanvasBuilders.TryGetValue(options.TestCanvas, out var build))
         {
@@ -41,6 +42,21 @@ public static class Program
         }
         if (options.DataDir != null) LogConsole.Log("Data folder: " + Path.GetFullPath(options.DataDir));
         return options.Headless ? RunHeadless(options, build) : RunWindow(options, build);
+    }
+
+    /// <summary>Reads where the platform service lives; a broken file is reported and the program goes on without it.</summary>
+    private static void LoadApiSettings(LaunchOptions options)
+    {
+        var path = options.ApiSettingsPath ?? Path.Combine(DataFolders.PersistentDataPath, "api-settings.json");
+        if (options.ApiSettingsPath == null && !File.Exists(path)) return;
+        try
+        {
+            OVK.API.ApiSettings.Current = OVK.API.ApiSettings.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            LogConsole.LogError("The platform service settings in " + path + " could not be read: " + e.Message);
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, Action<Node> build)

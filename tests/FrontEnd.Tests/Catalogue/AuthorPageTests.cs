@@ -108,7 +108,7 @@ public sealed class AuthorPageTests : CatalogueTest
     {
         ServeProfile(UserJson("au", "Writer"));
         StartSignedIn();
-        var popup = new Node("PanelPopupDonateAuthor", Page.Node).AddComponent<RecordingDonatePopup>();
+        var popup = new Node("PopupDonateAuthor", Page.Node).AddComponent<RecordingDonatePopup>();
         Open("au");
 
         Page.OnDonateAuthorButtonClick();

@@ -314,9 +314,9 @@ public sealed class StorePageTests : CatalogueTest
         Server.Reply("findStoreComment", Comments());
         StartSignedIn();
         ParameterManager.StoreDownloadUrls[21] = new StoreUrl { id = 21, trialUrl = "", officialUrl = "http://127.0.0.1:9/o.ab" };
-        var popups = new Engine.Nodes.Node("PanelPopupBill", Page.Node).AddComponent<RecordingStorePopups>();
-        new Engine.Nodes.Node("PanelPopupSponsor", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
-        new Engine.Nodes.Node("PanelPopupWriteComment", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
+        var popups = new Engine.Nodes.Node("PopupBill", Page.Node).AddComponent<RecordingStorePopups>();
+        new Engine.Nodes.Node("PopupSponsor", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
+        new Engine.Nodes.Node("PopupWriteComment", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
         Open(21);
 
         Page.OnPurchaseButtonClick();

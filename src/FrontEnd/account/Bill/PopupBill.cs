@@ -11,7 +11,7 @@ using OVK.Utility;
 namespace OVK.Popup.Bill;
 
 /// <summary>The bill: the game and its price, the coins held and what would remain; confirm buys or opens the top-up.</summary>
-public class PopupBill : Component, Contract.IView
+public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
 {
     public const string ClosePath = "ButtonClose";
     public const string BackgroundPath = "ImageBackground";
@@ -96,6 +96,8 @@ public class PopupBill : Component, Contract.IView
     }
 
     public void SetPopupBillActive(bool _isActive) => Node.SetActive(_isActive);
+
+    void OVK.Catalogue.IPopupBill.InitPopupBill(OVK.Struct.StoreInfo _storeInfo, int _price) => InitPopupBill(_storeInfo, _price);
 
     public void InitPopupBill(StoreInfo? _storeInfo, float _price)
     {

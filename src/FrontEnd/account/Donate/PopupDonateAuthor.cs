@@ -5,7 +5,7 @@ using OVK.Struct;
 namespace OVK.Popup.DonateAuthor;
 
 /// <summary>The tip popup: gives a whole number of coins to an author.</summary>
-public class PopupDonateAuthor : CoinGift, Contract.IView
+public class PopupDonateAuthor : CoinGift, Contract.IView, OVK.Catalogue.IPopupDonateAuthor
 {
     public string authorUUID = "";
     public Presenter? _presenter;

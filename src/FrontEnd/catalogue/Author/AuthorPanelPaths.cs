@@ -17,6 +17,6 @@ public static class AuthorPanelPaths
     public const string Star = "ImageStar";
     public const string DonateButton = "ContentDonate/ButtonDonateAuthor";
     public const string DonateLabel = "TextDonateAuthor";
-    public const string PopupDonateAuthor = "PanelPopupDonateAuthor";
+    public const string PopupDonateAuthor = "PopupDonateAuthor";
     public const string FavoriteGameCardTemplate = "TemplateFavoriteGameCard";
 }

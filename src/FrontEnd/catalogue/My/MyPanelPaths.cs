@@ -19,7 +19,7 @@ public static class MyPanelPaths
     public const string FavoriteGamesSection = "Viewport/ScrollContentMyFavorites/SectionFavoriteGames";
     public const string FavoriteAuthorsSection = "Viewport/ScrollContentMyFavorites/SectionFavoriteAuthors";
     public const string RecommendGamesSection = "Viewport/ScrollContentMyFavorites/SectionRecommendGames";
-    public const string PopupDonateAuthor = "PanelPopupDonateAuthor";
+    public const string PopupDonateAuthor = "PopupDonateAuthor";
 
     public const string EmptyHint = "TextEmptyHint";
     public const string GameCardContent = "ContentGameCard";

@@ -10,7 +10,7 @@ public static class StorePanelPaths
     public const string StoreCommentTemplate = "TemplateStoreCommentCard";
     public const string ReplyCommentTemplate = "TemplateReplyCommentCard";
     public const string ChangeLogTemplate = "TemplateChangeLogCard";
-    public const string PopupSponsor = "PanelPopupSponsor";
-    public const string PopupBill = "PanelPopupBill";
-    public const string PopupWriteComment = "PanelPopupWriteComment";
+    public const string PopupSponsor = "PopupSponsor";
+    public const string PopupBill = "PopupBill";
+    public const string PopupWriteComment = "PopupWriteComment";
 }

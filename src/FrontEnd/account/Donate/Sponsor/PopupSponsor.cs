@@ -3,7 +3,7 @@ using OVK.Struct;
 namespace OVK.Popup.Sponsor;
 
 /// <summary>The sponsor popup of a game: checks the coins like the tip popup but sends nothing.</summary>
-public class PopupSponsor : CoinGift, Contract.IView
+public class PopupSponsor : CoinGift, Contract.IView, OVK.Catalogue.IPopupSponsor
 {
     public Presenter? _persenter;
 

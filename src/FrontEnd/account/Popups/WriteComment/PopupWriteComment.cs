@@ -8,7 +8,7 @@ using OVK.Utility;
 namespace OVK.Popup.WriteComment;
 
 /// <summary>The store page's write-review popup: a like toggle and a text.</summary>
-public class PopupWriteComment : Component, Contract.IView
+public class PopupWriteComment : Component, Contract.IView, OVK.Catalogue.IPopupWriteComment
 {
     public const string ClosePath = "ButtonClose";
     public const string LikePath = "ImageBackground/BlockLike/ButtonLike";
