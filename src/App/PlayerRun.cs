@@ -32,6 +32,8 @@ public static class PlayerRun
     /// <summary>Steps the headless host at the real frame rate until the game ends, fails or the seconds run out.</summary>
     public static int RunHeadless(LaunchOptions options)
     {
+        // The whole log, error lines included, goes to standard output.
+        Console.SetError(Console.Out);
         using var host = new HeadlessHost();
         string? failure = null;
         RegisterScene(options, line => failure ??= line);

@@ -268,7 +268,15 @@ public sealed partial class RenderScene : Engine.Nodes.Component
 
         _Log("App start init..");
         watch.Restart();
-        created.Init();
+        try
+        {
+            created.Init();
+        }
+        catch (Exception e)
+        {
+            Fail("The game could not be started: " + e);
+            yield break;
+        }
         _executeTime["AppInit"] = watch.ElapsedMilliseconds;
         _Log("App started");
         PopupLoadingPanel.Singleton?.Display(false, "default");

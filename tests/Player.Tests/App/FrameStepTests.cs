@@ -70,6 +70,9 @@ public sealed class FrameStepTests
         game.Seconds(0.7f);
         Assert.True(LoadingCycle.Singleton.Node.ActiveSelf);
         Assert.InRange(LoadingCycle.Singleton.CurrentPercentage, 0.1f, 0.4f);
+        var ringOnScreen = LoadingCycle.Singleton.Node.RectTransform.ScreenRect;
+        Assert.InRange(ringOnScreen.x + ringOnScreen.width / 2, 890, 910);
+        Assert.InRange(ringOnScreen.y + ringOnScreen.height / 2, 490, 510);
         Assert.False(game.Newest!.isQuickAutoplay);
         game.Seconds(0.9f);
         Assert.True(game.Newest.isQuickAutoplay);

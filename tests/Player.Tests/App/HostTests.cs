@@ -148,6 +148,24 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void Pausing_resuming_and_quitting_save_the_sys_file_only_while_a_game_plays()
+    {
+        Directory.CreateDirectory(DataFolders.ReadOnlyDataPath);
+        PackFiles.Write(DataFolders.ReadOnlyDataPath, "android.ab", PackFiles.Game(Game(Stay("s1", 0), uuid: "pause-tests")));
+        Start(_ => { });
+        var file = Path.Combine(_data, "pause-tests-sys");
+        _host.Pause();
+        _host.Resume();
+        Assert.False(File.Exists(file));
+        Assert.True(Until(() => RenderScene.playing));
+        _host.Pause();
+        Assert.True(File.Exists(file));
+        File.Delete(file);
+        _host.Resume();
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
     public void A_missing_pack_leaves_the_panel_with_the_line()
     {
         Start(_ => { });

@@ -175,6 +175,31 @@ public sealed class JobKindTests
         Assert.Equal("s1", game.CurrentUuid);
     }
 
+    [Theory]
+    [InlineData("""{ "type": "element", "element": "missing", "action": "play" }""", "RunElementJob: missing not found!")]
+    [InlineData("""{ "type": "plugin", "to": "no-such-plugin", "action": "open" }""", "")]
+    [InlineData("""{ "type": "plugin", "to": "", "action": "close" }""", "")]
+    [InlineData("""{ "type": "audio", "action": "stopList" }""", "")]
+    [InlineData("""{ "type": "audio", "action": "dance", "payload": { "playList": [ "x" ] } }""", "")]
+    [InlineData("""{ "type": "if" }""", "")]
+    [InlineData("""{ "type": "prop", "from": { "from": "x" } }""", "")]
+    [InlineData("""{ "type": "pack" }""", "")]
+    [InlineData("""{ "type": "default", "event": "" }""", "")]
+    [InlineData("""{ "type": "bind", "element": "e1" }""", "")]
+    [InlineData("""{ "type": "autoplay" }""", "")]
+    [InlineData("""{ "type": "sceneTransition" }""", "")]
+    public void Jobs_with_missing_or_bad_arguments_do_nothing_and_the_list_goes_on(string job, string line)
+    {
+        using var game = NewGame(""" "elements": [ { "_cid": "e1", "type": "img" } ] """);
+        game.Frames(3);
+        game.Run(job);
+        game.Run("""{ "type": "db", "to": "db.t.s.1", "from": { "from": "after" } }""");
+        Assert.Equal("after", PlayerGame.Text("db.t.s.1"));
+        Assert.DoesNotContain(game.Errors, e => e.Contains("RunJobs failed", StringComparison.Ordinal));
+        if (line.Length > 0) Assert.Contains(game.Lines, l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Equal("s1", game.CurrentUuid);
+    }
+
     [Fact]
     public void A_type_word_without_a_kind_is_logged_in_a_scene_list_and_timed_jobs_run_later()
     {

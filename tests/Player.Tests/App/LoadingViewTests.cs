@@ -107,11 +107,19 @@ public sealed class LoadingViewTests : IDisposable
     }
 
     [Fact]
-    public void The_three_square_popup_is_only_ever_hidden()
+    public void The_three_square_popup_bounces_while_shown_and_stops_when_hidden()
     {
         var popup = PopupLoading.Singleton!;
+        var square = popup.Square3!;
+        var home = square.rectTransform.anchoredPosition;
+        popup.Display(true);
+        Assert.True(Engine.Tweening.Tweens.IsTweening(popup));
+        _host.RunFor(0.05f);
+        Assert.True(square.rectTransform.anchoredPosition.X > home.X);
         popup.Display(false);
         Assert.False(popup.Node.ActiveSelf);
         Assert.False(popup.IsDisplayed);
+        Assert.False(Engine.Tweening.Tweens.IsTweening(popup));
+        Assert.Equal(home, square.rectTransform.anchoredPosition);
     }
 }
