@@ -43,13 +43,16 @@ public sealed partial class PopupSigninSignup : Component
     public Node? sendResetPasswod;
     public Text? sendResetPasswodText;
     public Button? sendResetPasswodButton;
-    public string _lang = "default";
+    private string _lang = "default";
     public bool isActive;
     public KaScene? currentKaScene;
     public string signupSuccessMsg = "";
     public string sendResetPasswordSuccessMsg = "";
 
     private bool _wired;
+
+    /// <summary>The normalised language code the texts are in.</summary>
+    public string Lang => _lang;
 
     /// <summary>The popup of the loaded scenes, found and initialised on first use; null when there is none.</summary>
     public static PopupSigninSignup? Singleton

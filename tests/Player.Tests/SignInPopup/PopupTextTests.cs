@@ -48,6 +48,7 @@ public sealed class PopupTextTests : IDisposable
     {
         var popup = _world.Popup;
         popup.SetLang(lang);
+        Assert.Equal(lang.Replace('-', '_').ToLowerInvariant(), popup.Lang);
         Assert.Equal(expected, popup.GetLangConfigValue(key));
     }
 
