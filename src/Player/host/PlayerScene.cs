@@ -13,7 +13,7 @@ public static class PlayerScene
         var canvas = sceneCanvas.AddComponent<Canvas>();
         canvas.referenceResolution = new System.Numerics.Vector2(1920, 1080);
         sceneCanvas.RectTransform.StretchToParent();
-        LoadingViewsLayout.BuildPopupCanvas(root);
+        PopupSigninSignupLayout.Build(LoadingViewsLayout.BuildPopupCanvas(root));
         var hostNode = new Node("RenderScene", root);
         var host = hostNode.AddComponent<RenderScene>();
         configure?.Invoke(host);

@@ -127,8 +127,13 @@ public partial class App
         if (live.GetId() != _homeSceneUuid && live.model.data.layout != "main") return;
 
         var lang = JobText(Db.Get("sys.env.selectLanguage.1"));
-        if (IfPopupSigninSignup())
-            LogLog.Debug("The sign-in popup is offered in " + lang + " on " + live.GetId() + "; it is not part of this build");
+        var offerSignIn = IfPopupSigninSignup();
+        if (offerSignIn) LogLog.Debug("The sign-in popup is offered in " + lang + " on " + live.GetId());
+        if (PopupSigninSignup.Singleton is { } popup)
+        {
+            popup.currentKaScene = live;
+            popup.Display(offerSignIn, lang);
+        }
         if (IfPopupAdvertisement()) pluginJob(AdvertisementPluginId, new Job { action = "open" }, null);
         if (string.IsNullOrEmpty(lang)) pluginJob(LanguagePluginId, new Job { action = "open" }, null);
     }

@@ -81,8 +81,8 @@ public partial class App : ISceneApp
     /// <summary>The element classes every live scene and plugin of this game builds with.</summary>
     public KaElementKinds elementKinds = KaElementKinds.Standard;
 
-    /// <summary>Whether the player's sign-in popup is on screen; the popup is not part of this build yet.</summary>
-    public bool signInPopupActive;
+    /// <summary>Whether the player's sign-in popup is on screen.</summary>
+    public bool signInPopupActive => PopupSigninSignup.IsShown;
 
     public App(Config config, Root root)
     {
@@ -90,6 +90,7 @@ public partial class App : ISceneApp
         scene = SceneManager.ActiveSceneRoot;
         model = new Game(root);
         PopupLoading.Singleton?.Display(false);
+        PopupSigninSignup.Singleton?.Display(false, "default");
     }
 
     /// <summary>The live scene started last, or null.</summary>
