@@ -49,7 +49,10 @@ public abstract class LegacyTest : IDisposable
         };
         MobileRequest.cureentAvailableGraphqlUrl = Service.GraphqlUrl;
         MobileRequest.RefreshingToken = false;
+        // The boxes ask for pack addresses through the front end's client, which keeps the endpoint
+        // its first request chose; a shell test run earlier in this process leaves its own there.
         OVK.API.Request.defaultGraphqlUrl = Service.GraphqlUrl;
+        OVK.API.Request.cureentAvailableGraphqlUrl = Service.GraphqlUrl;
         ApiHooks.ShowOlderLoginPanel = null;
         StorePanel.Inited = CartPanel.Inited = SearchPanel.Inited = NewsPanel.Inited = ProfilePanel.Inited = HomePanel.Inited = false;
         LogConsole.WriteToStdout = false;
