@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Logging;
-using Engine.Tweening;
 using Newtonsoft.Json.Linq;
 using Render.Structs.Game;
 using Render.View;
@@ -93,26 +91,8 @@ public class KaBackgroundImage : KaGameObject
     public override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_bgViewObj != null)
-        {
-            KillTweens();
-            ViewObjectManager.Recycle(_bgViewObj);
-            _bgViewObj = null;
-            // The view object may serve another element from now on.
-            _container = null;
-            _rectTransform = null;
-        }
-        else
-        {
-            _container?.Destroy();
-            LogConsole.LogWarning("Cannot recycle view object");
-        }
+        RecycleViewObject(ref _bgViewObj, KillTweens);
     }
 
-    private void KillTweens()
-    {
-        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
-        var group = _bgViewObj?.GetCanvasGroup();
-        if (group != null) Tweens.KillAll(group);
-    }
+    private void KillTweens() => KillPlacementTweens(_bgViewObj?.GetCanvasGroup());
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Logging;
 using Engine.Tweening;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
@@ -135,28 +134,13 @@ public class KaButton : KaGameObject
         text?.Destroy();
         text = null;
         _uTxt = null;
-        if (_btnViewObj != null)
-        {
-            KillTweens();
-            ViewObjectManager.Recycle(_btnViewObj);
-            _btnViewObj = null;
-            // The view object may serve another element from now on.
-            _container = null;
-            _rectTransform = null;
-        }
-        else
-        {
-            _container?.Destroy();
-            LogConsole.LogWarning("Cannot recycle view object");
-        }
+        RecycleViewObject(ref _btnViewObj, KillTweens);
     }
 
     private void KillTweens()
     {
         var image = _btnViewObj?.GetUIImage();
         if (image != null) Tweens.KillAll(image.rectTransform);
-        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
-        var group = _btnViewObj?.GetCanvasGroup();
-        if (group != null) Tweens.KillAll(group);
+        KillPlacementTweens(_btnViewObj?.GetCanvasGroup());
     }
 }

@@ -389,26 +389,8 @@ public class KaComponent : KaGameObject, IElementGroup
         var children = _elements.ToArray();
         _elements = new ElementCollection();
         foreach (var child in children) child.Destroy();
-        if (_comViewObj != null)
-        {
-            KillTweens();
-            ViewObjectManager.Recycle(_comViewObj);
-            _comViewObj = null;
-            // The view object may serve another element from now on.
-            _container = null;
-            _rectTransform = null;
-        }
-        else
-        {
-            _container?.Destroy();
-            LogConsole.LogWarning("Cannot recycle view object");
-        }
+        RecycleViewObject(ref _comViewObj, KillTweens);
     }
 
-    private void KillTweens()
-    {
-        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
-        var group = _comViewObj?.GetCanvasGroup();
-        if (group != null) Tweens.KillAll(group);
-    }
+    private void KillTweens() => KillPlacementTweens(_comViewObj?.GetCanvasGroup());
 }

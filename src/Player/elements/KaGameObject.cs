@@ -4,6 +4,7 @@ using Engine.Nodes;
 using EColor = Engine.Rendering.Color;
 using Engine.Events;
 using Engine.Images;
+using Engine.Tweening;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using Render.Structs.Game;
@@ -197,6 +198,35 @@ public class KaGameObject
         _container?.SetActive(elementConfig.visible);
         view?.SetVisible(elementConfig.visible);
         PostRender();
+    }
+
+    /// <summary>Stops the tweens running on the element's rectangle and on its view object's canvas group.</summary>
+    protected void KillPlacementTweens(CanvasGroup? group)
+    {
+        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
+        if (group != null) Tweens.KillAll(group);
+    }
+
+    /// <summary>
+    /// Gives the element's pooled view object back once its tweens are stopped; an element that never got
+    /// one destroys its container instead.
+    /// </summary>
+    protected void RecycleViewObject<T>(ref T? view, Action killTweens) where T : ViewObject, new()
+    {
+        if (view != null)
+        {
+            killTweens();
+            ViewObjectManager.Recycle(view);
+            view = null;
+            // The view object may serve another element from now on.
+            _container = null;
+            _rectTransform = null;
+        }
+        else
+        {
+            _container?.Destroy();
+            LogConsole.LogWarning("Cannot recycle view object");
+        }
     }
 
     /// <summary>Destroys the element: its adapters lose the element's handlers and go, then <see cref="OnDestroyed"/>.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Images;
-using Engine.Logging;
-using Engine.Tweening;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using Render.Structs.Game;
@@ -57,26 +55,8 @@ public class KaSprite : KaGameObject
     public override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_imgViewObj != null)
-        {
-            KillTweens();
-            ViewObjectManager.Recycle(_imgViewObj);
-            _imgViewObj = null;
-            // The view object may serve another element from now on.
-            _container = null;
-            _rectTransform = null;
-        }
-        else
-        {
-            _container?.Destroy();
-            LogConsole.LogWarning("Cannot recycle view object");
-        }
+        RecycleViewObject(ref _imgViewObj, KillTweens);
     }
 
-    private void KillTweens()
-    {
-        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
-        var group = _imgViewObj?.GetCanvasGroup();
-        if (group != null) Tweens.KillAll(group);
-    }
+    private void KillTweens() => KillPlacementTweens(_imgViewObj?.GetCanvasGroup());
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Logging;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using Render.Models;
@@ -230,26 +229,8 @@ public class KaText : KaGameObject, ITypewriterText
     public override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_txtViewObj != null)
-        {
-            KillTweens();
-            ViewObjectManager.Recycle(_txtViewObj);
-            _txtViewObj = null;
-            // The view object may serve another element from now on.
-            _container = null;
-            _rectTransform = null;
-        }
-        else
-        {
-            _container?.Destroy();
-            LogConsole.LogWarning("Cannot recycle view object");
-        }
+        RecycleViewObject(ref _txtViewObj, KillTweens);
     }
 
-    private void KillTweens()
-    {
-        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
-        var group = _txtViewObj?.GetCanvasGroup();
-        if (group != null) Tweens.KillAll(group);
-    }
+    private void KillTweens() => KillPlacementTweens(_txtViewObj?.GetCanvasGroup());
 }

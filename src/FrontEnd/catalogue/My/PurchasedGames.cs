@@ -1,57 +1,11 @@
-using Engine.Nodes;
-using OVK.Common.GameCard;
 using OVK.Struct;
-using OVK.Utility;
-using static OVK.PlatPanelMy.CardControls;
 
 namespace OVK.PlatPanelMy;
 
 /// <summary>The My page's section with the games the user bought, one game card each.</summary>
-public class PurchasedGames : Component
+public class PurchasedGames : GameCardSection
 {
-    private Node emptyHint = null!;
-    private Node gameCardContent = null!, gameCardTemplate = null!;
-    private List<RectTransform> _rectTransforms = new();
-    private List<GameCard> _gameCardPool = new();
-    private bool _isInit;
+    public void InitPurchasedGames(List<Store>? _stores) => FillGameCards(_stores ?? new List<Store>());
 
-    protected override void Awake()
-    {
-        emptyHint = NeedNode(Node, MyPanelPaths.EmptyHint);
-        gameCardContent = NeedNode(Node, MyPanelPaths.GameCardContent);
-        gameCardTemplate = NeedNode(gameCardContent, MyPanelPaths.GameCardTemplate);
-        emptyHint.SetActive(false);
-    }
-
-    public void InitPurchasedGames(List<Store>? _stores)
-    {
-        ResetPurchasedGames();
-        _rectTransforms = SectionLayout.Rects(this, gameCardContent);
-        if (_stores is { Count: > 0 })
-        {
-            foreach (var store in _stores)
-            {
-                ObjectPoolMethodUtility<GameCard>.SetDataToObject(_gameCardPool, gameCardTemplate, gameCardContent, false, IsFree,
-                    card => card.InitGameCard(store, _rectTransforms, false));
-            }
-        }
-        else
-        {
-            emptyHint.SetActive(true);
-        }
-        CommonMethodUtility.RefreshRectTransforms(_rectTransforms, false);
-        _isInit = true;
-    }
-
-    public void ResetPurchasedGames()
-    {
-        if (!_isInit) return;
-        _rectTransforms = new List<RectTransform>();
-        ObjectPoolMethodUtility<GameCard>.ResetObjectPool(_gameCardPool, card => card.ResetGameCard());
-        emptyHint.SetActive(false);
-    }
-
-    public int GetShownCardCount() => _gameCardPool.Count(c => c.Node.ActiveSelf);
-
-    public bool IsEmptyHintShown() => emptyHint.ActiveSelf;
+    public void ResetPurchasedGames() => ResetGameCards();
 }

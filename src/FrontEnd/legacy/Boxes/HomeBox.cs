@@ -195,28 +195,12 @@ public sealed class HomeBox : Component
         var info = StoreInfo;
         if (info == null) return;
         var url = await BoxPackAddress.FetchAsync(StoreId, IsPurchased, verbose: true);
-        if (url == null)
-        {
-            LogConsole.LogError("URL is null");
-            return;
-        }
-        if (IsDestroyed || !Node.ActiveInHierarchy) return;
-        downloadButton?.Node.SetActive(false);
-        downloadingButton?.Node.SetActive(true);
-        if (downloadingButton != null) downloadingButton.interactable = false;
         var storeId = info.store_id ?? StoreId;
-        StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { info }, url,
-            _onSuccess: () =>
-            {
-                UpdateButtonStatus(storeId, IsPurchased);
-                OlderServices.RaisePackDownloaded(storeId);
-            },
-            _onProgress: p =>
-            {
-                if (downloadingButtonText != null)
-                    downloadingButtonText.text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(p * 100, MidpointRounding.ToEven));
-            },
-            _isTrial: !IsPurchased));
+        BoxPackDownload.Start(this, info, url, !IsPurchased, downloadButton, downloadingButton, downloadingButtonText, () =>
+        {
+            UpdateButtonStatus(storeId, IsPurchased);
+            OlderServices.RaisePackDownloaded(storeId);
+        });
     }
 
     public void LaunchGame(bool isTrial) { }

@@ -109,29 +109,13 @@ public sealed class ShopBox : Component
         var info = StoreInfo;
         if (info == null) return;
         var url = await BoxPackAddress.FetchAsync(StoreId, IsPurchased, verbose: false);
-        if (url == null)
-        {
-            LogConsole.LogError("URL is null");
-            return;
-        }
-        if (IsDestroyed || !Node.ActiveInHierarchy) return;
-        downloadButton?.Node.SetActive(false);
-        downloadingButton?.Node.SetActive(true);
-        if (downloadingButton != null) downloadingButton.interactable = false;
         var storeId = info.store_id ?? StoreId;
-        StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { info }, url,
-            _onSuccess: () =>
-            {
-                UpdateButtons(storeId);
-                LogConsole.Log("AssetBundleDownloaded event invoked, storeId: " + storeId.ToString(CultureInfo.InvariantCulture));
-                OlderServices.RaisePackDownloaded(storeId);
-            },
-            _onProgress: p =>
-            {
-                if (downloadingButtonText != null)
-                    downloadingButtonText.text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(p * 100, MidpointRounding.ToEven));
-            },
-            _isTrial: !IsPurchased));
+        BoxPackDownload.Start(this, info, url, !IsPurchased, downloadButton, downloadingButton, downloadingButtonText, () =>
+        {
+            UpdateButtons(storeId);
+            LogConsole.Log("AssetBundleDownloaded event invoked, storeId: " + storeId.ToString(CultureInfo.InvariantCulture));
+            OlderServices.RaisePackDownloaded(storeId);
+        });
     }
 
     public void OnDeleteButtonClick()
