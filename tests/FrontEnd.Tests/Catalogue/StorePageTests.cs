@@ -24,7 +24,7 @@ public sealed class StorePageTests : CatalogueTest
 
     private void Open(int storeId)
     {
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Page.InitStorePanel(storeId, PlatPanelManager.HomePanel);
         WaitFor(() => !LoadingShown && PostCount("findStore") > 0);
     }
@@ -357,7 +357,7 @@ public sealed class StorePageTests : CatalogueTest
         });
         Server.Reply("findStoreComment", Comments());
         StartSignedIn();
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
 
         Page.InitStorePanel(1, PlatPanelManager.HomePanel);
         Page.InitStorePanel(2, null);
