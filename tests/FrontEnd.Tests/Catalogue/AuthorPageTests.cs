@@ -26,7 +26,7 @@ public sealed class AuthorPageTests : CatalogueTest
 
     private void Open(string uuid)
     {
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Page.InitAuthorPanel(Entry(uuid));
         WaitFor(() => !LoadingShown);
     }

@@ -19,7 +19,7 @@ public sealed class GamesListTests : CatalogueTest
     private void ShowMarked()
     {
         List.SetIsNeedRefreshData(true);
-        PlatPanelManager.ShowPanel(List);
+        Do(() => PlatPanelManager.ShowPanel(List));
     }
 
     // The My page's bought-games query shares the root field; a search is the one without ids.
@@ -113,9 +113,9 @@ public sealed class GamesListTests : CatalogueTest
         WaitForLoad(1);
         Host.RunFor(shownAt + 299f - Engine.Core.Time.time);
 
-        PlatPanelManager.ShowPanel(PlatPanelManager.MyPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.MyPanel));
         Server.Reply("findStoreFollowedByMe", Data("findStoreFollowedByMe", new Newtonsoft.Json.Linq.JObject { ["list"] = new Newtonsoft.Json.Linq.JArray() }));
-        PlatPanelManager.ShowPanel(List);
+        Do(() => PlatPanelManager.ShowPanel(List));
         Host.RunFor(2f);
         Assert.True(List.Node.ActiveSelf);
 

@@ -43,17 +43,17 @@ public sealed class HomePageTests : CatalogueTest
     private void ShowMarked()
     {
         Page.SetIsNeedRefreshData(true);
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         WaitFor(() => !LoadingShown && PostCount("findStoreAssetBundleUrl") > 0 || Logged("FindConfigurationPagesIndex2"));
         WaitFor(() => !LoadingShown);
     }
 
     private void Reload()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel));
         var before = PostCount("findConfigurationPagesIndex2");
         Page.SetIsNeedRefreshData(true);
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         WaitFor(() => !LoadingShown && PostCount("findConfigurationPagesIndex2") > before);
     }
 
@@ -302,11 +302,11 @@ public sealed class HomePageTests : CatalogueTest
         StartSignedIn();
         ShowMarked();
         var before = Assert.Single(Page.GetShownModules());
-        PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel));
         PurchaseManager.SetCanCallFindStoreOrderAPI(true);
         var configs = PostCount("findConfigurationPagesIndex2");
 
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Assert.True(LoadingShown);
         Assert.Same(before, Assert.Single(Page.GetShownModules()));
         WaitFor(() => PostCount("findConfigurationPagesIndex2") > configs && !LoadingShown);

@@ -25,7 +25,7 @@ public sealed class LayoutTests : CatalogueTest
         // Showing each panel once runs its activation step against the built tree.
         foreach (var panel in new[] { PlatPanelManager.GamesPanel, PlatPanelManager.MyPanel, PlatPanelManager.StorePanel, PlatPanelManager.AuthorPanel, PlatPanelManager.HomePanel })
         {
-            PlatPanelManager.ShowPanel(panel);
+            Do(() => PlatPanelManager.ShowPanel(panel));
             Host.StepFrames(2);
             Assert.True(panel!.Node.ActiveSelf);
         }
@@ -45,7 +45,7 @@ public sealed class LayoutTests : CatalogueTest
     {
         StartSignedIn();
         var store = PlatPanelManager.StorePanel!.Node;
-        PlatPanelManager.ShowPanel(PlatPanelManager.StorePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.StorePanel));
         var log = Copy<OVK.PlatPanelStore.ChangeLogCard>(store, "ScrollRectStore/Viewport/ScrollContentStore/ContentChangeLog/ImageBackground/BlockChangeLog/TemplateChangeLogCard");
         log.InitChangeLogCard(new ChangeLog { desc = "Fixed", date = "2024.01.01", poolIndex = 1 });
         Assert.Equal(ColorManager.ColorLogCardEvenBackground, log.Node.GetComponent<Image>()!.color);
@@ -72,7 +72,7 @@ public sealed class LayoutTests : CatalogueTest
     {
         StartSignedIn();
         var store = PlatPanelManager.StorePanel!.Node;
-        PlatPanelManager.ShowPanel(PlatPanelManager.StorePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.StorePanel));
         var card = Copy<OVK.PlatPanelStore.StoreCommentCard>(store, "ScrollRectStore/Viewport/ScrollContentStore/ContentStoreComment/ImageBackground/BlockStoreComment/TemplateStoreCommentCard");
         var nickname = card.Node.Find("ContentInfo/BlockInfo/TextNickname")!.GetComponent<Text>()!;
         nickname.fontSize = 40;

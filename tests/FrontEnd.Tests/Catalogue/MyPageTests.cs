@@ -39,7 +39,7 @@ public sealed class MyPageTests : CatalogueTest
     private void ShowMarked()
     {
         Page.SetIsNeedRefreshData(true);
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         WaitFor(() => !LoadingShown);
     }
 
@@ -81,7 +81,7 @@ public sealed class MyPageTests : CatalogueTest
 
     private void ShowMarkedAgain()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         ShowMarked();
     }
 
@@ -169,10 +169,10 @@ public sealed class MyPageTests : CatalogueTest
         Assert.False(Page.Node.Find("Main/ContentMyGames")!.ActiveSelf);
         var posts = Server.Posts.Count;
 
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         PurchaseManager.SetCanCallFindStoreOrderAPI(true);
         var homePosts = Server.Posts.Count;
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Host.StepFrames(5);
 
         Assert.Equal(homePosts, Server.Posts.Count);
@@ -215,7 +215,7 @@ public sealed class MyPageTests : CatalogueTest
         Server.Reply("findUserFollowedByMe", Data("findUserFollowedByMe", new JObject { ["list"] = new JArray() }));
         StartSignedIn();
         ParameterManager.StoreDownloadUrls[2] = new OVK.Struct.StoreUrl { id = 2, trialUrl = Server.FileUrl("t2.ab"), officialUrl = "" };
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Page.OnCategoryButtonClick(false);
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
         var cardNode = Page.Node.Find("Main/ContentMyFavorites/ScrollRectMyFavorites/Viewport/ScrollContentMyFavorites/SectionFavoriteGames/ContentDefault")!

@@ -24,9 +24,12 @@ public sealed class StorePageTests : CatalogueTest
 
     private void Open(int storeId)
     {
-        PlatPanelManager.ShowPanel(Page);
-        Page.InitStorePanel(storeId, PlatPanelManager.HomePanel);
-        WaitFor(() => !LoadingShown && PostCount("findStore") > 0);
+        Do(() => PlatPanelManager.ShowPanel(Page));
+        Do(() => Page.InitStorePanel(storeId, PlatPanelManager.HomePanel));
+        // The loading panel is shared with the other panels, so the page is only done once its title is in
+        // (or its fetch was given up).
+        WaitFor(() => !LoadingShown && PostCount("findStore") > 0
+            && (At<Text>("ContentInfo/ImageBackground/TextTitle").text.Length > 0 || Logged("FindStoreByStoreId")));
     }
 
     private int ShownCommentCards() =>
@@ -204,7 +207,7 @@ public sealed class StorePageTests : CatalogueTest
         StartSignedIn();
         Open(6);
 
-        Page.InitStorePanel(0, null);
+        Do(() => Page.InitStorePanel(0, null));
         WaitFor(() => !LoadingShown && PostCount("findStore") == 2);
 
         Assert.Equal(6, (int)Server.Posts.Last(p => p.Field == "findStore").Variables["id"]!);
@@ -357,10 +360,10 @@ public sealed class StorePageTests : CatalogueTest
         });
         Server.Reply("findStoreComment", Comments());
         StartSignedIn();
-        PlatPanelManager.ShowPanel(Page);
+        Do(() => PlatPanelManager.ShowPanel(Page));
 
-        Page.InitStorePanel(1, PlatPanelManager.HomePanel);
-        Page.InitStorePanel(2, null);
+        Do(() => Page.InitStorePanel(1, PlatPanelManager.HomePanel));
+        Do(() => Page.InitStorePanel(2, null));
         WaitFor(() => !LoadingShown && PostCount("findStore") == 2);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         WaitFor(() => clock.ElapsedMilliseconds > 800, 600);

@@ -10,7 +10,7 @@ public sealed class ClickThroughTests : ShellTest
     public ClickThroughTests()
     {
         LoadFrontEnd();
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         PlatPanelManager.FloatingPanel!.SetFloatingButtonActive(true);
         Host.StepFrames(3);
     }

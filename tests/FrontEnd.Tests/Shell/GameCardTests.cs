@@ -27,7 +27,7 @@ public sealed class GameCardTests : ShellTest, IAsyncLifetime
     public GameCardTests()
     {
         LoadFrontEnd(_server.GraphqlUrl);
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         ParameterManager.CurrentUser.uuid = "user-a";
         ParameterManager.CurrentUser.country = "us";
         ParameterManager.ConfigUrls.Zindrova.cdnBaseUrl = $"http://127.0.0.1:{new Uri(_server.GraphqlUrl).Port}/files/";

@@ -53,7 +53,7 @@ public sealed class LanguageTests : ShellTest
     {
         Preferences.SetString(LanguageManager.PlayerLanguageKey, "ZH-tw");
         LoadFrontEnd();
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         var switcher = PlatPanelManager.SwitchLanguagePanel!;
         switcher.SetSwitchLanguagePanelActive(true);
         Host.StepFrames(2);

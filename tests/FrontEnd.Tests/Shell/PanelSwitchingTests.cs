@@ -23,10 +23,10 @@ public sealed class PanelSwitchingTests : ShellTest
     public void Showing_a_panel_hides_the_others_and_applies_its_four_flags(string name, bool top, bool buttons, bool bottom, bool floating)
     {
         // From a panel whose flags are all on the other way, so every flag has to change.
-        PlatPanelManager.ShowPanel(ByName(PanelNames.Home));
+        Do(() => PlatPanelManager.ShowPanel(ByName(PanelNames.Home)));
         PlatPanelManager.FloatingPanel!.SetFloatingButtonActive(true);
-        PlatPanelManager.ShowPanel(ByName(PanelNames.Login));
-        PlatPanelManager.ShowPanel(ByName(name));
+        Do(() => PlatPanelManager.ShowPanel(ByName(PanelNames.Login)));
+        Do(() => PlatPanelManager.ShowPanel(ByName(name)));
 
         Assert.Equal(ByName(name), PlatPanelManager.GetCurrentPanel());
         Assert.Single(PlatPanelManager.Panels, p => p.Node.ActiveSelf);
@@ -40,12 +40,12 @@ public sealed class PanelSwitchingTests : ShellTest
     public void Showing_the_shown_panel_again_closes_the_popup_but_does_not_rerun_its_activation()
     {
         var home = P(PlatPanelManager.HomePanel);
-        PlatPanelManager.ShowPanel(home);
+        Do(() => PlatPanelManager.ShowPanel(home));
         var activations = home.Activations;
-        PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel));
         Assert.True(PlatPanelManager.RechargePopupPanel!.Node.ActiveSelf);
 
-        PlatPanelManager.ShowPanel(home);
+        Do(() => PlatPanelManager.ShowPanel(home));
 
         Assert.False(PlatPanelManager.RechargePopupPanel.Node.ActiveSelf);
         Assert.Equal(activations, home.Activations);
@@ -56,8 +56,8 @@ public sealed class PanelSwitchingTests : ShellTest
     [Fact]
     public void The_top_up_popup_opens_over_the_current_panel_with_its_own_flags()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel);
-        PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel));
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePopupPanel));
 
         Assert.True(PlatPanelManager.GamesPanel!.Node.ActiveSelf);
         Assert.Equal(PlatPanelManager.GamesPanel, PlatPanelManager.GetCurrentPanel());
@@ -73,8 +73,8 @@ public sealed class PanelSwitchingTests : ShellTest
     [Fact]
     public void No_panel_given_changes_nothing_and_the_loading_overlay_follows_its_switch()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
-        PlatPanelManager.ShowPanel(null);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
+        Do(() => PlatPanelManager.ShowPanel(null));
         Assert.Equal(PlatPanelManager.HomePanel, PlatPanelManager.GetCurrentPanel());
         Assert.True(Logged("ShowPanel: no panel given"));
 
@@ -87,7 +87,7 @@ public sealed class PanelSwitchingTests : ShellTest
     [Fact]
     public void Tabs_show_their_panels_and_a_tab_of_the_shown_panel_only_changes_the_selection()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         Host.StepFrames(2);
         var nav = PlatPanelManager.BottomNavigationPanel!;
         Assert.True(nav.homeBottomNav!._isSelected);
@@ -112,7 +112,7 @@ public sealed class PanelSwitchingTests : ShellTest
     [Fact]
     public void The_avatar_button_closes_an_open_language_panel_before_it_opens_the_menu()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         Host.StepFrames(2);
         var top = PlatPanelManager.TopBarPanel!;
         top.OnAvatarButtonClick();

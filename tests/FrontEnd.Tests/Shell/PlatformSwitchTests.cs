@@ -15,7 +15,7 @@ public sealed class PlatformSwitchTests : ShellTest
     public PlatformSwitchTests()
     {
         LoadFrontEnd();
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         Host.StepFrames(2);
     }
 
@@ -70,7 +70,7 @@ public sealed class PlatformSwitchTests : ShellTest
     [Fact]
     public void Choosing_the_other_catalogue_reloads_the_shown_list_and_marks_the_others()
     {
-        PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel));
         var games = P(PlatPanelManager.GamesPanel);
         var home = P(PlatPanelManager.HomePanel);
         var my = P(PlatPanelManager.MyPanel);
@@ -160,7 +160,7 @@ public sealed class PlatformSwitchTests : ShellTest
         Assert.True(home.GetIsNeedRefreshData());
         Assert.Empty(store.StoreInits);
 
-        PlatPanelManager.ShowPanel(store);
+        Do(() => PlatPanelManager.ShowPanel(store));
         Purchase();
         Assert.True(Logged("User has no purchase history"));
         Assert.Equal(new[] { 3, 5, 8 }, PurchaseManager.GetPurchasedStoreIdsList().Order());

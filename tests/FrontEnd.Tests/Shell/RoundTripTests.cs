@@ -24,7 +24,7 @@ public sealed class RoundTripTests : ShellTest
         RenderScene.ResetShared();
         SceneManager.Register(RenderScene.SceneName, root => PlayerScene.Build(root, host => host.isRuntimeOVKPlatform = true));
         LoadFrontEnd();
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
         ParameterManager.CurrentUser.uuid = "user-a";
         Directory.CreateDirectory(PackFolder);
         File.WriteAllBytes(Path.Combine(PackFolder, "Trial_42.ab"), PackBytes(ExitingGame));

@@ -23,7 +23,7 @@ public sealed class StartUpTests : ShellTest
         ParameterManager.StoreDownloadUrls[3] = new StoreUrl { id = 3 };
         ParameterManager.CurrentUserFollowedStoreIds.Add(3);
         PurchaseManager.UpdatePurchaseManager(Newtonsoft.Json.Linq.JObject.Parse("{\"data\":{\"findStoreOrder\":{\"list\":[{\"store_id\":3}]}}}"));
-        PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
 
         LoadFrontEnd(); // the return from the player
 
@@ -83,7 +83,7 @@ public sealed class StartUpTests : ShellTest
         // Tabs and refreshes that would reach the missing panels do nothing.
         OVK.Utility.CommonMethodUtility.RefreshMainPanels(true);
         OVK.Utility.CommonMethodUtility.RefreshStorePanel();
-        PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel);
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.GamesPanel));
         PlatPanelManager.BottomNavigationPanel!.homeBottomNav!.OnClick();
         Assert.Equal(PlatPanelManager.GamesPanel, PlatPanelManager.GetCurrentPanel());
     }

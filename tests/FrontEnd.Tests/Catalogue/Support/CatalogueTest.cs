@@ -32,6 +32,7 @@ public abstract class CatalogueTest : ShellTest
     protected void StartSignedIn(string userUuid = "me")
     {
         LoadFrontEnd(Server.GraphqlUrl);
+        Settle();
         ParameterManager.CurrentUser.uuid = userUuid;
         ParameterManager.CurrentUser.country = "us";
         ParameterManager.CurrentUser.countryPriceRate = 1;
@@ -104,6 +105,27 @@ public abstract class CatalogueTest : ShellTest
 
     /// <summary>Steps frames until the condition holds (real loopback I/O progresses meanwhile).</summary>
     protected void WaitFor(Func<bool> condition, float maxSeconds = 30) => Host.Run(() => Delay.Until(condition), maxSeconds);
+
+    /// <summary>
+    /// Steps frames until the start-up panel's requests have ended: the loading panel is shared, so a late
+    /// start-up reply would otherwise hide it while a test waits on it for its own request.
+    /// </summary>
+    private void Settle()
+    {
+        var quiet = 0;
+        var count = Server.Posts.Count;
+        for (var i = 0; i < 3000 && quiet < 30; i++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+            if (Server.Posts.Count == count && !LoadingShown) quiet++;
+            else
+            {
+                quiet = 0;
+                count = Server.Posts.Count;
+            }
+        }
+    }
 
     protected int PostCount(string field) => Server.Posts.Count(p => p.Field == field);
 

@@ -65,10 +65,22 @@ public abstract class ShellTest : IDisposable
     /// <summary>Loads the front-end scene and runs its first frames; the API client posts to <paramref name="graphqlUrl"/>.</summary>
     protected void LoadFrontEnd(string graphqlUrl = "http://127.0.0.1:9/graphql")
     {
-        SceneManager.Register("OVK", root => FrontEndScene.Build(root, main => main._apiGraphqlUrl = graphqlUrl));
-        SceneManager.LoadScene("OVK");
+        Do(() =>
+        {
+            SceneManager.Register("OVK", root => FrontEndScene.Build(root, main => main._apiGraphqlUrl = graphqlUrl));
+            SceneManager.LoadScene("OVK");
+        });
         Host.StepFrames(3);
         Request.cureentAvailableGraphqlUrl = graphqlUrl;
+    }
+
+    /// <summary>
+    /// Runs a user action on the host's main thread, as a press in a frame would: what it awaits then
+    /// resumes in this host's frames and ends with the host, instead of running on into the next test.
+    /// </summary>
+    protected void Do(Action action)
+    {
+        using (Host.Enter()) action();
     }
 
     protected static TestPanel P(OVK.Base.BasePanel? panel) => Assert.IsType<TestPanel>(panel);
