@@ -57,7 +57,7 @@ public static class DataFolders
     {
         var overridden = environment(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
-        // The base directory specification says a relative XDG_DATA_HOME is to be ignored.
+        // XDG base directory rules: a relative XDG_DATA_HOME is to be ignored.
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppName);
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
