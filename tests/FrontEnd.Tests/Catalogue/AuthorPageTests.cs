@@ -27,7 +27,7 @@ public sealed class AuthorPageTests : CatalogueTest
     private void Open(string uuid)
     {
         Do(() => PlatPanelManager.ShowPanel(Page));
-        Page.InitAuthorPanel(Entry(uuid));
+        Do(() => Page.InitAuthorPanel(Entry(uuid)));
         WaitFor(() => !LoadingShown);
     }
 
@@ -92,13 +92,13 @@ public sealed class AuthorPageTests : CatalogueTest
         Open("au");
         PlatPanelManager.MyPanel!.SetIsNeedRefreshData(false);
 
-        Page.OnFavoriteAuthorButtonClick();
+        Do(() => Page.OnFavoriteAuthorButtonClick());
         WaitFor(() => ParameterManager.CurrentUserFollowedUserUUIDs.Contains("au"));
         Assert.Equal(ColorManager.ColorAddFavoriteStar, Star.color);
         Assert.True(PlatPanelManager.MyPanel!.GetIsNeedRefreshData());
         Assert.Equal(1, (int)Server.Posts.Last(p => p.Field == "setUserFollowed").Variables["user_followed"]!["status"]!);
 
-        Page.OnFavoriteAuthorButtonClick();
+        Do(() => Page.OnFavoriteAuthorButtonClick());
         WaitFor(() => !ParameterManager.CurrentUserFollowedUserUUIDs.Contains("au"));
         Assert.Equal(ColorManager.ColorUnselectButtonText, Star.color);
     }
@@ -111,10 +111,10 @@ public sealed class AuthorPageTests : CatalogueTest
         var popup = new Node("PopupDonateAuthor", Page.Node).AddComponent<RecordingDonatePopup>();
         Open("au");
 
-        Page.OnDonateAuthorButtonClick();
+        Do(() => Page.OnDonateAuthorButtonClick());
 
         Assert.Equal(new[] { "au" }, popup.Opened);
-        Page.OnBackButtonClick();
+        Do(() => Page.OnBackButtonClick());
         Assert.True(PlatPanelManager.MyPanel!.Node.ActiveSelf);
         Assert.False(Page.Node.ActiveSelf);
     }

@@ -55,14 +55,14 @@ public sealed class GamesListTests : CatalogueTest
         WaitFor(() => List.GetShownCardCount() == 10);
         Assert.False(LoadingShown);
 
-        List.OnScroll(new Vector2(0, 0.5f));
+        Do(() => List.OnScroll(new Vector2(0, 0.5f)));
         Assert.Equal(10, List.GetShownCardCount());
-        List.OnScroll(new Vector2(0, 0.1f));
+        Do(() => List.OnScroll(new Vector2(0, 0.1f)));
         Assert.Equal(20, List.GetShownCardCount());
-        List.OnScroll(new Vector2(0, 0.05f));
+        Do(() => List.OnScroll(new Vector2(0, 0.05f)));
         Assert.Equal(25, List.GetShownCardCount());
-        List.OnScroll(new Vector2(0, 0f));
-        List.OnScroll(new Vector2(0, 0f));
+        Do(() => List.OnScroll(new Vector2(0, 0f)));
+        Do(() => List.OnScroll(new Vector2(0, 0f)));
         Assert.Equal(25, List.GetShownCardCount());
         // The addresses were asked for every store found, in order.
         Assert.Equal(25, Server.Posts.Last(p => p.Field == "findStoreAssetBundleUrl").Variables["id"]!.Count());
@@ -78,7 +78,7 @@ public sealed class GamesListTests : CatalogueTest
         Server.Reply("findStore", StoreList());
         Search.text = "nothing";
 
-        List.OnSearchButtonClick();
+        Do(() => List.OnSearchButtonClick());
         WaitForLoad(2);
 
         Assert.Equal(0, List.GetShownCardCount());
@@ -152,7 +152,7 @@ public sealed class GamesListTests : CatalogueTest
         StartSignedIn();
         ShowMarked();
         Search.text = "x";
-        List.OnSearchButtonClick();
+        Do(() => List.OnSearchButtonClick());
         WaitFor(() => Searches() >= 2 && !LoadingShown);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         WaitFor(() => clock.ElapsedMilliseconds > 800, 600);

@@ -178,7 +178,7 @@ public sealed class HomePageTests : CatalogueTest
         var scroll = carousel.GetScrollRect();
 
         scroll.horizontalNormalizedPosition = 1f;
-        carousel.OnScroll(new Vector2(1f, 0));
+        Do(() => carousel.OnScroll(new Vector2(1f, 0)));
         Host.RunFor(0.6f);
 
         Assert.Equal(0f, scroll.horizontalNormalizedPosition, 3);
@@ -202,11 +202,11 @@ public sealed class HomePageTests : CatalogueTest
         Assert.True(showcase.IsShowMoreShown());
         Assert.Equal("Module s", showcase.GetTitle());
 
-        showcase.OnShowMoreButtonClick();
+        Do(() => showcase.OnShowMoreButtonClick());
         Assert.Equal(1, showcase.GetShownMoreCards());
         Assert.True(showcase.IsHideMoreShown());
         Assert.False(showcase.IsShowMoreShown());
-        showcase.OnHideMoreButtonClick();
+        Do(() => showcase.OnHideMoreButtonClick());
         Assert.Equal(0, showcase.GetShownMoreCards());
         Assert.True(showcase.IsShowMoreShown());
     }
@@ -237,10 +237,10 @@ public sealed class HomePageTests : CatalogueTest
         Assert.Equal(0f, classify.GetScrollRect().horizontalNormalizedPosition);
         Assert.True(buttons[2].GetIsSelected());
         Assert.False(buttons[0].GetIsSelected());
-        classify.OnModuleButtonClick(2);
+        Do(() => classify.OnModuleButtonClick(2));
         Assert.Equal(2, classify.GetCurrentChooseButtonPoolIndex());
 
-        classify.OnMoreButtonClick();
+        Do(() => classify.OnMoreButtonClick());
         Assert.True(PlatPanelManager.GamesPanel!.Node.ActiveSelf);
         Assert.True(PlatPanelManager.BottomNavigationPanel!.gamesBottomNav!._isSelected);
     }
@@ -271,7 +271,7 @@ public sealed class HomePageTests : CatalogueTest
 
         cards[0].OnButtonClick();
         cards[4].OnButtonClick();
-        log.OnMoreButtonClick();
+        Do(() => log.OnMoreButtonClick());
 
         Assert.Equal(new[] { "https://site.example/article/a1", "https://site.example/article/a%205%2Fx", "https://site.example/article" },
             OpenedPages.Select(u => u.AbsoluteUri));
@@ -326,7 +326,7 @@ public sealed class HomePageTests : CatalogueTest
         var classify = Assert.IsType<Home.ClassifyModule>(Page.GetShownModules()[0]);
         var showcase = Assert.IsType<Home.ShowcaseModule>(Page.GetShownModules()[1]);
         var firstButton = classify.GetShownButtons()[0];
-        showcase.OnShowMoreButtonClick();
+        Do(() => showcase.OnShowMoreButtonClick());
         Assert.Equal(2, showcase.GetShownMoreCards());
 
         ServeHome(new JArray(
@@ -342,7 +342,7 @@ public sealed class HomePageTests : CatalogueTest
         Assert.Equal(3, showcase.GetShownDefaultCards());
         Assert.Equal(0, showcase.GetShownMoreCards());
         Assert.False(showcase.IsShowMoreShown());
-        showcase.OnShowMoreButtonClick();
+        Do(() => showcase.OnShowMoreButtonClick());
         Assert.Equal(0, showcase.GetShownMoreCards());
     }
 }

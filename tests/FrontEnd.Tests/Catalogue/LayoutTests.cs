@@ -47,17 +47,17 @@ public sealed class LayoutTests : CatalogueTest
         var store = PlatPanelManager.StorePanel!.Node;
         Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.StorePanel));
         var log = Copy<OVK.PlatPanelStore.ChangeLogCard>(store, "ScrollRectStore/Viewport/ScrollContentStore/ContentChangeLog/ImageBackground/BlockChangeLog/TemplateChangeLogCard");
-        log.InitChangeLogCard(new ChangeLog { desc = "Fixed", date = "2024.01.01", poolIndex = 1 });
+        Do(() => log.InitChangeLogCard(new ChangeLog { desc = "Fixed", date = "2024.01.01", poolIndex = 1 }));
         Assert.Equal(ColorManager.ColorLogCardEvenBackground, log.Node.GetComponent<Image>()!.color);
         Assert.Equal("Fixed", log.Node.Find("TextDesc")!.GetComponent<Text>()!.text);
-        log.InitChangeLogCard(new ChangeLog { desc = "Again", poolIndex = 2 });
+        Do(() => log.InitChangeLogCard(new ChangeLog { desc = "Again", poolIndex = 2 }));
         Assert.Equal(ColorManager.ColorDefaultEditButton, log.Node.GetComponent<Image>()!.color);
-        log.OnButtonClick();
+        Do(() => log.OnButtonClick());
         Assert.True(Logged("-----> 點擊 Log"));
 
         var comment = Copy<OVK.PlatPanelStore.StoreCommentCard>(store, "ScrollRectStore/Viewport/ScrollContentStore/ContentStoreComment/ImageBackground/BlockStoreComment/TemplateStoreCommentCard");
         var reply = Copy<OVK.PlatPanelStore.ReplyCommentCard>(comment.Node, "ContentReply/TemplateReplyCommentCard");
-        reply.InitReplyCommentCard(new ReplyComment { nickname = "Dev", comment = "Thanks" });
+        Do(() => reply.InitReplyCommentCard(new ReplyComment { nickname = "Dev", comment = "Thanks" }));
         Host.StepFrames(2);
         var height = reply.Node.Find("ContentComment/TextComment")!.RectTransform.rect.height;
         var chain = string.Join(" <- ", new[] { reply.Node.Find("ContentComment/TextComment")!, reply.Node.Find("ContentComment")!, reply.Node, reply.Node.Parent! }
@@ -77,11 +77,11 @@ public sealed class LayoutTests : CatalogueTest
         var nickname = card.Node.Find("ContentInfo/BlockInfo/TextNickname")!.GetComponent<Text>()!;
         nickname.fontSize = 40;
 
-        card.InitStoreCommentCard(new StoreComment { vote = 0, user = new UserPublicInfo { profile = new Profile { nickname = new CommonData { value = new string('W', 80) } } } });
+        Do(() => card.InitStoreCommentCard(new StoreComment { vote = 0, user = new UserPublicInfo { profile = new Profile { nickname = new CommonData { value = new string('W', 80) } } } }));
         Assert.Equal(657, card.GetNicknamePreferredWidth());
         Assert.False(card.Node.Find("ContentInfo/BlockInfo/BlockLike")!.ActiveSelf);
 
-        card.InitStoreCommentCard(new StoreComment { vote = 1, user = new UserPublicInfo { profile = new Profile { nickname = new CommonData { value = "Al" } } } });
+        Do(() => card.InitStoreCommentCard(new StoreComment { vote = 1, user = new UserPublicInfo { profile = new Profile { nickname = new CommonData { value = "Al" } } } }));
         Assert.Equal(-1, card.GetNicknamePreferredWidth());
         Assert.True(card.Node.Find("ContentInfo/BlockInfo/BlockLike")!.ActiveSelf);
         Assert.Equal(ImageManager.ImagePathDefaultAvatar,

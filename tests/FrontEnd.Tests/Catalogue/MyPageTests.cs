@@ -109,7 +109,7 @@ public sealed class MyPageTests : CatalogueTest
         StartSignedIn();
         ShowMarked();
 
-        Page.OnCategoryButtonClick(false);
+        Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
 
         Assert.True(FavGames.IsEmptyHintShown());
@@ -119,10 +119,10 @@ public sealed class MyPageTests : CatalogueTest
         Assert.Equal(new[] { "a", "b", "c", "d" }, ParameterManager.CurrentUserFollowedUserUUIDs.OrderBy(x => x));
         Assert.Equal(5, Recommended.GetShownCardCount());
 
-        FavAuthors.OnShowMoreButtonClick();
+        Do(() => FavAuthors.OnShowMoreButtonClick());
         Assert.Equal(4, FavAuthors.GetShownCardCount());
         Assert.True(FavAuthors.IsHideMoreShown());
-        FavAuthors.OnHideMoreButtonClick();
+        Do(() => FavAuthors.OnHideMoreButtonClick());
         Assert.Equal(3, FavAuthors.GetShownCardCount());
         Assert.True(FavAuthors.IsShowMoreShown());
     }
@@ -136,17 +136,17 @@ public sealed class MyPageTests : CatalogueTest
         Server.Reply("findUserFollowedByMe", Data("findUserFollowedByMe", new JObject { ["list"] = new JArray() }));
         StartSignedIn();
         ParameterManager.CurrentUserFollowedUserUUIDs.Add("stale");
-        Page.OnCategoryButtonClick(false);
+        Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
         Assert.Equal(3, FavGames.GetShownCardCount());
         Assert.True(FavGames.IsShowMoreShown());
-        FavGames.OnShowMoreButtonClick();
+        Do(() => FavGames.OnShowMoreButtonClick());
         Assert.Equal(4, FavGames.GetShownCardCount());
         // A user who follows no author ends with an empty followed-author set and the empty hint.
         Assert.Empty(ParameterManager.CurrentUserFollowedUserUUIDs);
         Assert.True(FavAuthors.IsEmptyHintShown());
 
-        Page.OnCategoryButtonClick(false);
+        Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && PostCount("findStore") >= 4 && Recommended.GetShownCardCount() == 5);
 
         Assert.Equal(3, FavGames.GetShownCardCount());
@@ -159,7 +159,7 @@ public sealed class MyPageTests : CatalogueTest
         ServeCatalogue();
         StartSignedIn();
         ShowMarked();
-        Page.OnCategoryButtonClick(false);
+        Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown);
         var gamesCaption = Page.Node.Find("Main/ContentButton/ButtonMyGames/TextMyGames")!.GetComponent<Text>()!;
         var favoritesMark = Page.Node.Find("Main/ContentButton/ButtonMyFavorites/TextMyFavorites/ImageMyFavoriteCheck")!.GetComponent<Image>()!;
@@ -190,18 +190,18 @@ public sealed class MyPageTests : CatalogueTest
         Server.Reply("findUserFollowedByMe", Data("findUserFollowedByMe", new JObject { ["list"] = new JArray() }));
         Server.Reply("findStoreComment", Comments());
         StartSignedIn();
-        Page.OnCategoryButtonClick(false);
+        Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
         var card = Page.Node.Find("Main/ContentMyFavorites/ScrollRectMyFavorites/Viewport/ScrollContentMyFavorites/SectionFavoriteGames/ContentDefault")!
             .Children.First(c => c.ActiveSelf).GetComponent<My.FavoriteGameCard>()!;
         Assert.Equal("Game 1", card.GetStoreInfo()!.name);
 
-        card.OnGameImageClick();
+        Do(() => card.OnGameImageClick());
         WaitFor(() => !LoadingShown);
         var store = Assert.IsType<OVK.PlatPanelStore.View>(PlatPanelManager.StorePanel);
         Assert.True(store.Node.ActiveSelf);
         Assert.Equal(1, store.GetStoreId());
-        store.OnBackButtonClick();
+        Do(() => store.OnBackButtonClick());
 
         Assert.True(Page.Node.ActiveSelf);
     }
@@ -216,7 +216,7 @@ public sealed class MyPageTests : CatalogueTest
         StartSignedIn();
         ParameterManager.StoreDownloadUrls[2] = new OVK.Struct.StoreUrl { id = 2, trialUrl = Server.FileUrl("t2.ab"), officialUrl = "" };
         Do(() => PlatPanelManager.ShowPanel(Page));
-        Page.OnCategoryButtonClick(false);
+        Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
         var cardNode = Page.Node.Find("Main/ContentMyFavorites/ScrollRectMyFavorites/Viewport/ScrollContentMyFavorites/SectionFavoriteGames/ContentDefault")!
             .Children.First(c => c.ActiveSelf);
@@ -224,7 +224,7 @@ public sealed class MyPageTests : CatalogueTest
         bool Shown(string name) => cardNode.Find("ContentButton/" + name)!.ActiveSelf;
         Assert.True(Shown("ButtonDownload"));
 
-        card.OnDownloadButtonClick();
+        Do(() => card.OnDownloadButtonClick());
         Assert.True(Shown("ButtonDownloading"));
         Assert.False(Shown("ButtonDownload"));
         WaitFor(() => Shown("ButtonPlay"), 60);

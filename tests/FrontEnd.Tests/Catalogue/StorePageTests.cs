@@ -134,10 +134,10 @@ public sealed class StorePageTests : CatalogueTest
         Assert.True(Shown("ContentChangeLog/ImageBackground/TextEmptyHint"));
         if (reviews == 0) Assert.True(Logged("FindStoreComment Error: data.findStoreComment.list is null or empty"));
         if (!showMore) return;
-        Page.OnShowMoreCommentButtonClick();
+        Do(() => Page.OnShowMoreCommentButtonClick());
         Assert.Equal(reviews, ShownCommentCards());
         Assert.True(Shown("ContentStoreComment/ImageBackground/BlockTitle/ButtonHideMoreComment"));
-        Page.OnHideMoreCommentButtonClick();
+        Do(() => Page.OnHideMoreCommentButtonClick());
         Assert.Equal(3, ShownCommentCards());
     }
 
@@ -151,7 +151,7 @@ public sealed class StorePageTests : CatalogueTest
         Server.Reply("findStoreComment", Comments(Enumerable.Range(0, 5).Select(i => CommentJson("v" + i)).ToArray()));
 
         Open(1);
-        Page.OnShowMoreCommentButtonClick();
+        Do(() => Page.OnShowMoreCommentButtonClick());
 
         Assert.Equal(5, ShownCommentCards());
         var cards = Page.Node.Find("ScrollRectStore/Viewport/ScrollContentStore/ContentStoreComment/ImageBackground/BlockStoreComment")!
@@ -211,7 +211,7 @@ public sealed class StorePageTests : CatalogueTest
         WaitFor(() => !LoadingShown && PostCount("findStore") == 2);
 
         Assert.Equal(6, (int)Server.Posts.Last(p => p.Field == "findStore").Variables["id"]!);
-        Page.OnBackButtonClick();
+        Do(() => Page.OnBackButtonClick());
         Assert.True(PlatPanelManager.HomePanel!.Node.ActiveSelf);
         Assert.False(Page.Node.ActiveSelf);
     }
@@ -226,11 +226,11 @@ public sealed class StorePageTests : CatalogueTest
         Open(8);
         var star = Sheet<Image>("ContentMain/BlockFavorite/ButtonFavoriteStore/ImageStar");
 
-        Page.OnFavoriteStoreButtonClick();
+        Do(() => Page.OnFavoriteStoreButtonClick());
         WaitFor(() => ParameterManager.CurrentUserFollowedStoreIds.Contains(8));
         Assert.Equal(ColorManager.ColorAddFavoriteStar, star.color);
 
-        Page.OnFavoriteStoreButtonClick();
+        Do(() => Page.OnFavoriteStoreButtonClick());
         WaitFor(() => !ParameterManager.CurrentUserFollowedStoreIds.Contains(8));
         Assert.Equal(ColorManager.ColorUnselectButtonText, star.color);
         Assert.Equal(0, (int)Server.Posts.Last(p => p.Field == "setStoreFollowed").Variables["store_followed"]!["status"]!);
@@ -253,7 +253,7 @@ public sealed class StorePageTests : CatalogueTest
         var progress = At<Text>("ContentImage/BlockButton/ButtonDownloading/ImageBackground/TextDownloading");
         var texts = new HashSet<string>();
 
-        Page.OnDownloadButtonClick();
+        Do(() => Page.OnDownloadButtonClick());
         Assert.True(Shown("ContentImage/BlockButton/ButtonDownloading"));
         WaitFor(() =>
         {
@@ -277,7 +277,7 @@ public sealed class StorePageTests : CatalogueTest
         ParameterManager.StoreDownloadUrls[12] = new StoreUrl { id = 12, trialUrl = Server.StatusUrl(500), officialUrl = "" };
         Open(12);
 
-        Page.OnDownloadButtonClick();
+        Do(() => Page.OnDownloadButtonClick());
         Assert.True(Shown("ContentImage/BlockButton/ButtonDownloading"));
         WaitFor(() => Shown("ContentImage/BlockButton/ButtonDownloadTrial"), 60);
 
@@ -294,7 +294,7 @@ public sealed class StorePageTests : CatalogueTest
         Open(13);
         Assert.True(Shown("ContentImage/BlockButton/EmptyTrial"));
 
-        Page.OnDownloadButtonClick();
+        Do(() => Page.OnDownloadButtonClick());
 
         Assert.True(Logged("Download url is null"));
         Assert.True(Shown("ContentImage/BlockButton/EmptyTrial"));
@@ -322,13 +322,13 @@ public sealed class StorePageTests : CatalogueTest
         new Engine.Nodes.Node("PopupWriteComment", Page.Node).AddComponent<RecordingStorePopups>().Shared = popups;
         Open(21);
 
-        Page.OnPurchaseButtonClick();
+        Do(() => Page.OnPurchaseButtonClick());
         Assert.Equal("bill 21 1234", Assert.Single(popups.Calls));
 
         PurchaseManager.AddPurchasedStore(21);
         Open(21);
-        Page.OnDonateButtonClick();
-        Page.OnWriteReviewButtonClick();
+        Do(() => Page.OnDonateButtonClick());
+        Do(() => Page.OnWriteReviewButtonClick());
         Assert.Equal(new[] { "bill 21 1234", "sponsor 21", "review 21" }, popups.Calls);
     }
 
@@ -342,7 +342,7 @@ public sealed class StorePageTests : CatalogueTest
         ParameterManager.StoreDownloadUrls[22] = new StoreUrl { id = 22, trialUrl = Server.FileUrl("s.ab") + "?token=planted-secret-77", officialUrl = "" };
         Open(22);
 
-        Page.OnDownloadButtonClick();
+        Do(() => Page.OnDownloadButtonClick());
         WaitFor(() => Shown("ContentImage/BlockButton/ButtonPlayTrial"), 60);
 
         Assert.True(Logged("Download url: " + Server.FileUrl("s.ab")));
