@@ -154,6 +154,8 @@ public sealed class GamesListTests : CatalogueTest
         Search.text = "x";
         Do(() => List.OnSearchButtonClick());
         WaitFor(() => Searches() >= 2 && !LoadingShown);
+        // On a loaded machine the later reply can take a while; then give the slow one time to land too.
+        WaitFor(() => List.GetShownCardCount() == 3);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         WaitFor(() => clock.ElapsedMilliseconds > 800, 600);
 
