@@ -94,4 +94,29 @@ public sealed class SceneChangeTests
         next.OnClick(null);
         Assert.True(game.Until(() => game.CurrentUuid == afterX), "a click on " + x + " went nowhere");
     }
+
+    [Theory]
+    [InlineData("if", "before_create")]
+    [InlineData("if", "before_mount")]
+    [InlineData("user_if", "before_create")]
+    [InlineData("user_if", "created")]
+    public void A_branch_scene_that_moves_on_before_mounting_lets_the_scene_before_it_fade_out(string type, string list)
+    {
+        var fade = """ "before_destroy": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeOut", "tweenConfig": { "duration": "1000" } } ] } ] """;
+        var branch = $$"""{ "type": "scene", "for": "{{type}}", "event": "auto", "ifs": [ { "conds": [ { "a": { "from": "1" }, "op": "=", "b": { "from": "1" } } ], "to": "t" } ], "else": { "to": "nowhere" } }""";
+        using var game = new PlayerGame(Game(
+            Click("p", 0, fade) + "," +
+            $$"""{ "uuid": "gate", "type": "{{type}}", "seq": 1, "{{list}}": [ {{branch}} ] }""" + "," +
+            Stay("t", 2)));
+        Assert.True(game.Until(() => game.Newest is { _nextScenePrepared: true }));
+        var left = game.Newest!;
+        var group = left.rootGameObject!.GetComponent<Engine.Nodes.CanvasGroup>()!;
+        left.OnClick(null);
+        Assert.True(game.Until(() => game.Newest is { isMounted: true } n && n.GetId() == "t"));
+        game.Seconds(0.3f);
+        Assert.False(left.isDestroyed, "the scene before the branch was cut without its fade");
+        Assert.InRange(group.alpha, 0.05f, 0.95f);
+        Assert.True(game.Until(() => left.isDestroyed, 2));
+        Assert.Equal(new[] { "t" }, game.App.scenes.Select(s => s.GetId()));
+    }
 }
