@@ -119,4 +119,27 @@ public sealed class SceneChangeTests
         Assert.True(game.Until(() => left.isDestroyed, 2));
         Assert.Equal(new[] { "t" }, game.App.scenes.Select(s => s.GetId()));
     }
+
+    [Theory]
+    [InlineData("video", "", false)]
+    [InlineData("animation", "", false)]
+    [InlineData("spine", "", false)]
+    [InlineData("video", "k", true)]
+    public void Only_an_element_with_a_hand_off_key_moves_to_the_next_scene_and_a_keyless_one_stays_for_the_fade(string kind, string key, bool handedOver)
+    {
+        var fade = """ "before_destroy": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeOut", "tweenConfig": { "duration": "1000" } } ] } ] """;
+        string Elements(string cid) => $$""" "elements": [ { "_cid": "{{cid}}", "type": "{{kind}}", "url": "a", "handoffKey": "{{key}}" } ] """;
+        using var game = new PlayerGame(Game(Click("p", 0, fade + "," + Elements("old")) + "," + Stay("t", 1, Elements("new"))));
+        Assert.True(game.Until(() => game.Newest is { _nextScenePrepared: true }));
+        var left = game.Newest!;
+        var element = left.Elements.GetElement("old")!;
+        left.OnClick(null);
+        Assert.True(game.Until(() => game.Newest is { isMounted: true } n && n.GetId() == "t"));
+        game.Seconds(0.3f);
+        Assert.False(left.isDestroyed);
+        var next = game.Newest!;
+        Assert.False(element.GetGameObject() is not { IsDestroyed: false }, "the element vanished during the exit fade");
+        Assert.Equal(handedOver, next.Elements.ToArray().Contains(element));
+        Assert.Equal(!handedOver, left.Elements.ToArray().Contains(element));
+    }
 }

@@ -189,9 +189,12 @@ public partial class App
             {
                 var kind = element.GetKaType();
                 if (kind is not ("animation" or "spine" or "video")) continue;
+                // Hand-over needs a key: elements without one stay with their scene for its exit.
+                var key = element.GetHandoffKey();
+                if (string.IsNullOrEmpty(key)) continue;
                 foreach (var record in live.modelElements)
                 {
-                    if (record.type != kind || (record.handoffKey ?? "") != element.GetHandoffKey() || !record.IsActive()) continue;
+                    if (record.type != kind || record.handoffKey != key || !record.IsActive()) continue;
                     live.HandoffElements.AddElement(element);
                     break;
                 }
