@@ -31,6 +31,11 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
         if (options.DataDir != null) DataFolders.PersistentDataPath = Path.GetFullPath(options.DataDir);
         if (options.Env != null) PlayerEnvironment.Word = options.Env;
         LoadApiSettings(options);
@@ -53,10 +58,19 @@ public static class Program
         {
             OVK.API.ApiSettings.Current = OVK.API.ApiSettings.Load(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Newtonsoft.Json.JsonException)
         {
-            LogConsole.LogError("The platform service settings in " + path + " could not be read: " + e.Message);
+            LogConsole.LogError("The platform service settings in " + path + " are ignored (defaults are used): " + Printable(e.Message));
         }
+    }
+
+    /// <summary>A message as one printable line: control characters a broken file put into it are shown as "?".</summary>
+    internal static string Printable(string message)
+    {
+        var chars = message.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = chars[i] is '\n' or '\r' or '\t' ? ' ' : '?';
+        return new string(chars);
     }
 
     private static int RunHeadless(LaunchOptions options, Action<Node> build)
