@@ -38,6 +38,7 @@ public static class Program
         }
         if (options.DataDir != null) DataFolders.PersistentDataPath = Path.GetFullPath(options.DataDir);
         if (options.Env != null) PlayerEnvironment.Word = options.Env;
+        AtomicFile.RemoveLeftovers(DataFolders.PersistentDataPath, TimeSpan.FromMinutes(1));
         LoadApiSettings(options);
         if (options.TestCanvas == null) return options.Headless ? PlayerRun.RunHeadless(options) : RunPlayerWindow(options);
         if (!TestCanvasBuilders.TryGetValue(options.TestCanvas, out var build))
