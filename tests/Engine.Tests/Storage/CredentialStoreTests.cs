@@ -123,4 +123,19 @@ public class CredentialStoreTests
         Assert.Throws<ArgumentException>(() => store.Set("--all", "x"));
         Assert.Throws<ArgumentException>(() => store.Get(""));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_gives_one_line_and_a_store_for_this_run()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("plain-file"), "");
+        using var log = new LogCapture();
+
+        var store = CredentialStore.CreateDefault(Path.Combine(dir.File("plain-file"), "data"));
+        store.Set("token", Secret);
+
+        Assert.Equal(Secret, store.Get("token"));
+        Assert.Single(log.Lines, l => l.text.Contains("cannot be opened or created"));
+        Assert.DoesNotContain(log.Lines, l => l.text.Contains("   at "));
+    }
 }
