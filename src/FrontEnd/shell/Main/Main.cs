@@ -10,6 +10,13 @@ public sealed class Main : Component
 {
     public const string SceneName = "OVK";
 
+    /// <summary>Where the program reads the platform service's endpoints; named when none is set.</summary>
+    public static string ServiceSettingsFile { get; set; } = "api-settings.json";
+
+    /// <summary>What the front end reports when it has no service address.</summary>
+    public static string NoServiceAddressMessage() =>
+        $"No service address: the platform service's endpoints are not set. Put them in {ServiceSettingsFile}.";
+
     public Node? ovkCanvas;
 
     /// <summary>The API platform string; set by the scene.</summary>
