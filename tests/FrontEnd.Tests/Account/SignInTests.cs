@@ -223,8 +223,9 @@ public sealed class SignInTests : AccountTest
             SceneManager.LoadScene("OVK");
             Host.StepFrames(3);
             Settle();
-            var expected = "No service address: the platform service's endpoints are not set. Put them in /data/ovk/api-settings.json.";
+            var expected = "No service address: set it in api-settings.json";
             Assert.Equal(expected, Login.errorMessageText!.text);
+            Assert.True(LoggedError("the platform service's endpoints are not set; put them in /data/ovk/api-settings.json"));
 
             Login.emailInputField!.text = "reader@example.test";
             Login.passwordInputField!.text = Password;

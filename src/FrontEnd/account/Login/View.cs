@@ -94,9 +94,8 @@ public class View : BasePanel, Contract.IView
     private bool HasServiceAddress()
     {
         if (!string.IsNullOrWhiteSpace(Request.cureentAvailableGraphqlUrl) || !string.IsNullOrWhiteSpace(Request.defaultGraphqlUrl)) return true;
-        var message = Main.Main.NoServiceAddressMessage();
-        LogConsole.LogError(message);
-        SetErrorMessage(message);
+        LogConsole.LogError(Main.Main.NoServiceAddressLogLine());
+        SetErrorMessage(Main.Main.NoServiceAddressMessage());
         return false;
     }
 
