@@ -54,6 +54,8 @@ public static class Program
     private static void LoadApiSettings(LaunchOptions options)
     {
         var path = options.ApiSettingsPath ?? Path.Combine(DataFolders.PersistentDataPath, "api-settings.json");
+        // The front end names this file when it finds no service address in it.
+        OVK.Main.Main.ServiceSettingsFile = Path.GetFullPath(path);
         if (options.ApiSettingsPath == null && !File.Exists(path)) return;
         try
         {
