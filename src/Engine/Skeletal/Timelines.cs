@@ -206,13 +206,20 @@ public sealed class SlotColorTimeline : CurveTimeline
     {
         var slot = skeleton.Slots[Slot];
         Span<float> v = stackalloc float[7];
+        var c = slot.Color;
         if (!Sample(time, v))
         {
-            slot.Color = slot.Data.Color;
+            // Before the first key only the channels this timeline keys go back to the setup pose.
+            var setup = slot.Data.Color;
+            slot.Color = Kind switch
+            {
+                SlotColorKind.Alpha => c with { a = setup.a },
+                SlotColorKind.Rgb or SlotColorKind.Rgb2 => setup with { a = c.a },
+                _ => setup,
+            };
             if (Kind is SlotColorKind.Rgba2 or SlotColorKind.Rgb2) slot.DarkColor = slot.Data.DarkColor;
             return;
         }
-        var c = slot.Color;
         switch (Kind)
         {
             case SlotColorKind.Rgba: slot.Color = new Color(v[0], v[1], v[2], v[3]); break;
