@@ -131,6 +131,17 @@ public sealed class SkeletonDrawingTests : IDisposable
         Assert.Equal(pageV, mesh.Uvs[1], 4);
     }
 
+    [Theory]
+    [InlineData("filter: Nearest, Nearest", true)]
+    [InlineData("filter: Linear, Nearest", true)]
+    [InlineData("filter: MipMapLinearLinear, Linear", false)]
+    public void The_page_filter_says_how_its_picture_is_sampled(string line, bool nearest)
+    {
+        var page = new Texture(64, 64, "page");
+        Engine.Skeletal.Atlas.Parse(Atlas.Replace("filter: Nearest, Nearest", line), [page]);
+        Assert.Equal(nearest, page.NearestFilter);
+    }
+
     [Fact]
     public void Truncated_or_garbled_skeletons_fail_with_a_format_error_and_never_anything_else()
     {
