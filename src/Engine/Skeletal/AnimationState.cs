@@ -8,7 +8,7 @@ public sealed class AnimationState
 {
     private readonly SkeletonData _data;
     private TrackEntry? _current;
-    private List<(TrackEntry Entry, SkeletonEvent? Event)> _pending = new(), _raising = new();
+    private List<(TrackEntry Entry, SkeletonEvent? Event)> _pending = new(8), _raising = new(8);
     private readonly List<SkeletonEvent> _found = new();
 
     public AnimationState(SkeletonData data) => _data = data;

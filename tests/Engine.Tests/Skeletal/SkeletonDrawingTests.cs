@@ -143,6 +143,35 @@ public sealed class SkeletonDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_large_meshed_skeleton_poses_and_draws_frame_after_frame_without_allocating()
+    {
+        var data = SkeletonJson.Read(Benchmarks.SkeletonGenerator.Json(60, 40), Engine.Skeletal.Atlas.Parse(Benchmarks.SkeletonGenerator.Atlas, [new Texture(64, 64, "gen")]), 0.01f, "large");
+        var graphic = new Node("spine").AddComponent<SkeletonGraphic>();
+        graphic.SkeletonData = data;
+        graphic.Initialize(false);
+        var state = graphic.AnimationState!;
+        state.SetAnimation(0, "wave", true);
+        var list = new DrawList();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                state.Update(1f / 60);
+                state.Apply(graphic.Skeleton!);
+                graphic.Skeleton!.UpdateWorldTransform();
+                list.Clear();
+                graphic.Populate(list, default, Matrix3x2.Identity, 1f);
+            }
+        }
+        Frames(200);
+        Assert.Equal(40, list.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(graphic.Skeleton!.Bones, b => Assert.True(float.IsFinite(b.WorldX) && float.IsFinite(b.A)));
+    }
+
+    [Fact]
     public void Truncated_or_garbled_skeletons_fail_with_a_format_error_and_never_anything_else()
     {
         var full = PoseTests.Json;
