@@ -31,7 +31,11 @@ public sealed class PoseTests
             { "name": "leader", "parent": "root", "x": 20, "y": 30, "rotation": 30 },
             { "name": "follower", "parent": "root", "x": -20 },
             { "name": "rider", "parent": "root", "length": 5 },
-            { "name": "spin", "parent": "root" }
+            { "name": "spin", "parent": "root" },
+            { "name": "turned", "parent": "root", "x": 100, "rotation": 90, "scaleX": 2, "scaleY": 2 },
+            { "name": "plain", "parent": "turned", "x": 10, "inherit": "onlyTranslation" },
+            { "name": "level", "parent": "turned", "x": 10, "inherit": "noRotationOrReflection" },
+            { "name": "unscaled", "parent": "turned", "x": 10, "inherit": "noScale", "length": 1 }
           ],
           "slots": [
             { "name": "a", "bone": "root", "attachment": "weighted" },
@@ -103,7 +107,7 @@ public sealed class PoseTests
         return what switch
         {
             "x" => b.WorldX, "y" => b.WorldY, "turn" => b.WorldRotationX, "rotation" => b.ARotation,
-            "localx" => b.X, "localy" => b.Y, "scalex" => b.ScaleX, "shearx" => b.ShearX, "sheary" => b.ShearY,
+            "scale" => b.WorldScaleX, "localx" => b.X, "localy" => b.Y, "scalex" => b.ScaleX, "shearx" => b.ShearX, "sheary" => b.ShearY,
             _ => throw new ArgumentException(what),
         };
     }
@@ -144,6 +148,13 @@ public sealed class PoseTests
         { "still", 0f, "rider", "turn", 0f },
         { "fade", 0.25f, "rider", "x", 25f },
         { "fade", 1f, "rider", "x", 100f },
+        // Under a parent turned a quarter and scaled twice: 10 along its x lands 20 up; what is taken over varies.
+        { "still", 0f, "plain", "y", 20f },
+        { "still", 0f, "plain", "turn", 0f },
+        { "still", 0f, "level", "turn", 0f },
+        { "still", 0f, "level", "scale", 2f },
+        { "still", 0f, "unscaled", "turn", 90f },
+        { "still", 0f, "unscaled", "scale", 1f },
     };
 
     [Theory]

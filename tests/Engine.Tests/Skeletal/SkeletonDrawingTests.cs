@@ -131,6 +131,56 @@ public sealed class SkeletonDrawingTests : IDisposable
         Assert.Equal(pageV, mesh.Uvs[1], 4);
     }
 
+    [Fact]
+    public void Linked_meshes_share_their_parent_s_shape_and_points_and_boxes_carry_data()
+    {
+        const string json = """
+            { "skeleton": { "spine": "4.1.24" },
+              "bones": [ { "name": "root" }, { "name": "arm", "parent": "root", "x": 5, "rotation": 90 } ],
+              "slots": [ { "name": "s", "bone": "arm", "attachment": "copy" }, { "name": "t", "bone": "arm" } ],
+              "skins": [
+                { "name": "default", "attachments": {
+                  "s": { "shape": { "type": "mesh", "path": "px", "uvs": [ 0, 0, 1, 0, 1, 1 ], "triangles": [ 0, 1, 2 ], "vertices": [ 0, 0, 10, 0, 10, 10 ] },
+                         "copy": { "type": "linkedmesh", "path": "turned", "parent": "shape", "skin": "extra" } },
+                  "t": { "tip": { "type": "point", "x": 3, "y": 0, "rotation": 45 },
+                         "box": { "type": "boundingbox", "vertexCount": 3, "vertices": [ 0, 0, 1, 0, 0, 1 ] },
+                         "future": { "type": "slider" } } } },
+                { "name": "extra", "attachments": { "s": { "shape": { "type": "mesh", "path": "px", "uvs": [ 0, 0, 1, 0, 1, 1 ], "triangles": [ 0, 1, 2 ], "vertices": [ 0, 0, 20, 0, 20, 20 ] } } } } ],
+              "animations": { "a": { "attachments": { "extra": { "s": { "shape": { "deform": [ { "time": 0, "vertices": [ 1, 1 ] } ], "sequence": [ { "time": 0 } ] } } } } } } }
+            """;
+        var lines = new List<string>();
+        using var log = Engine.Logging.LogConsole.AddListener((level, text) => { if (level == Engine.Logging.LogLevel.Warning) lock (lines) lines.Add(text); });
+        var data = Data(json);
+        var copy = Assert.IsType<MeshAttachment>(data.DefaultSkin!.GetAttachment(0, "copy"));
+        var parent = (MeshAttachment)data.FindSkin("extra")!.GetAttachment(0, "shape")!;
+        Assert.Same(parent, copy.ParentMesh);
+        Assert.Same(parent.Vertices, copy.Vertices);
+        Assert.Same(parent, copy.TimelineAttachment);
+        Assert.Equal(32f / 64, copy.Uvs[0], 4);
+        Assert.NotEqual(parent.Uvs[0], copy.Uvs[0]);
+
+        var skeleton = new Engine.Skeletal.Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "a", false);
+        state.Apply(skeleton);
+        skeleton.UpdateWorldTransform();
+        // The parent's deform moves the linked mesh: its first vertex (1, 1) on the arm turned a quarter at x 5.
+        var world = new float[6];
+        copy.ComputeWorldVertices(skeleton, skeleton.FindSlot("s")!, 0, 6, world, 0, 2);
+        Assert.Equal(4f, world[0], 4);
+        Assert.Equal(1f, world[1], 4);
+
+        var bone = skeleton.FindBone("arm")!;
+        var tip = (PointAttachment)data.DefaultSkin.GetAttachment(1, "tip")!;
+        Assert.Equal(new Vector2(5, 3), Round(tip.ComputeWorldPosition(bone)));
+        Assert.Equal(135f, tip.ComputeWorldRotation(bone), 3);
+        Assert.Equal(6, ((BoundingBoxAttachment)data.DefaultSkin.GetAttachment(1, "box")!).Vertices.Length);
+        // One line names everything left out.
+        var line = Assert.Single(lines, l => l.Contains("Skeleton 'drawing'", StringComparison.Ordinal));
+        Assert.Contains("'slider'", line);
+        Assert.Contains("picture sequences", line);
+    }
+
     [Theory]
     [InlineData("filter: Nearest, Nearest", true)]
     [InlineData("filter: Linear, Nearest", true)]
