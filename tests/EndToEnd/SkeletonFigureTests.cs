@@ -6,13 +6,14 @@ using Xunit;
 namespace EndToEnd;
 
 /// <summary>
-/// A skeleton with a weighted mesh arm bent by a two-bone IK constraint and an additive region,
-/// played in the window and compared with the same figure drawn here from poses worked out by hand.
+/// A skeleton with a weighted mesh arm bent by a two-bone IK constraint and pictures drawn additive,
+/// multiplied and screened over a grey background, played in the window and compared with the same
+/// figure drawn here from poses worked out by hand.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class SkeletonFigureTests : IDisposable
 {
-    private static readonly (byte R, byte G, byte B) Red = (200, 40, 40), Blue = (40, 80, 220), Green = (0, 160, 0);
+    private static readonly (byte R, byte G, byte B) Red = (200, 40, 40), Blue = (40, 80, 220), Green = (0, 160, 0), Grey = (128, 128, 128);
 
     private readonly string _root = Directory.CreateTempSubdirectory("ovk-skeleton-").FullName;
 
@@ -44,7 +45,9 @@ public sealed class SkeletonFigureTests : IDisposable
           ],
           "slots": [
             { "name": "arm", "bone": "root", "attachment": "arm" },
-            { "name": "badge", "bone": "root", "attachment": "badge", "blend": "additive" }
+            { "name": "badge", "bone": "root", "attachment": "badge", "blend": "additive" },
+            { "name": "dark", "bone": "root", "attachment": "badge", "blend": "multiply" },
+            { "name": "light", "bone": "root", "attachment": "badge", "blend": "screen" }
           ],
           "ik": [ { "name": "reach", "bones": [ "upper", "lower" ], "target": "hand" } ],
           "skins": [ { "name": "default", "attachments": {
@@ -58,7 +61,9 @@ public sealed class SkeletonFigureTests : IDisposable
                 1, 2, 300, -30, 1,
                 2, 1, 300, -30, 0.5, 2, 0, -30, 0.5,
                 1, 1, 0, -30, 1 ] } },
-            "badge": { "badge": { "x": 400, "y": 800, "width": 100, "height": 100 } } } } ],
+            "badge": { "badge": { "x": 400, "y": 800, "width": 100, "height": 100 } },
+            "dark": { "badge": { "x": 550, "y": 800, "width": 100, "height": 100 } },
+            "light": { "badge": { "x": 700, "y": 800, "width": 100, "height": 100 } } } } ],
           "animations": { "idle": { } } }
         """;
 
@@ -71,7 +76,8 @@ public sealed class SkeletonFigureTests : IDisposable
             { "path": "/spine/fig.txt" }, { "path": "/spine/fig.png" }, { "path": "/spine/fig.json" } ] } } } ],
           "scenes": [
             { "uuid": "title", "type": "default", "seq": 0,
-              "elements": [ { "_cid": "fig", "type": "spine", "url": "spine/fig.json", "anims": [ { "key": "idle" } ], "autoplay": "false",
+              "elements": [ { "_cid": "grey", "type": "bg", "url": "images/grey.png", "style": { "left": "0", "top": "0", "width": "1920", "height": "1080" } },
+                            { "_cid": "fig", "type": "spine", "url": "spine/fig.json", "anims": [ { "key": "idle" } ], "autoplay": "false",
                               "style": { "left": "0", "top": "0", "width": "1920", "height": "1080" } } ] }
           ]
         }
@@ -102,6 +108,9 @@ public sealed class SkeletonFigureTests : IDisposable
                 (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, 255);
             }
         Add("Assets/AssetBundleResources/spine/fig.png", Png.Encode(64, 32, rgba));
+        var grey = new byte[16 * 16 * 4];
+        for (int i = 0; i < grey.Length; i += 4) (grey[i], grey[i + 1], grey[i + 2], grey[i + 3]) = (Grey.R, Grey.G, Grey.B, 255);
+        Add("Assets/AssetBundleResources/images/grey.png", Png.Encode(16, 16, grey));
         return path;
     }
 
@@ -135,16 +144,23 @@ public sealed class SkeletonFigureTests : IDisposable
                 return PagePixel((int)Math.Clamp(p.X * 32, 0, 31), (int)Math.Clamp(p.Y * 32, 0, 31));
             });
         }
-        // The badge: a 100-pixel square around (400, 800), its green added to what is below.
-        Vector2 top = Screen(new(350, 850)), bottom = Screen(new(450, 750));
-        for (int y = (int)MathF.Round(top.Y); y < (int)MathF.Round(bottom.Y); y++)
-            for (int x = (int)MathF.Round(top.X); x < (int)MathF.Round(bottom.X); x++)
-            {
-                int i = (y * width + x) * 3;
-                image[i] = (byte)Math.Min(255, image[i] + Green.R);
-                image[i + 1] = (byte)Math.Min(255, image[i + 1] + Green.G);
-                image[i + 2] = (byte)Math.Min(255, image[i + 2] + Green.B);
-            }
+        // The badges: 100-pixel green squares around (400, 800), (550, 800) and (700, 800), added to,
+        // multiplied with and screened over what is below.
+        Badge(400, (d, s) => Math.Min(255, d + s));
+        Badge(550, (d, s) => d * s / 255);
+        Badge(700, (d, s) => d + s - d * s / 255);
+        void Badge(float centreX, Func<int, int, int> blend)
+        {
+            Vector2 top = Screen(new(centreX - 50, 850)), bottom = Screen(new(centreX + 50, 750));
+            for (int y = (int)MathF.Round(top.Y); y < (int)MathF.Round(bottom.Y); y++)
+                for (int x = (int)MathF.Round(top.X); x < (int)MathF.Round(bottom.X); x++)
+                {
+                    int i = (y * width + x) * 3;
+                    image[i] = (byte)blend(image[i], Green.R);
+                    image[i + 1] = (byte)blend(image[i + 1], Green.G);
+                    image[i + 2] = (byte)blend(image[i + 2], Green.B);
+                }
+        }
         return image;
     }
 
@@ -181,7 +197,8 @@ public sealed class SkeletonFigureTests : IDisposable
             Assert.True(File.Exists(shotPath), "no screenshot: " + program.Output);
         }
         var shot = Screenshot.Load(shotPath);
-        var background = shot.Pixel(1800, 100);
+        var background = Grey;
+        Assert.True(shot.IsColour(1800, 100, Grey), $"the grey background is not drawn: {shot.Pixel(1800, 100)}");
         var reference = Reference(shot.Width, shot.Height, background);
         var artifacts = Artifacts.Folder("skeleton");
         File.Copy(shotPath, Path.Combine(artifacts, "figure-window.png"), overwrite: true);
