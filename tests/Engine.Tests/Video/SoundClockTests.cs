@@ -44,6 +44,7 @@ public sealed class CountedMinute : IDisposable
 /// The sound's played position leads the picture: the sound device here runs on its own clock, which
 /// gets ahead of the engine's steps whenever frames come slowly, as a real device does.
 /// </summary>
+[Collection(FfmpegChildren.Name)]
 public sealed class SoundClockTests : IClassFixture<CountedMinute>, IDisposable
 {
     private const double Step = 1 / 60d;
