@@ -70,6 +70,8 @@ public sealed class PoseTests
             "reach": {
               "bones": { "target": { "translate": [ { "time": 0 }, { "time": 1, "x": 10, "y": 10 } ] } },
               "ik": { "arm": [ { "time": 0, "mix": 1 }, { "time": 2, "mix": 1, "bendPositive": false } ] } },
+            "bendback": { "ik": { "arm": [ { "time": 0, "bendPositive": false } ] } },
+            "halfmix": { "ik": { "arm": [ { "time": 0, "mix": 0.5 } ] } },
             "fade": { "ik": { "point": [ { "time": 0, "mix": 0 }, { "time": 1, "mix": 1 } ] },
                       "transform": { "copy": [ { "time": 0, "mixRotate": 0, "mixX": 0 }, { "time": 1, "mixRotate": 1, "mixX": 1 } ] },
                       "path": { "ride": { "position": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ] } } },
@@ -134,6 +136,13 @@ public sealed class PoseTests
         { "reach", 1f, "lower", "turn", 45f },
         // Bending clockwise from 2 s, target back at (20, 20) held: straight still.
         { "reach", 2f, "lower", "x", 7.0710678f },
+        // Bending clockwise instead, the upper bone points up and the lower one level to the target.
+        { "bendback", 0f, "upper", "turn", 90f },
+        { "bendback", 0f, "lower", "y", 10f },
+        { "bendback", 0f, "lower", "turn", 0f },
+        // At half mix the upper bone is already where the bend wants it; the lower one turns half way.
+        { "halfmix", 0f, "upper", "turn", 0f },
+        { "halfmix", 0f, "lower", "turn", 45f },
         // One bone at (50, 0) aims at (50, 10): a quarter turn, half of it at mix 0.5.
         { "fade", 1f, "lone", "turn", 90f },
         { "fade", 0.5f, "lone", "turn", 45f },
