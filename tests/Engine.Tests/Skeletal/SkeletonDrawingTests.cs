@@ -238,6 +238,18 @@ public sealed class SkeletonDrawingTests : IDisposable
             if (TryRead(new string(chars))) reads++; else failures++;
         }
         Assert.True(failures > 0);
+
+        // Atlas text cut short or garbled reads, or says why it cannot.
+        for (int cut = 0; cut < Atlas.Length; cut += 3)
+        {
+            var text = Atlas[..cut].ToCharArray();
+            if (text.Length > 0) text[random.Next(text.Length)] = ":,\n9 "[random.Next(5)];
+            try
+            {
+                Engine.Skeletal.Atlas.Parse(new string(text), [_page]);
+            }
+            catch (FormatException) { }
+        }
     }
 
     // A read either gives skeleton data that poses, or refuses with a format error.
