@@ -8,7 +8,8 @@ namespace Engine.Rendering;
 /// to screen pixels (origin top left, y down); <see cref="Uv"/> is the texture part drawn, with v down;
 /// <see cref="Color"/> is straight and its alpha already includes every canvas group's alpha.
 /// Triangles keep their corners in the list (<see cref="DrawList.Vertices"/>, <see cref="DrawList.Indices"/>);
-/// their <see cref="Transform"/> is the identity and their colour is in the vertices.
+/// their <see cref="Transform"/> maps the unit square to their bounding box (so <see cref="Bounds"/> holds
+/// for them too) and their colour is in the vertices.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawCommandKind Kind,

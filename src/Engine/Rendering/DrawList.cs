@@ -64,6 +64,12 @@ public sealed class DrawList
         if (_vertexCount + vertices.Length > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices.Length));
         if (_indexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices.Length));
         int baseVertex = _vertexCount, first = _indexCount, count = indices.Length - indices.Length % 3;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var v in vertices)
+        {
+            x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
+        }
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         _vertexCount += vertices.Length;
         for (int i = 0; i < count; i++)
@@ -72,7 +78,9 @@ public sealed class DrawList
             if ((uint)index >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(indices), index, "an index points past the vertices");
             _indices[_indexCount++] = baseVertex + index;
         }
-        Add(new DrawCommand(DrawCommandKind.Triangles, texture, Matrix3x2.Identity, FullUv, Color.white, CurrentClip, blend, first, count));
+        // The command's unit square covers the triangles' bounding box, so its bounds say where it draws.
+        var box = new Matrix3x2(x1 - x0, 0, 0, y1 - y0, x0, y0);
+        Add(new DrawCommand(DrawCommandKind.Triangles, texture, box, FullUv, Color.white, CurrentClip, blend, first, count));
     }
 
     /// <summary>Draws a rectangle given in a node's local space (y up) through its world matrix.</summary>

@@ -81,6 +81,7 @@ public sealed class SkeletonDrawingTests : IDisposable
         var first = list.Vertices[list.Indices[square.FirstIndex]];
         Assert.Equal(new Vector2(950, 530), Round(first.Position));
         Assert.Equal(new Vector2(0, 0), first.Uv);
+        Assert.Equal(new Rect(950, 530, 20, 20), square.Bounds);
 
         // The clipped picture: its 40-pixel square from (0, 0) to (40, 40) cut by the line x + y = 100 stays
         // whole, while the region past the clip's end slot is a plain quad.
