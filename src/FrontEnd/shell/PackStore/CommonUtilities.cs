@@ -150,6 +150,10 @@ public sealed class CommonUtilities : Component
         }
     }
 
+    /// <summary>The progress (0 to 1) of the running download into the pack file of the kind; none when none runs.</summary>
+    public static float? PackDownloadProgress(bool _isTrial, int _storeId) =>
+        PackPath(_isTrial, _storeId) is { } path && _running.TryGetValue(path, out var transfer) ? transfer.Progress.Value : null;
+
     /// <summary>Whether a download into the pack file of the kind is running.</summary>
     public static bool IsPackDownloading(bool _isTrial, int _storeId) =>
         PackPath(_isTrial, _storeId) is { } path && _running.ContainsKey(path);
