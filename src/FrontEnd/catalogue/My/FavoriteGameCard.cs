@@ -64,12 +64,8 @@ public class FavoriteGameCard : Component
     // buttons once it has ended, whether it finished or failed.
     protected override void Update()
     {
-        if (!_isDownloading || _storeInfo?.store_id is not int id) return;
-        if (CommonUtilities.PackDownloadProgress(!_isPurchased, id) is float progress)
-        {
-            OnDownloadProgress(progress);
+        if (!_isDownloading || _storeInfo?.store_id is not int id || CommonUtilities.FollowPackDownload(!_isPurchased, id, OnDownloadProgress))
             return;
-        }
         _isDownloading = false;
         SetButtons();
     }

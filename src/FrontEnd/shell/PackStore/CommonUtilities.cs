@@ -154,6 +154,14 @@ public sealed class CommonUtilities : Component
     public static float? PackDownloadProgress(bool _isTrial, int _storeId) =>
         PackPath(_isTrial, _storeId) is { } path && _running.TryGetValue(path, out var transfer) ? transfer.Progress.Value : null;
 
+    /// <summary>For a control that shows a pack's download: reports the progress and answers true while the download runs.</summary>
+    public static bool FollowPackDownload(bool _isTrial, int _storeId, Action<float> _onProgress)
+    {
+        if (PackDownloadProgress(_isTrial, _storeId) is not float progress) return false;
+        _onProgress(progress);
+        return true;
+    }
+
     /// <summary>Whether a download into the pack file of the kind is running.</summary>
     public static bool IsPackDownloading(bool _isTrial, int _storeId) =>
         PackPath(_isTrial, _storeId) is { } path && _running.ContainsKey(path);
