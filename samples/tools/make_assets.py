@@ -93,7 +93,7 @@ def title_bg(x, y, s=1.0):
     x, y = x / s, y / s
     t = y / H
     c = mix((34, 20, 64), (120, 52, 86), t ** 1.6)
-    if math.hypot(x - 430, y - 300) < 150:
+    if math.hypot(x - 250, y - 300) < 150:
         c = (250, 236, 206)
     elif star(int(x), int(y)) and y < 700:
         c = (255, 250, 235)
@@ -106,7 +106,7 @@ def title_bg(x, y, s=1.0):
         # the river: the sky's colours, darker, broken by ripples
         ripple = 0.5 + 0.5 * math.sin(y * 0.35 + math.sin(x / 60) * 2)
         c = mix((16, 14, 40), (90, 50, 80), ripple * 0.4)
-        if abs((x - 430)) < 120 - (y - horizon) * 0.2 and ripple > 0.7:
+        if abs((x - 250)) < 120 - (y - horizon) * 0.2 and ripple > 0.7:
             c = (200, 180, 150)
     return c
 
@@ -349,7 +349,7 @@ def make_pictures():
     picture(img / "mira.png", 560, 960, character((92, 52, 40), (214, 84, 70), (250, 210, 120), True))
     picture(img / "kai.png", 560, 960, character((30, 30, 44), (60, 96, 170), (220, 220, 235), False))
     picture(img / "button.png", 360, 88, plate(360, 88, (246, 178, 84), (214, 128, 52), 22))
-    picture(img / "panel.png", 1720, 300, plate(1720, 300, (24, 22, 52), (12, 12, 30), 28, border=(246, 178, 84), alpha=225))
+    picture(img / "panel.png", 1720, 300, plate(1720, 300, (24, 22, 52), (12, 12, 30), 28, border=(246, 178, 84), alpha=246))
     picture(img / "nameplate.png", 400, 72, plate(400, 72, (246, 178, 84), (214, 128, 52), 20))
     picture(img / "dim.png", 64, 64, lambda x, y: (8, 8, 24, 200))
     picture(img / "card.png", 560, 420, plate(560, 420, (40, 36, 80), (22, 20, 48), 24, border=(246, 178, 84), alpha=240))
