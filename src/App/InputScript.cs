@@ -7,7 +7,7 @@ namespace App;
 
 /// <summary>
 /// A played-through game driven by a text file of steps, one a line: waits on the game's state
-/// (a scene or plugin mounted, typing under way, a number of frames), pointer clicks and long presses,
+/// (a scene started or mounted, a plugin open, typing under way, a clip at a time, a number of frames), pointer clicks and long presses,
 /// keys, screenshots of named moments and the end of the run. Lines starting with "#" are comments.
 /// The runner is stepped once per frame before the frame runs and queues its input for that frame.
 /// </summary>
@@ -49,7 +49,7 @@ public sealed class InputScript
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             int want = words[0] switch
             {
-                "wait-scene" or "wait-plugin" or "wait-closed" or "wait-frames" or "shot" or "log" or "key" => 2,
+                "wait-scene" or "wait-start" or "wait-plugin" or "wait-closed" or "wait-frames" or "wait-video" or "shot" or "log" or "key" => 2,
                 "wait-typing" or "quit" => 1,
                 "click" => 3,
                 "hold" => 4,
@@ -60,7 +60,7 @@ public sealed class InputScript
             if (words[0] == "key" && !Enum.TryParse<Key>(words[1], out _)) throw new ArgumentException($"script line {n}: no key named '{words[1]}'");
             if (words[0] == "shot" && !IsPlainName(words[1])) throw new ArgumentException($"script line {n}: a shot name is letters, digits and '-' only");
             foreach (var w in words.Skip(1))
-                if ((words[0] is "click" or "hold" or "wait-frames") && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                if ((words[0] is "click" or "hold" or "wait-frames" or "wait-video") && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
                     throw new ArgumentException($"script line {n}: '{w}' is not a whole number");
             steps.Add(words);
         }
@@ -94,6 +94,8 @@ public sealed class InputScript
             switch (s[0])
             {
                 case "wait-scene":
+                case "wait-start":
+                case "wait-video":
                 case "wait-plugin":
                 case "wait-closed":
                 case "wait-typing":
@@ -173,6 +175,12 @@ public sealed class InputScript
             case "wait-scene":
                 var scene = app?.currentKaScene;
                 return scene != null && scene.GetId() == s[1] && scene.isMounted && (app!.plugins.Count == 0 || app.plugins.All(p => p.isMounted));
+            case "wait-start":
+                return app?.currentKaScene is { } started && started.GetId() == s[1] && started.isMountingDone;
+            case "wait-video":
+                // a clip of the current scene playing and at least this many tenths of a second in
+                return app?.currentKaScene is { } withVideo && withVideo.Elements.OfType<Render.Elements.KaVideo>()
+                    .Any(v => v.video is { isPlaying: true } player && player.time * 10 >= Int(s[1]));
             case "wait-plugin":
                 return app?.plugins.FirstOrDefault(p => p.GetId() == s[1]) is { isMounted: true };
             case "wait-closed":
