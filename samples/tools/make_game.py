@@ -175,7 +175,7 @@ TITLE = {
         button("quit", tr("text", "Quit", "離開", "終了"), 780, 940),
         text("checkpoint", tr("text", "Furthest chapter: ${sys.env.checkpoint.1}", "最遠章節：${sys.env.checkpoint.1}", "到達した章：${sys.env.checkpoint.1}"),
              40, 1020, 700, 30, color="#C8C0E0"),
-        {"_cid": "firefly_title", "type": "animation", "texture": "anim/firefly.png", "config": {"frames": None},
+        {"_cid": "firefly_title", "type": "animation", "url": "anim/firefly.png", "config": {"frames": None},
          "animation": {"interval": "90", "repeat": "-1"}, "style": style(1500, 820, 160, 160)},
     ],
     "created_bind": [
@@ -212,9 +212,9 @@ CH1 = [
         bg("images/street.png"),
         character("mira", "mira", 260),
         character("kai", "kai", 1140),
-        {"_cid": "firefly_a", "type": "animation", "texture": "anim/firefly.png", "config": {"frames": "FIREFLY"},
+        {"_cid": "firefly_a", "type": "animation", "url": "anim/firefly.png", "config": {"frames": "FIREFLY"},
          "animation": {"interval": "80", "repeat": "-1"}, "style": style(860, 300, 160, 160)},
-        {"_cid": "firefly_b", "type": "animation", "texture": "anim/firefly.png", "config": {"frames": "FIREFLY"},
+        {"_cid": "firefly_b", "type": "animation", "url": "anim/firefly.png", "config": {"frames": "FIREFLY"},
          "animation": {"interval": "110", "repeat": "-1", "delay": "300"}, "style": style(1010, 420, 120, 120)},
         *dialogue("mira", tr("text", "Look, the fireflies came out early. They always know when it is festival night.",
                              "你看，螢火蟲提早出來了。牠們總是知道哪天是節日。",
@@ -299,7 +299,7 @@ CH2 = [
         text("the_end", tr("text", "The End", "完", "おわり"), 560, 330, 800, 120, color="#3A2A4A", align="center"),
         text("thanks", tr("text", "Thank you for playing. Play time ${clock}", "感謝遊玩。遊玩時間 ${clock}", "遊んでくれてありがとう。プレイ時間 ${clock}"),
              360, 520, 1200, 44, color="#3A2A4A", align="center"),
-        text("hint", tr("text", "Click to return to the title", "點一下回到標題", "クリックでタイトルへ"), 560, 980, 800, 30, color="#3A2A4A", align="center"),
+        text("hint", tr("text", "Click to return to the title", "點一下回到標題", "クリックでタイトルへ"), 560, 980, 800, 30, color="#FFF2CC", align="center"),
     ], kind="to", before_mount=[fade_in(1200), CLOCK],
         mounted=[{"type": "scene", "for": "to", "to": "title", "event": "click"}], speed=False),
 ]
@@ -350,7 +350,7 @@ MENU = {
 
 
 def slots(pid, heading, action):
-    elements = [shade(), card_title(heading)]
+    elements = [shade(alpha="1"), card_title(heading)]
     binds = []
     for n, left in ((1, 80), (2, 680), (3, 1280)):
         elements += [
@@ -380,7 +380,7 @@ LOAD = slots("load", tr("text", "Load", "讀檔", "ロード"), "load")
 BACKLOG = {
     "id": "backlog", "uuid": "backlog", "name": "Backlog", "type": "stay",
     "elements": [
-        shade(alpha="0.9"),
+        shade(alpha="1"),
         card_title(tr("text", "Backlog", "對話紀錄", "履歴")),
         {"_cid": "log", "type": "gameLog", "gameLogFirst": "30", "gameLogOrder": "desc", "gameLogResultOrder": "asc",
          "style": style(260, 170, 1400, 740),
@@ -411,7 +411,7 @@ def volume_row(kind, words, top):
 
 
 def settings_plugin():
-    elements = [shade(alpha="0.9"), card_title(tr("text", "Settings", "設定", "設定"))]
+    elements = [shade(alpha="1"), card_title(tr("text", "Settings", "設定", "設定"))]
     binds, watch = [], []
     for kind, words, top in (("music", tr("text", "Music", "音樂", "音楽"), 180),
                              ("sound", tr("text", "Sound effects", "音效", "効果音"), 290),
@@ -442,7 +442,7 @@ def settings_plugin():
 
 
 def gallery_plugin():
-    elements = [shade(alpha="0.9"), card_title(tr("text", "Gallery", "畫廊", "ギャラリー"))]
+    elements = [shade(alpha="1"), card_title(tr("text", "Gallery", "畫廊", "ギャラリー"))]
     binds = []
     entries = ((1, "images/cg_street.png", tr("text", "Chapter 1: The lantern town", "第一章：燈籠小鎮", "第一章：灯籠の町"), 300),
                (2, "images/cg_river.png", tr("text", "Chapter 2: Wishes", "第二章：願望", "第二章：願い"), 1040))

@@ -179,8 +179,8 @@ public sealed class InputScript
                 return app?.currentKaScene is { } started && started.GetId() == s[1] && started.isMountingDone;
             case "wait-video":
                 // a clip of the current scene playing and at least this many tenths of a second in
-                return app?.currentKaScene is { } withVideo && withVideo.Elements.OfType<Render.Elements.KaVideo>()
-                    .Any(v => v.video is { isPlaying: true } player && player.time * 10 >= Int(s[1]));
+                return app?.currentKaScene is { } withVideo && withVideo.Elements
+                    .Any(e => e is Render.Elements.KaVideo { video: { isPlaying: true } player } && player.time * 10 >= Int(s[1]));
             case "wait-plugin":
                 return app?.plugins.FirstOrDefault(p => p.GetId() == s[1]) is { isMounted: true };
             case "wait-closed":
