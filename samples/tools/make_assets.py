@@ -237,11 +237,11 @@ def firefly_sheet(path, frames=8, size=160):
         phase = f / frames * 2 * math.pi
         cx, cy = size / 2 + 18 * math.sin(phase), size / 2 + 10 * math.cos(phase * 2)
         d = math.hypot(fx - cx, y - cy)
-        r = 14 + 6 * math.sin(phase)
-        if d < r * 0.45:
+        r = 20 + 6 * math.sin(phase)
+        if d < r * 0.7:
             return (255, 255, 200, 255)
         if d < r * 2.6:
-            a = (1 - d / (r * 2.6)) ** 1.5
+            a = (1 - d / (r * 2.6)) ** 0.8
             return (210, 255, 120, 255 * a)
         # wings: two small ellipses flapping
         flap = 0.6 + 0.4 * math.sin(phase * 4)

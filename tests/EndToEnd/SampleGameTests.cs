@@ -142,7 +142,7 @@ public sealed class SampleGameTests : IDisposable
         Assert.True(Count(entering, 1260, 520, 360, 200, p => Near(p, 60, 96, 170, 10)) == 0, "Kai shows at full strength already");
 
         var frames = Shot("frames");
-        Assert.True(Count(frames, 860, 300, 300, 260, p => p.G > 200 && p.R is > 150 and < 250 && p.B < 190) > 100, "no firefly");
+        Assert.True(Count(frames, 840, 260, 320, 300, p => p.G > 215 && p.G >= p.B + 30) > 1500, "no firefly");
 
         var choice = Shot("choice");
         Assert.True(Count(choice, 580, 390, 760, 80, Orange) > 20000, "no first choice");
