@@ -220,7 +220,33 @@ CH1 = [
                              "你看，螢火蟲提早出來了。牠們總是知道哪天是節日。",
                              "見て、ホタルがもう出てる。お祭りの夜をいつも知ってるみたい。"), "mira_2"),
     ]),
-    story("ch1-choice", "Where to go", 3, "ch1", [
+    story("ch1-lanterns", "Two lanterns", 3, "ch1", [
+        bg("images/street.png"),
+        character("mira", "mira", 260),
+        character("kai", "kai", 1140),
+        image("lantern_a", "images/lantern.png", 1060, 520, 96, 128, effects=[effect("fadeIn", 600, fromAlpha=0, toAlpha=1)]),
+        *dialogue("kai", tr("text", "Mine has a paper crane painted on it. What did you paint on yours?",
+                            "我的燈籠上畫了一隻紙鶴。你的上面畫了什麼？",
+                            "ぼくの灯籠には折り鶴を描いたんだ。きみのには何を描いたの？"), "kai_4"),
+    ]),
+    story("ch1-moon", "A small moon", 4, "ch1", [
+        bg("images/street.png"),
+        character("mira", "mira", 260),
+        character("kai", "kai", 1140),
+        *dialogue("mira", tr("text", "A small moon. My grandmother said a lantern with a moon on it always finds its way home.",
+                             "一個小月亮。奶奶說，畫著月亮的燈籠總會找到回家的路。",
+                             "小さな月。おばあちゃんが、月を描いた灯籠は必ず家に帰ってくるって言ってた。"), "mira_1"),
+    ]),
+    story("ch1-bell", "The first bell", 5, "ch1", [
+        bg("images/street.png"),
+        character("mira", "mira", 260),
+        character("kai", "kai", 1140),
+        {"_cid": "chime", "type": "sound", "url": "audio/se/chime.ogg", "autoplay": "true", "volume": "0.9"},
+        *dialogue("kai", tr("text", "Listen, the first bell. We should decide where to go before the second one rings.",
+                            "聽，第一聲鐘響了。第二聲響起之前，我們得決定去哪裡。",
+                            "聞いて、最初の鐘だ。二つ目が鳴る前に、どこへ行くか決めよう。"), "kai_2"),
+    ], effects=[effect("shake", 400, intensity="0.004")]),
+    story("ch1-choice", "Where to go", 6, "ch1", [
         bg("images/street.png"),
         character("mira", "mira", 260),
         character("kai", "kai", 1140),
@@ -231,7 +257,7 @@ CH1 = [
         on_click("pick_bridge", db("route", "bridge"), db("courage", "=${courage}+0"), go("branch")),
         on_click("pick_river", db("route", "river"), db("courage", "=MIN(5,${courage}+1)"), go("branch")),
     ]),
-    {"uuid": "branch", "name": "Branch", "type": "if", "seq": 4, "parent_uuid": "ch1",
+    {"uuid": "branch", "name": "Branch", "type": "if", "seq": 7, "parent_uuid": "ch1",
      "elements": [bg("images/street.png")],
      "mounted": [{"type": "scene", "for": "if",
                   "ifs": [{"to": "bridge-1", "conds": [{"a": {"from": "$${route}"}, "b": {"from": "bridge"}, "op": "="}]}],
@@ -247,8 +273,16 @@ ROUTES = [
                             "橋上好擠，可是鐘聲一響，所有的燈籠會同時升起。",
                             "橋は混んでるけど、鐘が鳴るとすべての灯籠が一度に昇るんだ。"), "kai_2"),
         {"_cid": "chime", "type": "sound", "url": "audio/se/chime.ogg", "autoplay": "true", "volume": "0.8", "delay": "1200"},
+    ], kind="to", mounted=[{"type": "scene", "for": "to", "to": "bridge-2", "event": "click"}]),
+    story("bridge-2", "A sky on the river", 1, "routes", [
+        bg("images/street.png"),
+        character("kai", "kai", 700),
+        character("mira", "mira", 120, enter_from(140)),
+        *dialogue("mira", tr("text", "So many lights. It looks as if the river turned into a second sky.",
+                             "好多燈光。看起來就像河變成了第二片天空。",
+                             "たくさんの光。川がもうひとつの空になったみたい。"), "mira_2"),
     ], kind="to", mounted=[{"type": "scene", "for": "to", "to": "ch2", "event": "click"}]),
-    story("river-1", "The river", 1, "routes", [
+    story("river-1", "The river", 2, "routes", [
         bg("images/river.png"),
         character("mira", "mira", 640, enter_from(60)),
         {"_cid": "splash", "type": "sound", "url": "audio/se/splash.ogg", "autoplay": "true", "volume": "0.9"},
@@ -256,7 +290,15 @@ ROUTES = [
                              "這裡好安靜。只有流水、青蛙，還有我們兩個。",
                              "ここは静か。水の音とカエルと、わたしたちふたりだけ。"), "mira_5"),
     ], kind="to", effects=[effect("shake", 450, intensity="0.006")],
-        mounted=[{"type": "scene", "for": "to", "to": "ch2", "event": "click"}]),
+        mounted=[{"type": "scene", "for": "to", "to": "river-2", "event": "click"}]),
+    story("river-2", "Our own festival", 3, "routes", [
+        bg("images/river.png"),
+        character("mira", "mira", 700),
+        character("kai", "kai", 1300, enter_from(-160)),
+        *dialogue("kai", tr("text", "Then this is our own little festival. Ready? One, two, three!",
+                            "那這就是我們自己的小小燈籠節。準備好了嗎？一、二、三！",
+                            "じゃあ、これはぼくたちだけの小さなお祭りだ。いい？いち、に、さん！"), "kai_1"),
+    ], kind="to", mounted=[{"type": "scene", "for": "to", "to": "ch2", "event": "click"}]),
 ]
 
 # ---------------------------------------------------------------- chapter 2
@@ -287,14 +329,30 @@ CH2 = [
         mounted=[{"type": "element", "element": "kai", "delay": "1200",
                   "payload": {"effects": [effect("fadeOut", 900, fromAlpha=1, toAlpha=0), effect("move", 900, props={"x": 220})]}}],
         before_destroy=[fade_out(700)]),
-    story("ch2-wish", "A wish", 2, "ch2", [
+    story("ch2-stars", "Among the stars", 2, "ch2", [
+        bg("images/river.png"),
+        {"_cid": "crane", "type": "spine", "url": "spine/crane.json", "anims": [{"key": "fly"}], "repeat": "-1", "timeScale": "0.6",
+         "style": style(1300, 60, 260, 210)},
+        *dialogue("mira", tr("text", "They are so high now. I can hardly tell the lanterns from the stars.",
+                             "它們飛得好高了。我幾乎分不清哪些是燈籠，哪些是星星。",
+                             "もうあんなに高い。灯籠と星の見分けがつかないくらい。"), "mira_3"),
+    ], before_mount=[fade_in(800)]),
+    story("ch2-wish", "A wish", 3, "ch2", [
         bg("images/dawn.png"),
         character("kai", "kai", 700, enter_from(0)),
         *dialogue("kai", tr("text", "I wished for ${wish}. Your lantern was the brightest one up there.",
                             "我許的願是${wish}。你的燈籠是天上最亮的一盞。",
                             "ぼくの願いは${wish}。きみの灯籠がいちばん明るかったよ。"), "kai_3"),
     ], before_mount=[fade_in(900), WISH], effects=[effect("flash", 700, flashColor="#FFF2CC")]),
-    story("end", "The end", 3, "ch2", [
+    story("ch2-answer", "Next year", 4, "ch2", [
+        bg("images/dawn.png"),
+        character("kai", "kai", 1140),
+        character("mira", "mira", 120, enter_from(140)),
+        *dialogue("mira", tr("text", "And I wished that we would do this again next year, and the year after that.",
+                             "我許的願是，明年還要一起放燈籠，後年也是。",
+                             "わたしの願いは、来年も、その次の年も、またいっしょにこうすること。"), "mira_5"),
+    ]),
+    story("end", "The end", 5, "ch2", [
         bg("images/dawn.png"),
         text("the_end", tr("text", "The End", "完", "おわり"), 560, 330, 800, 120, color="#3A2A4A", align="center"),
         text("thanks", tr("text", "Thank you for playing. Play time ${clock}", "感謝遊玩。遊玩時間 ${clock}", "遊んでくれてありがとう。プレイ時間 ${clock}"),

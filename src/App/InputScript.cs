@@ -52,6 +52,7 @@ public sealed class InputScript
                 "wait-scene" or "wait-start" or "wait-plugin" or "wait-closed" or "wait-frames" or "wait-video" or "shot" or "log" or "key" => 2,
                 "wait-typing" or "quit" => 1,
                 "click" => 3,
+                "advance-to" => 4,
                 "hold" => 4,
                 _ => throw new ArgumentException($"script line {n}: unknown step '{words[0]}'"),
             };
@@ -60,7 +61,7 @@ public sealed class InputScript
             if (words[0] == "key" && !Enum.TryParse<Key>(words[1], out _)) throw new ArgumentException($"script line {n}: no key named '{words[1]}'");
             if (words[0] == "shot" && !IsPlainName(words[1])) throw new ArgumentException($"script line {n}: a shot name is letters, digits and '-' only");
             foreach (var w in words.Skip(1))
-                if ((words[0] is "click" or "hold" or "wait-frames" or "wait-video") && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                if ((words[0] is "click" or "hold" or "wait-frames" or "wait-video" || words[0] == "advance-to" && w != words[1]) && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
                     throw new ArgumentException($"script line {n}: '{w}' is not a whole number");
             steps.Add(words);
         }
@@ -108,6 +109,28 @@ public sealed class InputScript
                     _waited = 0;
                     _next++;
                     continue;
+                case "advance-to":
+                    // clicks through the story, one click per mounted scene, until the scene named is mounted
+                    if (Holds(["wait-scene", s[1]]))
+                    {
+                        _waited = 0;
+                        _clicked = null;
+                        _next++;
+                        continue;
+                    }
+                    if (++_waited > WaitLimitFrames)
+                    {
+                        Fail($"waited in vain for '{string.Join(' ', s)}'");
+                        return;
+                    }
+                    if (RenderScene.app?.currentKaScene is { isMounted: true } here && RenderScene.app.plugins.Count == 0 && here.GetId() != _clicked)
+                    {
+                        _clicked = here.GetId();
+                        _steps.Insert(_next, ["hold", s[2], s[3], "2"]);
+                        input.PointerDown(Int(s[2]), Int(s[3]));
+                        _holdLeft = 2;
+                    }
+                    return;
                 case "click":
                     input.PointerDown(Int(s[1]), Int(s[2]));
                     _steps[_next] = ["hold", s[1], s[2], "2"];
@@ -161,6 +184,7 @@ public sealed class InputScript
     private static int Int(string s) => int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
 
     private int _framesLeft = -1;
+    private string? _clicked;
 
     private bool Holds(string[] s)
     {

@@ -19,6 +19,7 @@ public static class SampleGameScripts
     /// One route from the title to the end and back: settings (music up, fast text, Japanese), the first scene,
     /// a long press that fast-forwards to the choice, a save there, the river choice, the story to its end with
     /// clicks and the Space key, then Continue loads the save, the river again to the end, the gallery, and Quit.
+    /// "advance-to" clicks once on every scene as it mounts until the scene named is reached.
     /// </summary>
     public const string RiverRoute = $"""
         wait-scene title
@@ -35,7 +36,7 @@ public static class SampleGameScripts
         click {Scene}
         wait-start ch1-kai
         log long press
-        hold {Scene} 480
+        hold {Scene} 600
         wait-scene ch1-choice
         key Escape
         wait-plugin menu
@@ -50,13 +51,8 @@ public static class SampleGameScripts
         click {River}
         wait-scene river-1
         key Space
-        wait-scene ch2-video
-        click {Scene}
-        wait-scene ch2-crane
-        click {Scene}
-        wait-scene ch2-wish
-        click {Scene}
-        wait-scene end
+        wait-scene river-2
+        advance-to end {Scene}
         click {Scene}
         wait-scene title
         log load
@@ -65,15 +61,7 @@ public static class SampleGameScripts
         click {Slot1}
         wait-scene ch1-choice
         click {River}
-        wait-scene river-1
-        click {Scene}
-        wait-scene ch2-video
-        click {Scene}
-        wait-scene ch2-crane
-        click {Scene}
-        wait-scene ch2-wish
-        click {Scene}
-        wait-scene end
+        advance-to end {Scene}
         click {Scene}
         wait-scene title
         click {Gallery}
@@ -117,8 +105,7 @@ public static class SampleGameScripts
         wait-scene ch1-fireflies
         wait-frames 20
         shot frames
-        click {Scene}
-        wait-scene ch1-choice
+        advance-to ch1-choice {Scene}
         shot choice
         key Escape
         wait-plugin menu
@@ -138,19 +125,13 @@ public static class SampleGameScripts
         click {MenuClose}
         wait-closed menu
         click {River}
-        wait-scene river-1
-        click {Scene}
+        advance-to ch2-video {Scene}
         wait-video 10
         shot video
-        wait-scene ch2-video
-        click {Scene}
-        wait-scene ch2-crane
+        advance-to ch2-crane {Scene}
         wait-frames 30
         shot skeleton
-        click {Scene}
-        wait-scene ch2-wish
-        click {Scene}
-        wait-scene end
+        advance-to end {Scene}
         click {Scene}
         wait-scene title
         click {Gallery}

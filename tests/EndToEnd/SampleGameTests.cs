@@ -68,7 +68,8 @@ public sealed class SampleGameTests : IDisposable
         var log = ((JArray)sys["game_log"]!).Select(r => ((string?)r["uuid"], (string?)r["title"])).ToList();
         Assert.Equal(("ch1-arrive", "ミラ"), log[0]);
         Assert.Contains(("river-1", "ミラ"), log);
-        Assert.Equal(("ch2-wish", "カイ"), log[^1]);
+        Assert.Contains(("ch2-wish", "カイ"), log);
+        Assert.Equal(("ch2-answer", "ミラ"), log[^1]);
     }
 
     /// <summary>Counts the pixels of a box (every other pixel on both axes) that pass a test.</summary>
@@ -150,7 +151,7 @@ public sealed class SampleGameTests : IDisposable
         Assert.True(Count(choice, 700, 410, 520, 40, Ink) > 500, "no text on the choices");
 
         var backlog = Shot("backlog");
-        Assert.True(Count(backlog, 260, 170, 200, 40, p => Near(p, 246, 178, 84, 40)) > 200, "no speaker name in the backlog");
+        Assert.True(Count(backlog, 260, 170, 300, 740, p => Near(p, 246, 178, 84, 40)) > 800, "no speaker names in the backlog");
         Assert.True(Count(backlog, 260, 210, 1400, 600, White) > 5000, "no lines in the backlog");
 
         // The first slot's picture is the street scene under the menu, reduced; the second slot is empty.
