@@ -330,7 +330,7 @@ CH2 = [
                   "payload": {"effects": [effect("fadeOut", 900, fromAlpha=1, toAlpha=0), effect("move", 900, props={"x": 220})]}}],
         before_destroy=[fade_out(700)]),
     story("ch2-stars", "Among the stars", 2, "ch2", [
-        bg("images/river.png"),
+        bg("images/night.png"),
         {"_cid": "crane", "type": "spine", "url": "spine/crane.json", "anims": [{"key": "fly"}], "repeat": "-1", "timeScale": "0.6",
          "style": style(1300, 60, 260, 210)},
         *dialogue("mira", tr("text", "They are so high now. I can hardly tell the lanterns from the stars.",

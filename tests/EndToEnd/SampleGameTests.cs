@@ -72,6 +72,21 @@ public sealed class SampleGameTests : IDisposable
         Assert.Equal(("ch2-answer", "ミラ"), log[^1]);
     }
 
+    [Theory]
+    [InlineData("jump 1 2", 2, "script line 1: unknown step 'jump'")]
+    [InlineData("# comment\nclick 10", 2, "script line 2: 'click' takes 2 value(s)")]
+    [InlineData("key Nope", 2, "script line 1: no key named 'Nope'")]
+    [InlineData("shot ../outside", 2, "a shot name is letters, digits and '-' only")]
+    [InlineData("hold 1 2 x", 2, "script line 1: 'x' is not a whole number")]
+    [InlineData("wait-scene nowhere", 1, "The input script stopped: waited in vain for 'wait-scene nowhere'")]
+    public void A_script_that_cannot_be_played_ends_the_run_with_its_line(string script, int exitCode, string line)
+    {
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(120), "--headless", "--data-dir", Path.Combine(_root, "data-bad"),
+            "--script", Script("bad", script));
+        Assert.True(code == exitCode, output);
+        Assert.Contains(line, output, StringComparison.Ordinal);
+    }
+
     /// <summary>Counts the pixels of a box (every other pixel on both axes) that pass a test.</summary>
     private static int Count(Screenshot shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
     {
