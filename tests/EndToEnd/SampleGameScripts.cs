@@ -13,11 +13,11 @@ public static class SampleGameScripts
     // Settings: the music "+", the fast text speed, the language buttons (English, 繁體中文, 日本語), the back button of every overlay.
     public const string MusicUp = "1380 224", SpeedFast = "1360 554", English = "880 704", Japanese = "1360 704", Back = "960 1004";
     // Menu: Save, Backlog and Close; the first save slot; the choice "Down by the quiet river"; anywhere on a scene.
-    public const string MenuSave = "960 234", MenuBacklog = "960 454", MenuClose = "960 894", Slot1 = "360 724", River = "960 558", Scene = "960 300";
+    public const string MenuSave = "960 234", MenuBacklog = "960 454", MenuAuto = "960 564", MenuClose = "960 894", Slot1 = "360 724", River = "960 558", Scene = "960 300";
 
     /// <summary>
-    /// One route from the title to the end and back: settings (music up, fast text, Japanese), the first scene,
-    /// a long press that fast-forwards to the choice, a save there, the river choice, the story to its end with
+    /// One route from the title to the end and back: settings (music up, fast text, Japanese), the first scene
+    /// left to autoplay (turned on and off again in the menu), a long press that fast-forwards to the choice, a save there, the river choice, the story to its end with
     /// clicks and the Space key, then Continue loads the save, the river again to the end, the gallery, and Quit.
     /// "advance-to" clicks once on every scene as it mounts until the scene named is reached.
     /// </summary>
@@ -33,8 +33,16 @@ public static class SampleGameScripts
         wait-closed settings
         click {Start}
         wait-scene ch1-arrive
-        click {Scene}
-        wait-start ch1-kai
+        key Escape
+        wait-plugin menu
+        click {MenuAuto}
+        wait-closed menu
+        log autoplay on
+        wait-scene ch1-kai
+        key Escape
+        wait-plugin menu
+        click {MenuAuto}
+        wait-closed menu
         log long press
         hold {Scene} 600
         wait-scene ch1-choice

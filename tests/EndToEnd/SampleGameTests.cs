@@ -43,6 +43,7 @@ public sealed class SampleGameTests : IDisposable
         Assert.Equal("ja-JP", (string?)env["selectLanguage"]);
         Assert.Equal(0.7, (double)env["music"]!, 3);
         Assert.Equal(2, (int)env["checkpoint"]!);
+        Assert.Equal(0, (int)env["autoplay"]!);
         Assert.InRange((long)env["playtime"]!, 10, 600);
         Assert.Equal((long)env["playtimeMs"]! / 1000, (long)env["playtime"]!);
 
