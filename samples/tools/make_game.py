@@ -253,7 +253,7 @@ CH1 = [
         *dialogue("mira", tr("text", "Where should we let our lanterns go?", "我們要在哪裡放燈籠呢？", "灯籠、どこで放そうか？"), "mira_3"),
         button("pick_bridge", tr("text", "From the bridge, with everyone", "和大家一起在橋上", "みんなと橋の上から"), 560, 380, 800, 96, 40),
         button("pick_river", tr("text", "Down by the quiet river", "到安靜的河邊", "静かな川辺で"), 560, 510, 800, 96, 40),
-    ], kind="stay", created_bind=[
+    ], kind="to", created_bind=[
         on_click("pick_bridge", db("route", "bridge"), db("courage", "=${courage}+0"), go("branch")),
         on_click("pick_river", db("route", "river"), db("courage", "=MIN(5,${courage}+1)"), go("branch")),
     ]),

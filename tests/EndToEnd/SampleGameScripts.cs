@@ -13,7 +13,9 @@ public static class SampleGameScripts
     // Settings: the music "+", the fast text speed, the language buttons (English, 繁體中文, 日本語), the back button of every overlay.
     public const string MusicUp = "1380 224", SpeedFast = "1360 554", English = "880 704", Japanese = "1360 704", Back = "960 1004";
     // Menu: Save, Backlog and Close; the first save slot; the choice "Down by the quiet river"; anywhere on a scene.
-    public const string MenuSave = "960 234", MenuBacklog = "960 454", MenuAuto = "960 564", MenuClose = "960 894", Slot1 = "360 724", River = "960 558", Scene = "960 300";
+    public const string MenuSave = "960 234", MenuBacklog = "960 454", MenuAuto = "960 564", MenuTitle = "960 784", MenuClose = "960 894", Slot1 = "360 724", Bridge = "960 428", River = "960 558", Scene = "960 300";
+    // The gallery's first chapter picture.
+    public const string Chapter1 = "590 415";
 
     /// <summary>
     /// One route from the title to the end and back: settings (music up, fast text, Japanese), the first scene
@@ -76,6 +78,42 @@ public static class SampleGameScripts
         wait-plugin gallery
         click {Back}
         wait-closed gallery
+        click {Quit}
+        wait-frames 600
+        """;
+
+    /// <summary>
+    /// The bridge route by long presses, then chapter 1 replayed from the gallery: its last scene leads out of the
+    /// chapter, which ends the replay on the title; then a new start left through the menu's Title button, and Quit.
+    /// </summary>
+    public const string GalleryReplay = $"""
+        wait-scene title
+        click {Start}
+        wait-scene ch1-arrive
+        hold {Scene} 600
+        wait-scene ch1-choice
+        click {Bridge}
+        wait-scene bridge-1
+        advance-to end {Scene}
+        click {Scene}
+        wait-scene title
+        click {Gallery}
+        wait-plugin gallery
+        click {Chapter1}
+        wait-scene ch1-arrive
+        log replay started
+        hold {Scene} 600
+        wait-scene ch1-choice
+        click {River}
+        wait-scene title
+        log replay ended on the title
+        click {Start}
+        wait-scene ch1-arrive
+        key Escape
+        wait-plugin menu
+        click {MenuTitle}
+        wait-scene title
+        log back on the title from the menu
         click {Quit}
         wait-frames 600
         """;

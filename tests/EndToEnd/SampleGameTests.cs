@@ -73,6 +73,27 @@ public sealed class SampleGameTests : IDisposable
         Assert.Equal(("ch2-answer", "ミラ"), log[^1]);
     }
 
+    [Fact]
+    public void A_chapter_replayed_from_the_gallery_ends_on_the_title_and_keeps_the_unlocks()
+    {
+        var data = Path.Combine(_root, "data-replay");
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(240), "--headless", "--data-dir", data,
+            "--script", Script("replay", SampleGameScripts.GalleryReplay));
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+        var replayed = output.IndexOf("Script: replay started", StringComparison.Ordinal);
+        var ended = output.IndexOf("Script: replay ended on the title", StringComparison.Ordinal);
+        Assert.True(replayed > 0 && ended > replayed, output);
+        Assert.Contains("Script: back on the title from the menu", output, StringComparison.Ordinal);
+
+        var sys = ReadSys(data);
+        Assert.All((JArray)sys["cg"]!, g => Assert.True((bool)g["unlock"]!));
+        // The new start rebuilt the game tables; the menu's play-time clock, written after it, refreshed the running copy.
+        var global = Assert.Single((JArray)sys["save"]!, s => (string?)s["key"] == "global")["app"]!["db"]!;
+        Assert.Equal("", (string?)global["base"]![0]!["route"]);
+        Assert.Matches("^[0-9]+:[0-5][0-9]$", (string?)global["base"]![0]!["clock"]);
+    }
+
     [Theory]
     [InlineData("jump 1 2", 2, "script line 1: unknown step 'jump'")]
     [InlineData("# comment\nclick 10", 2, "script line 2: 'click' takes 2 value(s)")]
