@@ -174,7 +174,7 @@ TITLE = {
         button("settings", tr("text", "Settings", "設定", "設定"), 780, 830),
         button("quit", tr("text", "Quit", "離開", "終了"), 780, 940),
         text("checkpoint", tr("text", "Furthest chapter: ${sys.env.checkpoint.1}", "最遠章節：${sys.env.checkpoint.1}", "到達した章：${sys.env.checkpoint.1}"),
-             40, 1020, 700, 30, color="#C8C0E0"),
+             40, 30, 700, 30, color="#C8C0E0"),
         {"_cid": "firefly_title", "type": "animation", "url": "anim/firefly.png", "config": {"frames": None},
          "animation": {"interval": "90", "repeat": "-1"}, "style": style(1500, 820, 160, 160)},
     ],
@@ -375,7 +375,7 @@ def back_button(pid):
 MENU = {
     "id": "menu", "uuid": "menu", "name": "Menu", "type": "stay",
     "elements": [
-        shade(),
+        shade(alpha="0.94"),
         card_title(tr("text", "Menu", "選單", "メニュー")),
         button("m_save", tr("text", "Save", "存檔", "セーブ"), 780, 190),
         button("m_load", tr("text", "Load", "讀檔", "ロード"), 780, 300),
