@@ -355,7 +355,8 @@ def make_pictures():
     picture(img / "card.png", 560, 420, plate(560, 420, (40, 36, 80), (22, 20, 48), 24, border=(246, 178, 84), alpha=240))
     picture(img / "lantern.png", 48, 64, small_lantern)
     frames = firefly_sheet(ROOT / "anim" / "firefly.png")
-    (ROOT / "anim" / "firefly.frames.json").write_text(json.dumps(frames, indent=1), encoding="utf-8")
+    # the frame table goes into the game document (make_game.py), not into the pack
+    (Path(__file__).resolve().parent / "firefly.frames.json").write_text(json.dumps(frames, indent=1), encoding="utf-8")
     crane_page(ROOT / "spine" / "crane.png")
     crane_skeleton(ROOT / "spine" / "crane.json")
 

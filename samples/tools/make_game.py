@@ -534,7 +534,7 @@ TEXT_SPEED = {"_cid": "text-speed", "type": "jobs", "name": "text-speed", "desc"
 
 
 def main():
-    frames = json.loads((ROOT / "anim" / "firefly.frames.json").read_text(encoding="utf-8"))
+    frames = json.loads((Path(__file__).resolve().parent / "firefly.frames.json").read_text(encoding="utf-8"))
     scenes = [TITLE] + CH1 + ROUTES + CH2
     for scene in scenes:
         for e in scene.get("elements", []):
