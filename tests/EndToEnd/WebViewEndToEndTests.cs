@@ -66,8 +66,8 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         // The balance grows: the wait ends with the success message and the web view goes away.
         GrowBalance(500);
         WaitUntil(() => VisibleWindows(program, helper).Count == 0, "the web view to hide when the balance grew", program);
-        var success = Capture(program, program.WaitForWindow(), "2-paid");
-        Assert.True(success.Width > 0);
+        var success = WaitForScreen(program, Dimmed, "the success message");
+        File.Copy(Path.Combine(_artifacts, "latest.png"), Path.Combine(_artifacts, "2-paid.png"), overwrite: true);
         program.Click(Centre.X, ConfirmY(success));
         WaitForScreen(program, s => !Dimmed(s), "the message box to close");
 
@@ -223,13 +223,15 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         return shot!;
     }
 
-    /// <summary>The row of the overlay's one button: the first band of the button's grey about the middle.</summary>
+    /// <summary>The row of the overlay's one button: the first tall band of the button's grey about the middle (text edges are short).</summary>
     private static int ConfirmY(Screenshot shot)
     {
+        var run = 0;
         for (var y = shot.Height / 2 - 150; y < shot.Height - 100; y++)
         {
-            var p = shot.Pixel(Centre.X, y);
-            if (p.R is > 45 and < 110 && Math.Abs(p.R - p.G) < 6 && Math.Abs(p.R - p.B) < 6) return y + 20;
+            var p = shot.Pixel(Centre.X - 60, y);
+            run = p.R is > 45 and < 110 && Math.Abs(p.R - p.G) < 6 && Math.Abs(p.R - p.B) < 6 ? run + 1 : 0;
+            if (run == 30) return y - 2;
         }
         throw new Xunit.Sdk.XunitException("no button on the overlay");
     }
