@@ -24,6 +24,7 @@ public sealed class WebViewHelper : IDisposable
     private Process? _process;
     private StreamWriter? _input;
     private bool _startedBefore;
+    private bool _outputEnded;
     private bool _disposed;
 
     /// <param name="startInfo">How to start the helper, without arguments that carry anything of a page.</param>
@@ -40,7 +41,7 @@ public sealed class WebViewHelper : IDisposable
     {
         get
         {
-            lock (_gate) return _process is { HasExited: false } p ? p.Id : null;
+            lock (_gate) return Running ? _process!.Id : null;
         }
     }
 
@@ -77,18 +78,28 @@ public sealed class WebViewHelper : IDisposable
         lock (_gate)
         {
             if (_disposed) return false;
-            if (_process is not { HasExited: false } && (!startIfNeeded || !Start())) return false;
-            try
-            {
-                _input!.WriteLine(line);
-                _input.Flush();
-                return true;
-            }
-            catch (IOException)
-            {
-                // The helper died between the check and the write; the next command starts it again.
-                return false;
-            }
+            if (!Running && (!startIfNeeded || !Start())) return false;
+            if (Write(line)) return true;
+            // The helper died before its end was seen; a command that starts it goes again to the new one.
+            _outputEnded = true;
+            return startIfNeeded && Start() && Write(line);
+        }
+    }
+
+    /// <summary>A helper runs while its process lives and its output has not ended.</summary>
+    private bool Running => _process is { HasExited: false } && !_outputEnded;
+
+    private bool Write(string line)
+    {
+        try
+        {
+            _input!.WriteLine(line);
+            _input.Flush();
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
@@ -96,9 +107,15 @@ public sealed class WebViewHelper : IDisposable
     {
         if (_startedBefore) LogConsole.LogWarning("In-app web view: the helper had ended; starting it again");
         _startedBefore = true;
-        _process?.Dispose();
+        // A helper whose output ended but that still lingers is of no use; its reader disposes of it.
+        try
+        {
+            if (_process is { HasExited: false } stale) stale.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
         _process = null;
         _input = null;
+        _outputEnded = false;
         try
         {
             var psi = _startInfo();
@@ -137,7 +154,19 @@ public sealed class WebViewHelper : IDisposable
                 if (WebViewMessage.Parse(line) is { } message) Received?.Invoke(message);
             }
         }
-        catch (IOException) { /* the pipe broke: the helper is gone */ }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { /* the pipe broke: the helper is gone */ }
+        bool current;
+        lock (_gate)
+        {
+            current = ReferenceEquals(process, _process);
+            if (current) _outputEnded = true;
+        }
+        // The end of a helper that was already replaced says nothing about the one that runs now.
+        if (!current)
+        {
+            process.Dispose();
+            return;
+        }
         Received?.Invoke(new WebViewMessage(WebViewMessage.Exited, null));
     }
 
