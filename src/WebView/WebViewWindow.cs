@@ -13,6 +13,7 @@ public sealed class WebViewWindow
     private const int DefaultWidth = 480, DefaultHeight = 800;
 
     private readonly HelperChannel _channel;
+    private readonly Gtk.HeaderBar _header;
     private readonly Gtk.Window _window;
     private readonly WebKit.WebView _view;
 
@@ -34,8 +35,10 @@ public sealed class WebViewWindow
         _view.WebProcessTerminated += (_, e) => _channel.Send(HelperMessage.Failed("the page's process ended (" + e.Reason + ")"));
         _view.Close += (_, _) => _channel.Send(HelperMessage.CloseRequested());
 
-        var header = new Gtk.HeaderBar { ShowCloseButton = true, DecorationLayout = ":close", Title = "ovk-player" };
-        _window = new Gtk.Window(Gtk.WindowType.Toplevel) { Titlebar = header, KeepAbove = true };
+        _header = new Gtk.HeaderBar { ShowCloseButton = true, DecorationLayout = ":close", Title = "ovk-player" };
+        _window = new Gtk.Window(Gtk.WindowType.Toplevel) { Titlebar = _header, KeepAbove = true };
+        // Shown already (the window itself stays hidden) so its height can be measured before the first show.
+        _header.ShowAll();
         _window.SetDefaultSize(DefaultWidth, DefaultHeight);
         _window.Add(_view);
         _window.DeleteEvent += (_, e) =>
@@ -55,8 +58,10 @@ public sealed class WebViewWindow
             case "show":
                 if (command.Width > 0 && command.Height > 0)
                 {
+                    // The header bar sits inside the rectangle too, so the whole window covers the program's and no more.
+                    _header.GetPreferredHeight(out _, out var headerHeight);
                     _window.Move(command.X, command.Y);
-                    _window.Resize(command.Width, command.Height);
+                    _window.Resize(command.Width, Math.Max(command.Height - headerHeight, 100));
                 }
                 _window.ShowAll();
                 _window.Present();
