@@ -113,8 +113,32 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         }
     }
 
+    [WebViewFact]
+    public void Where_the_web_view_cannot_open_the_top_up_says_so_and_hands_the_page_to_no_other_program()
+    {
+        // GTK is pointed at a display server that is not there, so the helper reports itself unavailable.
+        using var program = StartSignedInTopUp(Path.Combine(_dir, "data"), new Dictionary<string, string>
+        {
+            ["GDK_BACKEND"] = "wayland", ["WAYLAND_DISPLAY"] = "ovk-no-such-display",
+        });
+
+        program.Click(FirstPlan.X, FirstPlan.Y);
+        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, p => p.R > 200 && p.G > 200 && p.B > 200) > 10, "the chosen plan's coins");
+        program.Click(PayByCredit.X, PayByCredit.Y);
+        WaitUntil(() => program.Output.Contains("In-app web view: not available", StringComparison.Ordinal), "the web view to report itself missing", program);
+        var shot = WaitForScreen(program, Dimmed, "the message");
+        File.Copy(Path.Combine(_artifacts, "latest.png"), Path.Combine(_artifacts, "unavailable-message.png"), overwrite: true);
+
+        // The message's text sits above its button.
+        Assert.InRange(Count(shot, 120, 440, 300, 60, p => p.R > 200 && p.G > 200 && p.B > 200), 80, 6000);
+        Assert.Contains("libwebkit2gtk-4.0-37", program.Output);
+        Assert.Empty(_page.Requested);
+        AssertNoCommandLineHolds(_service.IssuedSecrets);
+        foreach (var secret in _service.IssuedSecrets) Assert.DoesNotContain(secret, program.Output);
+    }
+
     /// <summary>Starts the front end against the test service, signs in as the reader and opens the top-up tab.</summary>
-    private RunningProgram StartSignedInTopUp(string dataDir)
+    private RunningProgram StartSignedInTopUp(string dataDir, IReadOnlyDictionary<string, string>? environment = null)
     {
         foreach (var role in PlatformService.Roles)
             _service.AddFault(role, Fault.Data("getConfig2", ConfigWithPaymentPage().ToString()) with { Times = 100000 });
@@ -127,7 +151,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             ["FallbackEndpoints"] = new JArray(settings.FallbackEndpoints),
         }.ToString());
         var program = RunningProgram.Start(["--front-end", "--api-settings", settingsPath, "--data-dir", dataDir,
-            "--window", $"{WindowWidth}x{WindowHeight}"]);
+            "--window", $"{WindowWidth}x{WindowHeight}"], environment);
         try
         {
             program.WaitForWindow();
