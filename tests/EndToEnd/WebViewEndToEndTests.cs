@@ -55,8 +55,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         Pay(program, 1);
         var helper = HelperProcess(program);
         var window = WaitForVisibleWindow(program, helper);
-        var page = Capture(program, window, "1-payment-page");
-        AssertShowsThePage(page, program);
+        WaitForPage(program, window, "1-payment-page");
         Capture(program, null, "1-screen-with-web-view");
         // The page was asked for with the token in its data, yet no command line carries it.
         var data = Uri.UnescapeDataString(_page.Requested.Last().Split("data=")[1]);
@@ -74,7 +73,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         // Second payment: shown again; its close button hides it and the helper stays.
         Pay(program, 2);
         window = WaitForVisibleWindow(program, helper);
-        AssertShowsThePage(Capture(program, window, "3-second-payment"), program);
+        WaitForPage(program, window, "3-second-payment");
         ClickCloseButton(program, window);
         WaitUntil(() => VisibleWindows(program, helper).Count == 0, "the close button to hide the web view", program);
         Assert.False(helper.HasExited);
@@ -84,7 +83,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         // Third payment shows it once more; then the helper dies while shown.
         Pay(program, 3);
         window = WaitForVisibleWindow(program, helper);
-        AssertShowsThePage(Capture(program, window, "5-third-payment"), program);
+        WaitForPage(program, window, "5-third-payment");
         helper.Kill();
         helper.WaitForExit(10000);
         Capture(program, program.WaitForWindow(), "6-helper-killed");
@@ -96,7 +95,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         var second = HelperProcess(program);
         Assert.NotEqual(helper.Id, second.Id);
         window = WaitForVisibleWindow(program, second);
-        AssertShowsThePage(Capture(program, window, "7-after-restart"), program);
+        WaitForPage(program, window, "7-after-restart");
         Assert.Equal(1, Occurrences(program.Output, Restarted));
         AssertNoCommandLineHolds(_service.IssuedSecrets);
 
@@ -123,14 +122,14 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         });
 
         program.Click(FirstPlan.X, FirstPlan.Y);
-        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, p => p.R > 200 && p.G > 200 && p.B > 200) > 10, "the chosen plan's coins");
+        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, White) > 10, "the chosen plan's coins");
         program.Click(PayByCredit.X, PayByCredit.Y);
         WaitUntil(() => program.Output.Contains("In-app web view: not available", StringComparison.Ordinal), "the web view to report itself missing", program);
         var shot = WaitForScreen(program, Dimmed, "the message");
         File.Copy(Path.Combine(_artifacts, "latest.png"), Path.Combine(_artifacts, "unavailable-message.png"), overwrite: true);
 
         // The message's text sits above its button.
-        Assert.InRange(Count(shot, 120, 440, 300, 60, p => p.R > 200 && p.G > 200 && p.B > 200), 80, 6000);
+        Assert.InRange(Count(shot, 120, 440, 300, 60, White), 80, 6000);
         Assert.Contains("libwebkit2gtk-4.0-37", program.Output);
         Assert.Empty(_page.Requested);
         AssertNoCommandLineHolds(_service.IssuedSecrets);
@@ -156,20 +155,29 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         {
             program.WaitForWindow();
             WaitUntil(() => _service.Requests.Any(r => r.RootFields.Contains("getConfig2")), "the endpoint sets", program);
-            Thread.Sleep(1500);
+            WaitForScreen(program, s => ButtonRow(s, 60, 300) > 0, "the sign-in panel");
             program.Click(EmailField.X, EmailField.Y);
-            Thread.Sleep(300);
             program.TypeText(SeedData.ReaderEmail);
+            WaitForScreen(program, s => Count(s, 30, 208, 200, 24, White) > 40, "the typed e-mail address");
             program.Click(PasswordField.X, PasswordField.Y);
-            Thread.Sleep(300);
             program.TypeText(SeedData.ReaderPassword);
-            Thread.Sleep(500);
-            program.Click(SignInButton.X, SignInButton.Y);
+            WaitForScreen(program, s => Count(s, 30, 276, 200, 24, White) > 20, "the typed password");
+            // The panel's layout moves the button once the fields are filled: click it where it has settled.
+            var previous = -1;
+            var signIn = ButtonRow(WaitForScreen(program, s =>
+            {
+                var row = ButtonRow(s, 60, 320);
+                var settled = row > 0 && row == previous;
+                previous = row;
+                if (!settled) Thread.Sleep(300);
+                return settled;
+            }, "the sign-in button to settle"), 60, 320);
+            program.Click(SignInButton.X, signIn);
             WaitUntil(() => _service.Requests.Any(r => r.RootFields.Contains("getMe")), "the sign-in", program);
-            Thread.Sleep(1500);
+            WaitForScreen(program, s => White(s.Pixel(TopUpTab.X, TopUpTab.Y)), "the bottom navigation");
             program.Click(TopUpTab.X, TopUpTab.Y);
             WaitUntil(() => _service.Requests.Count(r => r.RootFields.Contains("findPaymentProvider")) >= 2, "the payment methods", program);
-            Thread.Sleep(1500);
+            WaitForScreen(program, s => Grey(s.Pixel(PayByCredit.X, PayByCredit.Y)) && !Dimmed(s), "the payment method cards");
             Capture(program, program.WaitForWindow(), "0-top-up-panel");
             return program;
         }
@@ -211,7 +219,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
     private void Pay(RunningProgram program, int nth)
     {
         program.Click(FirstPlan.X, FirstPlan.Y);
-        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, p => p.R > 200 && p.G > 200 && p.B > 200) > 10, "the chosen plan's coins");
+        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, White) > 10, "the chosen plan's coins");
         program.Click(PayByCredit.X, PayByCredit.Y);
         WaitUntil(() => Occurrences(program.Output, "Start preRechargeAccount") >= nth, $"payment {nth} to start", program);
         WaitUntil(() => Occurrences(program.Output, PageLoaded) >= nth, $"payment page {nth} to load", program);
@@ -225,6 +233,23 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         program.Click(Centre.X, ConfirmY(shot));
         WaitUntil(() => Occurrences(program.Output, "取消等待結果") > before, "the wait to be cancelled", program);
         WaitForScreen(program, s => !Dimmed(s), "the waiting overlay to close");
+    }
+
+    private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool Grey((byte R, byte G, byte B) p) => p.R is > 35 and < 110 && Math.Abs(p.R - p.G) < 6 && Math.Abs(p.R - p.B) < 6;
+
+    /// <summary>The middle row of the first band of the front end's red button colour below a row, or -1.</summary>
+    private static int ButtonRow(Screenshot s, int x, int from)
+    {
+        var run = 0;
+        for (var y = from; y < s.Height - 100; y++)
+        {
+            var p = s.Pixel(x, y);
+            run = p.R > 220 && p.G is > 70 and < 140 && p.B is > 70 and < 140 ? run + 1 : 0;
+            if (run == 30) return y - 14;
+        }
+        return -1;
     }
 
     /// <summary>An overlay of the top-up panel (waiting or message) dims the charge-record button's red.</summary>
@@ -254,7 +279,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         for (var y = shot.Height / 2 - 150; y < shot.Height - 100; y++)
         {
             var p = shot.Pixel(Centre.X - 60, y);
-            run = p.R is > 45 and < 110 && Math.Abs(p.R - p.G) < 6 && Math.Abs(p.R - p.B) < 6 ? run + 1 : 0;
+            run = p.R > 45 && Grey(p) ? run + 1 : 0;
             if (run == 30) return y - 2;
         }
         throw new Xunit.Sdk.XunitException("no button on the overlay");
@@ -270,7 +295,21 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         Tool.Run("xdotool", ["mousedown", "1", "sleep", "0.1", "mouseup", "1"], program.Display);
     }
 
-    private static void AssertShowsThePage(Screenshot shot, RunningProgram program)
+    /// <summary>Captures the web view's window until the page is drawn in it, then checks the picture.</summary>
+    private void WaitForPage(RunningProgram program, string window, string name)
+    {
+        Screenshot? shot = null;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            shot = Capture(program, window, name);
+            if (PageSamples(shot).Teal > PageSamples(shot).Total / 2) break;
+            Thread.Sleep(200);
+        }
+        AssertShowsThePage(shot!, program);
+    }
+
+    private static (int Teal, int Bright, int Total) PageSamples(Screenshot shot)
     {
         var teal = 0;
         var bright = 0;
@@ -281,7 +320,12 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
                 if (shot.IsColour(x, y, PaymentPageServer.PageColour, 10)) teal++;
                 else if (p.R > 220 && p.G > 220 && p.B > 220) bright++;
             }
-        var total = ((shot.Height - 70) / 4) * ((shot.Width - 20) / 4);
+        return (teal, bright, ((shot.Height - 70 + 3) / 4) * ((shot.Width - 20 + 3) / 4));
+    }
+
+    private static void AssertShowsThePage(Screenshot shot, RunningProgram program)
+    {
+        var (teal, bright, total) = PageSamples(shot);
         Assert.True(teal > total / 2, $"the page's colour covers {teal} of {total} samples\n{program.Output}");
         // The caption's white letters.
         Assert.True(bright > 50, $"only {bright} bright samples: no caption");
@@ -342,8 +386,6 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
     {
         List<string> windows = new();
         WaitUntil(() => (windows = VisibleWindows(program, helper)).Count > 0, "the web view's window", program);
-        // Give the page a moment to be drawn after it loaded.
-        Thread.Sleep(1000);
         return windows[^1];
     }
 
