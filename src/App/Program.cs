@@ -135,6 +135,14 @@ public static class Program
                 done(frame);
             });
         };
+        // The in-app web view's helper process, started when a page is first shown, laid over the window.
+        using var webViewHelper = OVK.WebView.WebViewHelper.Beside(AppContext.BaseDirectory);
+        OVK.WebView.InAppWebView.Helper = webViewHelper;
+        OVK.WebView.InAppWebView.ProgramWindow = () =>
+        {
+            var b = game.Window.ClientBounds;
+            return new OVK.WebView.WindowBounds(b.X, b.Y, b.Width, b.Height);
+        };
         PlayerRun.RegisterScene(options, _ => { });
         int exitCode = 0;
         if (script != null)
