@@ -29,9 +29,9 @@ public static class MyPanelBuilder
         gamesScroll.rectTransform.StretchToParent();
         var gamesContent = gamesScroll.content!.Node;
         BuildPlainSection<RecentlyPlayed>(gamesContent, "SectionRecentlyPlayed", MyPanelPaths.GameCardContent,
-            content => WidgetLayouts.BuildGameCardTemplate(content, true).SetActive(false));
+            content => OVK.Common.GameCard.GameCardLayout.Build(content, true).SetActive(false));
         BuildPlainSection<PurchasedGames>(gamesContent, "SectionPurchasedGames", MyPanelPaths.GameCardContent,
-            content => WidgetLayouts.BuildGameCardTemplate(content, true).SetActive(false));
+            content => OVK.Common.GameCard.GameCardLayout.Build(content, true).SetActive(false));
 
         var favoritesContentNode = Path(panel, MyPanelPaths.MyFavoritesContent);
         favoritesContentNode.RectTransform.StretchToParent();
