@@ -85,7 +85,8 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
 
     private static bool Fits(TextLayout layout, in TextSettings settings)
     {
-        if (layout.Lines.Count < layout.AllLines.Count) return false;
+        // A box lower than one line shows no line whatever is cut, so only the width counts there.
+        if (layout.Lines.Count > 0 && layout.Lines.Count < layout.AllLines.Count) return false;
         return settings.Width <= 0 || layout.Width <= settings.Width + 0.5f;
     }
 

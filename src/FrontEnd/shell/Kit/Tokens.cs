@@ -40,8 +40,11 @@ public static class Tokens
     public const int Body = 34;
     public const int Secondary = 30;
     public const int Caption = 26;
-    /// <summary>Height of one line of a type size.</summary>
-    public static float LineOf(int size) => MathF.Ceiling(size * 1.3f);
+    /// <summary>
+    /// Height of a box for one line of a type size: the text system's line (ascent to descent, about 1.45 em
+    /// for the fonts it maps) with a little room, so a one-line box never cuts its line.
+    /// </summary>
+    public static float LineOf(int size) => MathF.Ceiling(size * 1.5f);
 
     // Spacing on the 8 px grid.
     public const float Grid = 8;
