@@ -226,6 +226,77 @@ public static class UiKit
         return pill;
     }
 
+    /// <summary>
+    /// A column that stacks its children from the top, each keeping its own size, aligned as told, and grows
+    /// to the height they take.
+    /// </summary>
+    public static Node Column(string name, Node parent, float width = Tokens.ContentWidth, float spacing = Tokens.CardGap,
+        TextAnchor alignment = TextAnchor.UpperCenter)
+    {
+        var column = LayoutKit.Rect(name, parent, width, 0);
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.childForceExpandHeight = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childControlWidth = false;
+        layout.childAlignment = alignment;
+        layout.spacing = spacing;
+        column.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        return column;
+    }
+
+    /// <summary>A row that lines its children up from the left (or as aligned), each keeping its own size.</summary>
+    public static Node Row(string name, Node parent, float width = Tokens.ContentWidth, float height = Tokens.TouchTarget,
+        float spacing = Tokens.CardGap, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var row = LayoutKit.Rect(name, parent, width, height);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.childForceExpandHeight = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childControlWidth = false;
+        layout.childAlignment = alignment;
+        layout.spacing = spacing;
+        return row;
+    }
+
+    /// <summary>
+    /// A choice from a list, drawn like a text input with a chevron; its list opens below it on a card. The
+    /// children are "Label" (the shown choice) and "Template" with the item "Item" and its "Item Label".
+    /// </summary>
+    public static Dropdown Select(string name, Node parent, float width = Tokens.ContentWidth, float height = Tokens.InputHeight,
+        float listHeight = 600)
+    {
+        var background = LayoutKit.Picture(name, parent, width, height, Tokens.SurfaceRaised, Tokens.ControlRadius);
+        var caption = Label("Label", background.Node, "", Tokens.Body, width - Tokens.CardPadding * 2 - 56, height, TextAnchor.MiddleLeft);
+        LayoutKit.Place(caption.Node, new Vector2(0, 0.5f), new Vector2(Tokens.CardPadding, 0));
+        var arrow = Icon("Arrow", background.Node, Icons.ChevronRight, 48, Tokens.TextMuted);
+        arrow.Node.RectTransform.localRotation = -90; // pointing down
+        LayoutKit.Place(arrow.Node, new Vector2(1, 0.5f), new Vector2(-Tokens.CardPadding, 0));
+
+        var template = LayoutKit.Rect("Template", background.Node, width, listHeight);
+        LayoutKit.Place(template, new Vector2(0.5f, 0), new Vector2(0, -8));
+        template.RectTransform.pivot = new Vector2(0.5f, 1);
+        var card = template.AddComponent<Image>();
+        card.color = Tokens.SurfaceRaised;
+        card.cornerRadius = Tokens.ControlRadius;
+        var content = LayoutKit.ScrollView("Scroll", template, "Content", width, listHeight);
+        content.GetComponent<VerticalLayoutGroup>()!.spacing = 0;
+        var item = LayoutKit.Rect("Item", content, width, Tokens.RowHeight);
+        item.AddComponent<Image>().color = Tokens.Transparent;
+        item.AddComponent<Toggle>();
+        var itemLabel = Label("Item Label", item, "", Tokens.Body, width - Tokens.CardPadding * 2, Tokens.RowHeight, TextAnchor.MiddleLeft);
+        LayoutKit.Place(itemLabel.Node, new Vector2(0, 0.5f), new Vector2(Tokens.CardPadding, 0));
+        template.SetActive(false);
+
+        var dropdown = background.Node.AddComponent<Dropdown>();
+        dropdown.targetGraphic = background;
+        dropdown.captionText = caption;
+        dropdown.itemText = itemLabel;
+        dropdown.template = template.RectTransform;
+        return dropdown;
+    }
+
     /// <summary>A thin separator line.</summary>
     public static Image Divider(string name, Node parent, float width = Tokens.ContentWidth)
     {
@@ -242,6 +313,8 @@ public sealed class AccentFill : Component
     public Text? caption;
     /// <summary>The caption itself is in the theme colour (a link) rather than on it.</summary>
     public bool captionIsAccent;
+    /// <summary>A further graphic drawn on the theme colour (an icon), kept in the colour that reads on it.</summary>
+    public Graphic? onAccent;
 
     protected override void OnEnable() => Apply();
     protected override void Update() => Apply();
@@ -251,5 +324,6 @@ public sealed class AccentFill : Component
         var accent = Tokens.Accent;
         if (fill != null) fill.color = accent;
         if (caption != null) caption.color = captionIsAccent ? accent : Tokens.TextOn(accent);
+        if (onAccent != null) onAccent.color = Tokens.TextOn(accent);
     }
 }

@@ -5,6 +5,7 @@ using Engine.Text;
 using Engine.UI;
 using OVK.Common;
 using OVK.Common.GameCard;
+using OVK.Kit;
 using static OVK.Layouts.LayoutKit;
 
 namespace OVK.Layouts;
@@ -119,18 +120,27 @@ public static class WidgetLayouts
         return footer;
     }
 
+    /// <summary>
+    /// The language banner: a theme-coloured card along the bottom of its panel, the proposal on the left in
+    /// the text colour that reads on the theme colour, a dark confirm pill and a close icon on the right.
+    /// </summary>
     public static Node BuildLanguageReminder(Node parent)
     {
-        var banner = Picture("LanguageReminder", parent, 1000, 200, Color.white, 24);
+        const float width = Tokens.ContentWidth, height = 208, confirmWidth = 240, closeSize = Tokens.TouchTarget;
+        var banner = Picture("LanguageReminder", parent, width, height, Tokens.Accent, Tokens.CardRadius);
         var node = banner.Node;
-        var description = Label(LanguageReminder.DescriptionPath, node, "", 28, 700, 160, TextAnchor.MiddleLeft);
-        Place(description.Node, new Vector2(0, 0.5f), new Vector2(24, 0));
-        var confirm = Press(LanguageReminder.ConfirmButtonPath, node, 200, 72, Color.white, 36);
-        Place(confirm.Node, new Vector2(1, 0.5f), new Vector2(-96, 0));
-        Label("TextConfirm", confirm.Node, "", 28, 190, 64);
-        var close = Press(LanguageReminder.CloseButtonPath, node, 64, 64, new Color(0, 0, 0, 0));
-        Place(close.Node, new Vector2(1, 1), new Vector2(-8, -8));
-        Label("Text", close.Node, "✕", 32, 60, 60);
+        Place(node, new Vector2(0.5f, 0), new Vector2(0, Tokens.PageMargin + 24));
+        var descriptionWidth = width - Tokens.CardPadding * 2 - confirmWidth - closeSize;
+        var description = UiKit.Label(LanguageReminder.DescriptionPath, node, "", Tokens.Secondary, descriptionWidth, height - 32);
+        Place(description.Node, new Vector2(0, 0.5f), new Vector2(Tokens.CardPadding, 0));
+        var confirm = Press(LanguageReminder.ConfirmButtonPath, node, confirmWidth, Tokens.TouchTarget, Tokens.Surface, Tokens.TouchTarget / 2);
+        Place(confirm.Node, new Vector2(1, 0.5f), new Vector2(-closeSize, 0));
+        UiKit.Label("TextConfirm", confirm.Node, "", Tokens.Secondary, confirmWidth - 32, Tokens.TouchTarget, TextAnchor.MiddleCenter, Tokens.Accent, bold: true);
+        var close = UiKit.IconButton(LanguageReminder.CloseButtonPath, node, Icons.Close, closeSize);
+        Place(close.Node, new Vector2(1, 1), Vector2.Zero);
+        var onAccent = node.AddComponent<AccentFill>();
+        onAccent.caption = description;
+        onAccent.onAccent = close.Node.Find("Icon")?.GetComponent<Image>();
         node.AddComponent<LanguageReminder>();
         return node;
     }
