@@ -62,6 +62,23 @@ public sealed class Painter
         Fill(cx - radius - thickness, cy - radius - thickness, cx + radius + thickness, cy + radius + thickness,
             (px, py) => MathF.Abs(Dist(px - cx, py - cy) - radius) - thickness / 2, paint);
 
+    /// <summary>Makes a disc transparent again (notches, holes).</summary>
+    public void EraseCircle(float cx, float cy, float radius) =>
+        Fill(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) => Dist(px - cx, py - cy) - radius, null);
+
+    /// <summary>Keeps only what lies inside a disc.</summary>
+    public void ClipToCircle(float cx, float cy, float radius)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float keep = Math.Clamp(0.5f - (Dist(x + 0.5f - cx, y + 0.5f - cy) - radius), 0, 1);
+                if (keep >= 1) continue;
+                int i = (y * Width + x) * 4;
+                for (int c = 0; c < 4; c++) _px[i + c] *= keep;
+            }
+    }
+
     /// <summary>A straight stroke with round ends.</summary>
     public void Line(float x0, float y0, float x1, float y1, float thickness, Paint paint)
     {
@@ -175,7 +192,7 @@ public sealed class Painter
     }
 
     /// <summary>Fills where the distance is below zero, with one pixel of soft edge.</summary>
-    private void Fill(float x0, float y0, float x1, float y1, Func<float, float, float> distance, Paint paint)
+    private void Fill(float x0, float y0, float x1, float y1, Func<float, float, float> distance, Paint? paint)
     {
         int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
         int ix1 = Math.Min(Width, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(Height, (int)MathF.Ceiling(y1) + 1);
@@ -184,7 +201,13 @@ public sealed class Painter
             {
                 float px = x + 0.5f, py = y + 0.5f;
                 float cover = Math.Clamp(0.5f - distance(px, py), 0, 1);
-                if (cover > 0) Blend(x, y, paint(px, py), cover);
+                if (cover <= 0) continue;
+                if (paint != null) Blend(x, y, paint(px, py), cover);
+                else
+                {
+                    int i = (y * Width + x) * 4;
+                    for (int c = 0; c < 4; c++) _px[i + c] *= 1 - cover;
+                }
             }
     }
 
