@@ -23,14 +23,14 @@ public static class SignInLayouts
         var panel = Panel(PanelNames.Login, canvas);
         var main = Main(panel);
         var inputs = UiKit.Column("ContentInput", main);
-        UiKit.TextInput("InputFieldEmail", inputs, "Email", icon: Icons.Mail);
-        UiKit.TextInput("InputFieldPassword", inputs, "Password", password: true, icon: Icons.Lock);
+        Placeholder(UiKit.TextInput("InputFieldEmail", inputs, icon: Icons.Mail), Terms.EmailPlaceholder);
+        Placeholder(UiKit.TextInput("InputFieldPassword", inputs, password: true, icon: Icons.Lock), Terms.PasswordPlaceholder);
         var buttons = UiKit.Column("ContentButton", main);
         ErrorLine(buttons);
-        var login = UiKit.PrimaryButton("ButtonLogin", buttons, "Sign in");
+        var login = UiKit.Bind(UiKit.PrimaryButton("ButtonLogin", buttons, ""), Terms.SignIn);
         var links = UiKit.Row("BlockGoToButton", buttons);
-        UiKit.LinkButton("ButtonGoToForgotPassword", links, "Forgot password", LinkWidth);
-        UiKit.LinkButton("ButtonGoToSignUp", links, "Sign up", LinkWidth);
+        UiKit.Bind(UiKit.LinkButton("ButtonGoToForgotPassword", links, "", LinkWidth), Terms.ForgotPassword);
+        UiKit.Bind(UiKit.LinkButton("ButtonGoToSignUp", links, "", LinkWidth), Terms.SignUp);
         main.AddComponent<FormGroup>().submitButton = login;
         Check(panel, PlatPanelLogin.View.EmailPath, PlatPanelLogin.View.PasswordPath, PlatPanelLogin.View.ErrorMessagePath,
             PlatPanelLogin.View.LoginButtonPath, PlatPanelLogin.View.ForgotPasswordPath, PlatPanelLogin.View.SignUpPath);
@@ -44,14 +44,14 @@ public static class SignInLayouts
         var panel = Panel(PanelNames.SignUp, canvas);
         var main = Main(panel);
         var inputs = UiKit.Column("ContentInput", main);
-        UiKit.TextInput("InputFieldEmail", inputs, "Email", icon: Icons.Mail);
-        UiKit.TextInput("InputFieldPassword", inputs, "Password", password: true, icon: Icons.Lock);
-        UiKit.TextInput("InputFieldCheckPassword", inputs, "Password again", password: true, icon: Icons.Lock);
+        Placeholder(UiKit.TextInput("InputFieldEmail", inputs, icon: Icons.Mail), Terms.EmailPlaceholder);
+        Placeholder(UiKit.TextInput("InputFieldPassword", inputs, password: true, icon: Icons.Lock), Terms.PasswordPlaceholder);
+        Placeholder(UiKit.TextInput("InputFieldCheckPassword", inputs, password: true, icon: Icons.Lock), Terms.CheckPasswordPlaceholder);
         UiKit.Select("DropdownCountry", inputs, listHeight: 560);
         ErrorLine(inputs);
         var buttons = UiKit.Column("ContentButton", main);
-        var signUp = UiKit.PrimaryButton("ButtonSignUp", buttons, "Sign up");
-        UiKit.LinkButton("ButtonBackToLogin", buttons, "Back to sign in", LinkWidth);
+        var signUp = UiKit.Bind(UiKit.PrimaryButton("ButtonSignUp", buttons, ""), Terms.SignUp);
+        UiKit.Bind(UiKit.LinkButton("ButtonBackToLogin", buttons, "", LinkWidth), Terms.BackToSignIn);
         main.AddComponent<FormGroup>().submitButton = signUp;
         Check(panel, PlatPanelSignUp.View.EmailPath, PlatPanelSignUp.View.PasswordPath, PlatPanelSignUp.View.CheckPasswordPath,
             PlatPanelSignUp.View.CountryPath, PlatPanelSignUp.View.ErrorMessagePath, PlatPanelSignUp.View.SignUpButtonPath,
@@ -65,13 +65,13 @@ public static class SignInLayouts
     {
         var panel = Panel(PanelNames.ResetPassword, canvas);
         var main = Main(panel);
-        UiKit.TextInput("InputFieldEmail", main, "Email", icon: Icons.Mail);
+        Placeholder(UiKit.TextInput("InputFieldEmail", main, icon: Icons.Mail), Terms.EmailPlaceholder);
         var buttons = UiKit.Column("ContentButton", main);
         ErrorLine(buttons);
-        var reset = UiKit.PrimaryButton("ButtonResetPassword", buttons, "Reset password");
+        var reset = UiKit.Bind(UiKit.PrimaryButton("ButtonResetPassword", buttons, ""), Terms.ResetPassword);
         var links = UiKit.Row("BlockGoToButton", buttons);
-        UiKit.LinkButton("ButtonBackToLogin", links, "Back to sign in", LinkWidth);
-        UiKit.LinkButton("ButtonGoToSignUp", links, "Sign up", LinkWidth);
+        UiKit.Bind(UiKit.LinkButton("ButtonBackToLogin", links, "", LinkWidth), Terms.BackToSignIn);
+        UiKit.Bind(UiKit.LinkButton("ButtonGoToSignUp", links, "", LinkWidth), Terms.SignUp);
         main.AddComponent<FormGroup>().submitButton = reset;
         Check(panel, PlatPanelResetPassword.View.EmailPath, PlatPanelResetPassword.View.ErrorMessagePath,
             PlatPanelResetPassword.View.ResetButtonPath, PlatPanelResetPassword.View.BackToLoginPath, PlatPanelResetPassword.View.SignUpPath);
@@ -93,6 +93,8 @@ public static class SignInLayouts
     private static void ErrorLine(Node parent) =>
         UiKit.Label("TextErrorMessage", parent, "", Tokens.Secondary, Tokens.ContentWidth, Tokens.LineOf(Tokens.Secondary) * 2,
             TextAnchor.MiddleCenter, Tokens.Orange);
+
+    private static InputField Placeholder(InputField input, Term term) => UiKit.Bind(input, term, "Placeholder");
 
     // The views find their controls by these paths; a builder that moved one would leave the view without it.
     private static void Check(Node panel, params string[] paths)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Nodes;
 using Engine.Rendering;
 using Engine.Text;
@@ -297,6 +298,23 @@ public static class UiKit
         return dropdown;
     }
 
+    /// <summary>Binds a text to a term: it shows the term's text in the current language from now on.</summary>
+    public static Text Bind(Text label, Term term)
+    {
+        var binding = label.Node.GetComponent<TermText>() ?? label.Node.AddComponent<TermText>();
+        binding.target = label;
+        binding.term = term;
+        binding.Refresh();
+        return label;
+    }
+
+    /// <summary>Binds the caption (the child <paramref name="labelName"/>) of a control to a term.</summary>
+    public static T Bind<T>(T control, Term term, string labelName = "Text") where T : Component
+    {
+        if (control.Node.Find(labelName)?.GetComponent<Text>() is { } label) Bind(label, term);
+        return control;
+    }
+
     /// <summary>A thin separator line.</summary>
     public static Image Divider(string name, Node parent, float width = Tokens.ContentWidth)
     {
@@ -325,5 +343,65 @@ public sealed class AccentFill : Component
         if (fill != null) fill.color = accent;
         if (caption != null) caption.color = captionIsAccent ? accent : Tokens.TextOn(accent);
         if (onAccent != null) onAccent.color = Tokens.TextOn(accent);
+    }
+}
+
+/// <summary>
+/// Keeps graphics drawn on a fill whose colour others set (the floating switch takes the other platform's
+/// colour) in the text colour that reads on that fill.
+/// </summary>
+public sealed class ReadableOn : Component
+{
+    public Graphic? fill;
+    public readonly List<Graphic> targets = new();
+
+    protected override void OnEnable() => Apply();
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (fill == null) return;
+        var on = Tokens.TextOn(fill.color);
+        foreach (var t in targets)
+        {
+            if (t != null && !t.IsDestroyed) t.color = on;
+        }
+    }
+}
+
+/// <summary>The loading overlay's turning ring of dots, turned by engine time.</summary>
+public sealed class Spinner : Component
+{
+    private const int Dots = 8, Size = 96;
+    private static Engine.Images.Sprite? _sprite;
+    private float _angle;
+
+    public Image? image;
+    /// <summary>Turns per second.</summary>
+    public float speed = 1f;
+
+    /// <summary>Eight dots round a circle, fading from full to faint.</summary>
+    public static Engine.Images.Sprite Sprite()
+    {
+        if (_sprite != null) return _sprite;
+        var p = new OVK.Resources.Painter(Size, Size);
+        for (var i = 0; i < Dots; i++)
+        {
+            var a = MathF.PI * 2 * i / Dots;
+            var alpha = 1f - i * 0.1f;
+            p.FillCircle(Size / 2f + MathF.Cos(a) * Size * 0.36f, Size / 2f - MathF.Sin(a) * Size * 0.36f, Size * 0.09f,
+                OVK.Resources.Painter.Solid(new Color(1, 1, 1, alpha)));
+        }
+        _sprite = Engine.Images.Sprite.Create(p.ToTexture("kit/spinner"), "kit/spinner");
+        return _sprite;
+    }
+
+    protected override void Update()
+    {
+        // Steps of one dot, so the ring ticks round as spinners do.
+        _angle = (_angle + Time.unscaledDeltaTime * speed * 360f) % 360f;
+        var step = 360f / Dots;
+        if (image != null) image.Node.RectTransform.localRotation = -MathF.Floor(_angle / step) * step;
+        if (image != null) image.color = Tokens.Accent;
     }
 }
