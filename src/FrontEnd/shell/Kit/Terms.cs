@@ -72,6 +72,16 @@ public static class Terms
     public static readonly Term Sponsor = new("ui/sponsor", "Sponsor");
     public static readonly Term Send = new("ui/send", "Send");
     public static readonly Term Message = new("ui/message", "Message");
+    public static readonly Term Verify = new("ui/verify", "Verify");
+    public static readonly Term Delete = new("ui/delete", "Delete");
+    public static readonly Term LatestEvents = new("ui/latestEvents", "Latest events");
+    public static readonly Term Survey = new("ui/survey", "Survey");
+    public static readonly Term BugReport = new("ui/bugReport", "Report a problem");
+    public static readonly Term OfficialWebsite = new("ui/officialWebsite", "Official website");
+    public static readonly Term AccountType = new("ui/accountType", "Account type");
+    public static readonly Term Account = new("ui/account", "Account");
+    public static readonly Term NoCoupons = new("ui/noCoupons", "No coupons to use");
+    public static readonly Term Amount = new("ui/amount", "Amount");
 
     /// <summary>The text of a term in the current language, its English text when the language has none.</summary>
     public static string Text(Term term)

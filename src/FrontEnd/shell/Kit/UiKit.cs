@@ -315,6 +315,54 @@ public static class UiKit
         return control;
     }
 
+    /// <summary>
+    /// A page's vertical scroll view filling its parent between the top bar and the bottom navigation (each
+    /// when told), so nothing scrolls under either. Its "Viewport" holds the content named
+    /// <paramref name="contentName"/>: a centred column of the page's sections with the page margins round it.
+    /// </summary>
+    public static Node PageScroll(string name, Node parent, string contentName, bool underTopBar = true, bool aboveBottomNavigation = true)
+    {
+        var scroll = LayoutKit.Stretched(name, parent);
+        float top = underTopBar ? Tokens.TopBarHeight : 0, bottom = aboveBottomNavigation ? Tokens.BottomNavigationHeight : 0;
+        scroll.RectTransform.sizeDelta = new Vector2(0, -(top + bottom));
+        scroll.RectTransform.anchoredPosition = new Vector2(0, (bottom - top) / 2);
+        var viewport = LayoutKit.Stretched("Viewport", scroll);
+        viewport.AddComponent<Image>().color = Tokens.Transparent;
+        viewport.AddComponent<Mask>();
+        var content = LayoutKit.Rect(contentName, viewport, 0, 0);
+        content.RectTransform.anchorMin = new Vector2(0, 1);
+        content.RectTransform.anchorMax = new Vector2(1, 1);
+        content.RectTransform.pivot = new Vector2(0.5f, 1);
+        content.RectTransform.sizeDelta = Vector2.Zero;
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.childForceExpandHeight = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childControlWidth = false;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.spacing = Tokens.CardGap;
+        var margin = (int)Tokens.PageMargin;
+        layout.padding = new RectOffset(margin, margin, margin, margin);
+        content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var rect = scroll.AddComponent<ScrollRect>();
+        rect.viewport = viewport.RectTransform;
+        rect.content = content.RectTransform;
+        rect.horizontal = false;
+        return content;
+    }
+
+    /// <summary>
+    /// Shows a built-in picture whose resource path is known only once the front end has started (the
+    /// paths are set up then): the picture is looked up each time the image is shown.
+    /// </summary>
+    public static Image BuiltIn(Image image, Func<string> path)
+    {
+        var picture = image.Node.GetComponent<BuiltInPicture>() ?? image.Node.AddComponent<BuiltInPicture>();
+        picture.image = image;
+        picture.path = path;
+        return image;
+    }
+
     /// <summary>A thin separator line.</summary>
     public static Image Divider(string name, Node parent, float width = Tokens.ContentWidth)
     {
@@ -403,5 +451,18 @@ public sealed class Spinner : Component
         var step = 360f / Dots;
         if (image != null) image.Node.RectTransform.localRotation = -MathF.Floor(_angle / step) * step;
         if (image != null) image.color = Tokens.Accent;
+    }
+}
+
+/// <summary>Puts a built-in picture into an image when the image is shown.</summary>
+public sealed class BuiltInPicture : Component
+{
+    public Image? image;
+    public Func<string>? path;
+
+    protected override void OnEnable()
+    {
+        var p = path?.Invoke();
+        if (image != null && !string.IsNullOrEmpty(p)) image.sprite = OVK.Manager.BuiltInSprites.Load(p);
     }
 }

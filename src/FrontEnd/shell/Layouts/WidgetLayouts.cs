@@ -145,48 +145,65 @@ public static class WidgetLayouts
         return node;
     }
 
+    private const string DotLeader = "··························································";
+
+    /// <summary>A title, a dot leader and a description on one line; the widget shares the width out, the texts end with "…".</summary>
     public static Node BuildTitleAndDesc(Node parent, float width = 900)
     {
-        var row = Rect("TitleAndDesc", parent, width, 48);
+        var height = Tokens.LineOf(Tokens.Body);
+        var row = Rect("TitleAndDesc", parent, width, height);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8;
         layout.childForceExpandWidth = false;
-        Fitted(Label(TitleAndDesc.TitlePath, row, "", 28, 0, 48, TextAnchor.MiddleLeft).Node);
-        var dot = Label(TitleAndDesc.DotPath, row, "··························································", 28, 100, 48);
-        dot.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Fitted(UiKit.Label(TitleAndDesc.TitlePath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleLeft, Tokens.TextMuted).Node);
+        var dot = DotLabel(row, height);
         dot.Node.AddComponent<LayoutElement>().preferredWidth = TitleAndDesc.minDotTextWidth;
-        var desc = Label(TitleAndDesc.DescPath, row, "", 28, 0, 48, TextAnchor.MiddleRight);
+        var desc = UiKit.Label(TitleAndDesc.DescPath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleRight);
         Fitted(desc.Node);
         desc.Node.AddComponent<LayoutElement>().enabled = false;
         row.AddComponent<TitleAndDesc>();
         return row;
     }
 
+    /// <summary>A title (or a coin and its caption), a dot leader and a price on one line.</summary>
     public static Node BuildTitleAndPrice(Node parent, float width = 900)
     {
-        var row = Rect("TitleAndPrice", parent, width, 48);
+        var height = Tokens.LineOf(Tokens.Body);
+        var row = Rect("TitleAndPrice", parent, width, height);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8;
         layout.childForceExpandWidth = false;
-        var title = Label(TitleAndPrice.TitlePath, row, "", 28, 0, 48, TextAnchor.MiddleLeft);
+        var title = UiKit.Label(TitleAndPrice.TitlePath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleLeft, Tokens.TextMuted);
         Fitted(title.Node);
         title.Node.AddComponent<LayoutElement>().enabled = false;
-        var coinBlock = Rect(TitleAndPrice.CoinBlockPath, row, 0, 48);
+        var coinBlock = Rect(TitleAndPrice.CoinBlockPath, row, 0, height);
         var coinRow = coinBlock.AddComponent<HorizontalLayoutGroup>();
         coinRow.childForceExpandWidth = false;
+        coinRow.childControlHeight = false;
+        coinRow.childAlignment = TextAnchor.MiddleLeft;
+        coinRow.spacing = 8;
         coinBlock.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
-        Picture("ImageCoin", coinBlock, TitleAndPrice.coinImageWidth, TitleAndPrice.coinImageWidth);
-        var coin = Label("TextCoin", coinBlock, "", 28, 0, 48, TextAnchor.MiddleLeft);
+        var coinImage = Picture("ImageCoin", coinBlock, TitleAndPrice.coinImageWidth, TitleAndPrice.coinImageWidth);
+        coinImage.preserveAspect = true;
+        coinImage.Node.AddComponent<LayoutElement>().preferredWidth = TitleAndPrice.coinImageWidth;
+        UiKit.BuiltIn(coinImage, () => OVK.Manager.ImageManager.ImagePathIconZindrovaCoin);
+        var coin = UiKit.Label("TextCoin", coinBlock, "", Tokens.Body, 0, height, TextAnchor.MiddleLeft, Tokens.TextMuted);
         Fitted(coin.Node);
         coin.Node.AddComponent<LayoutElement>().enabled = false;
-        var dot = Label(TitleAndPrice.DotPath, row, "··························································", 28, 100, 48);
-        dot.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var dot = DotLabel(row, height);
         dot.Node.AddComponent<LayoutElement>().preferredWidth = TitleAndPrice.minDotTextWidth;
-        var price = Label(TitleAndPrice.PricePath, row, "", 28, 0, 48, TextAnchor.MiddleRight);
+        var price = UiKit.Label(TitleAndPrice.PricePath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleRight, bold: true);
         Fitted(price.Node);
         price.Node.AddComponent<LayoutElement>().enabled = false;
         row.AddComponent<TitleAndPrice>();
         return row;
+    }
+
+    // The leader between a title and its value: as many faint dots as its box holds, never more.
+    private static Text DotLabel(Node row, float height)
+    {
+        var dot = UiKit.Label("TextDot", row, DotLeader, Tokens.Body, 100, height, TextAnchor.MiddleCenter, Color.FromBytes(0xFF, 0xFF, 0xFF, 60));
+        return dot; // cut to its box like any kit text, the cut ending in one more dot-like "…"
     }
 
     private static void Fitted(Node node) => node.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
