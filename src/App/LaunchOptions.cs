@@ -22,11 +22,13 @@ public sealed class LaunchOptions
     public string? ApiSettingsPath { get; private set; }
     /// <summary>Starts the platform's front end instead of the single game.</summary>
     public bool FrontEnd { get; private set; }
+    /// <summary>Only the usage was asked for.</summary>
+    public bool Help { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
 
     public const string Usage =
-        "usage: ovk-player [--front-end] [--api-settings PATH] [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH]";
+        "usage: ovk-player [--help] [--front-end] [--api-settings PATH] [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -42,6 +44,7 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
+                case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--front-end": o.FrontEnd = true; break;
                 case "--api-settings": o.ApiSettingsPath = Value(); break;

@@ -31,8 +31,14 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
         if (options.DataDir != null) DataFolders.PersistentDataPath = Path.GetFullPath(options.DataDir);
         if (options.Env != null) PlayerEnvironment.Word = options.Env;
+        AtomicFile.RemoveLeftovers(DataFolders.PersistentDataPath, TimeSpan.FromMinutes(1));
         LoadApiSettings(options);
         if (options.TestCanvas == null) return options.Headless ? PlayerRun.RunHeadless(options) : RunPlayerWindow(options);
         if (!TestCanvasBuilders.TryGetValue(options.TestCanvas, out var build))
@@ -48,15 +54,26 @@ public static class Program
     private static void LoadApiSettings(LaunchOptions options)
     {
         var path = options.ApiSettingsPath ?? Path.Combine(DataFolders.PersistentDataPath, "api-settings.json");
+        // The front end names this file when it finds no service address in it.
+        OVK.Main.Main.ServiceSettingsFile = Path.GetFullPath(path);
         if (options.ApiSettingsPath == null && !File.Exists(path)) return;
         try
         {
             OVK.API.ApiSettings.Current = OVK.API.ApiSettings.Load(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Newtonsoft.Json.JsonException)
         {
-            LogConsole.LogError("The platform service settings in " + path + " could not be read: " + e.Message);
+            LogConsole.LogError("The platform service settings in " + path + " are ignored (defaults are used): " + Printable(e.Message));
         }
+    }
+
+    /// <summary>A message as one printable line: control characters a broken file put into it are shown as "?".</summary>
+    internal static string Printable(string message)
+    {
+        var chars = message.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = chars[i] is '\n' or '\r' or '\t' ? ' ' : '?';
+        return new string(chars);
     }
 
     private static int RunHeadless(LaunchOptions options, Action<Node> build)

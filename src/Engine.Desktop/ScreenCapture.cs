@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Storage;
 using StbImageWriteSharp;
 
 namespace Engine.Desktop;
@@ -10,22 +11,7 @@ internal static class ScreenCapture
     {
         for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255; // the window is opaque whatever alpha the buffer holds
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, fs);
-                fs.Flush(true);
-            }
-            File.Move(temp, full, overwrite: true);
-            LogConsole.Log($"Screenshot written: {full} ({w}x{h})");
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+        AtomicFile.Write(full, fs => new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, fs));
+        LogConsole.Log($"Screenshot written: {full} ({w}x{h})");
     }
 }

@@ -44,4 +44,40 @@ public class ProgramArgumentsTests
         Assert.Equal(0, code);
         Assert.Contains("Headless run ended after 180 frames", output);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_usage_and_succeeds(string flag)
+    {
+        var (code, output) = RunProgram(flag);
+        Assert.Equal(0, code);
+        Assert.Contains("usage: ovk-player", output);
+    }
+
+    [Theory]
+    [InlineData("""{"ProductionEndpoint": {}}""", "\"ProductionEndpoint\" must be a text")]
+    [InlineData("""{"FallbackEndpoints": [[1]]}""", "\"FallbackEndpoints[0]\" must be a text")]
+    [InlineData("""{"FallbackEndpoints": "http://x"}""", "\"FallbackEndpoints\" must be a list of texts")]
+    [InlineData("[1, 2]", "must be a JSON object")]
+    [InlineData("{\"ContentServer\": \"a\u0000", "are ignored")]
+    public void A_damaged_settings_file_in_the_data_folder_is_named_ignored_and_the_program_goes_on(string content, string message)
+    {
+        var data = Directory.CreateTempSubdirectory("ovk-settings-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "api-settings.json");
+            File.WriteAllText(file, content);
+            var (code, output) = RunProgram("--headless", "--seconds", "1", "--test-canvas", "basic", "--data-dir", data.FullName);
+            Assert.Equal(0, code);
+            Assert.Contains(file, output);
+            Assert.Contains(message, output);
+            Assert.DoesNotContain('\0', output);
+            Assert.Contains("Headless run ended", output);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
 }

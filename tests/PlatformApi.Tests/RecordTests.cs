@@ -32,6 +32,15 @@ public sealed class RecordTests
         Assert.Contains("state", e.Message);
     }
 
+    [Theory]
+    [InlineData("""{"id": 9223372036854775808}""")]
+    [InlineData("""{"id": 99999999999}""")]
+    [InlineData("""{"id": 1e400}""")]
+    public void A_number_too_big_for_its_field_fails_with_the_bindings_error(string json)
+    {
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => Bind<OVK.Struct.Store>(json));
+    }
+
     [Fact]
     public void Optional_fields_take_null_and_dates_stay_as_sent_until_bound()
     {

@@ -102,6 +102,15 @@ public sealed class TransportTests(ServiceFixture fixture) : ApiTest(fixture)
     }
 
     [Fact]
+    public void A_reply_over_the_size_limit_fails_naming_the_limit()
+    {
+        var padding = new string(' ', (int)ApiHttp.MaxReplyBytes);
+        Service.AddFault("front", Fault.Body("""{"code": 0, "data": {}}""" + padding));
+        var failure = Fails(() => StoreRequest.FindStoreByKeyword("x"));
+        Assert.Equal(("Response larger than the limit of 33554432 bytes", ApiFailure.BadReply), (failure.Message, failure.Failure));
+    }
+
+    [Fact]
     public void Status_400_is_read_for_its_envelope()
     {
         Service.AddFault("front", Fault.HttpStatus(400, """{"code": 1, "errors": [{"message": "BAD_INPUT"}]}"""));

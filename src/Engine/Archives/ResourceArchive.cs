@@ -98,7 +98,11 @@ public sealed class ResourceArchive : IDisposable
 
     /// <summary>The entry's bytes, or null when there is no entry of that exact name.</summary>
     /// <exception cref="ArchiveException">The entry is larger than <see cref="MaxEntryBytes"/> or its data is damaged.</exception>
-    public byte[]? ReadBytes(string name)
+    public byte[]? ReadBytes(string name) => ReadBytes(name, MaxEntryBytes);
+
+    /// <summary>The entry's bytes, or null when there is no entry of that exact name; entries over <paramref name="maxBytes"/> are refused.</summary>
+    /// <exception cref="ArchiveException">The entry is larger than the smaller of <paramref name="maxBytes"/> and <see cref="MaxEntryBytes"/>, or its data is damaged.</exception>
+    public byte[]? ReadBytes(string name, long maxBytes)
     {
         lock (_gate)
         {
@@ -108,7 +112,7 @@ public sealed class ResourceArchive : IDisposable
                 return null;
             }
             if (name == null || !_entries.TryGetValue(name, out var entry)) return null;
-            return ReadEntry(entry);
+            return ReadEntry(entry, Math.Min(Math.Max(maxBytes, 0), MaxEntryBytes));
         }
     }
 
@@ -141,9 +145,8 @@ public sealed class ResourceArchive : IDisposable
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private byte[] ReadEntry(ZipArchiveEntry entry)
+    private byte[] ReadEntry(ZipArchiveEntry entry, long limit)
     {
-        var limit = MaxEntryBytes;
         // The header's size is checked first so an honest oversized entry costs nothing; the count
         // while inflating catches a header that lies.
         if (entry.Length > limit)
@@ -151,30 +154,46 @@ public sealed class ResourceArchive : IDisposable
         try
         {
             using var input = entry.Open();
-            var output = new MemoryStream((int)Math.Min(entry.Length, limit));
-            var buffer = new byte[81920];
+            // The buffer grows with the bytes that really arrive, never to what the header claims
+            // up front, so a lying header costs no memory; honest entries end at their exact size.
+            var expected = entry.Length;
+            var buffer = new byte[(int)Math.Clamp(Math.Min(expected, FirstChunkBytes), 1, FirstChunkBytes)];
             long total = 0;
             uint crc = 0;
-            int read;
-            while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+            while (true)
             {
+                if (total == buffer.Length)
+                {
+                    if (total >= limit)
+                    {
+                        // One byte more than the limit allows means the entry is over it.
+                        if (input.ReadByte() < 0) break;
+                        throw new ArchiveException($"Entry '{entry.FullName}' of archive '{DisplayName(Name)}' inflates to more than the limit of {limit} bytes");
+                    }
+                    var grown = Math.Min(Math.Max(total * 2, FirstChunkBytes), limit);
+                    if (total < expected) grown = Math.Min(grown, expected);
+                    if (grown <= total) grown = Math.Min(total + FirstChunkBytes, limit);
+                    Array.Resize(ref buffer, (int)grown);
+                }
+                var read = input.Read(buffer, (int)total, buffer.Length - (int)total);
+                if (read <= 0) break;
+                crc = Crc32.Append(crc, buffer.AsSpan((int)total, read));
                 total += read;
-                if (total > limit)
-                    throw new ArchiveException($"Entry '{entry.FullName}' of archive '{DisplayName(Name)}' inflates to more than the limit of {limit} bytes");
-                output.Write(buffer, 0, read);
-                crc = Crc32.Append(crc, buffer.AsSpan(0, read));
             }
             // The reader stops at the size the header gives, so a header that understates the
             // size yields a cut-off entry; its checksum then no longer matches.
             if (total != entry.Length || crc != entry.Crc32)
                 throw new ArchiveException($"Entry '{entry.FullName}' of archive '{DisplayName(Name)}' is damaged: its size or checksum does not match its header");
-            return output.Length == output.Capacity ? output.GetBuffer() : output.ToArray();
+            if (total != buffer.Length) Array.Resize(ref buffer, (int)total);
+            return buffer;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {
             throw new ArchiveException($"Entry '{entry.FullName}' of archive '{DisplayName(Name)}' is damaged: {e.Message}", e);
         }
     }
+
+    private const int FirstChunkBytes = 1024 * 1024;
 
     private static string DisplayName(string name) => name.Length == 0 ? "(in memory)" : name;
 }

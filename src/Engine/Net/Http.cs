@@ -36,7 +36,7 @@ public static class Http
 
     /// <summary>POSTs <paramref name="json"/> with Content-Type "application/json" (a Content-Type in <paramref name="headers"/> replaces it).</summary>
     public static Task<HttpResult> PostJsonAsync(string url, string json, IReadOnlyDictionary<string, string>? headers = null,
-        TimeSpan? timeout = null, CancellationToken ct = default)
+        TimeSpan? timeout = null, CancellationToken ct = default, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(json);
         var body = System.Text.Encoding.UTF8.GetBytes(json);
@@ -47,7 +47,7 @@ public static class Http
             var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
             ApplyHeaders(request, headers);
             return request;
-        }, headers, null, timeout ?? DefaultTimeout, null, DefaultMaxBytes, ct);
+        }, headers, null, timeout ?? DefaultTimeout, null, maxBytes, ct);
     }
 
     /// <summary>GETs <paramref name="url"/> into memory; a body over <paramref name="maxBytes"/> fails the request.</summary>
@@ -150,7 +150,9 @@ public static class Http
                 temp = Path.Combine(dir, $".{Path.GetFileName(filePath)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}.part");
                 sink = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true);
             }
-            else sink = new MemoryStream(ok && length is { } l && l <= maxBytes ? (int)Math.Min(l, int.MaxValue) : 0);
+            // Content-Length only sizes the first buffer up to a small bound: a server that claims more
+            // than it sends must not cost memory it never delivers.
+            else sink = new MemoryStream(ok && length is { } l && l <= maxBytes ? (int)Math.Min(l, InitialBodyBytes) : 0);
 
             var limit = ok ? maxBytes : Math.Min(maxBytes, MaxErrorBodyBytes);
             await using (sink)
@@ -187,7 +189,7 @@ public static class Http
                 temp = null;
                 return new HttpResult { StatusCode = status, Headers = headers, FilePath = filePath };
             }
-            return new HttpResult { StatusCode = status, Headers = headers, Data = ((MemoryStream)sink).ToArray() };
+            return new HttpResult { StatusCode = status, Headers = headers, Data = ExactBytes((MemoryStream)sink) };
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -211,6 +213,12 @@ public static class Http
             }
         }
     }
+
+    private const int InitialBodyBytes = 1024 * 1024;
+
+    /// <summary>The stream's bytes, without a copy when its buffer is already exactly full.</summary>
+    private static byte[] ExactBytes(MemoryStream stream) =>
+        stream.TryGetBuffer(out var buffer) && buffer.Offset == 0 && buffer.Count == buffer.Array!.Length ? buffer.Array : stream.ToArray();
 
     private static string TooLarge(long maxBytes) => $"Response larger than the limit of {maxBytes} bytes";
 

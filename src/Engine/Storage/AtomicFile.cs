@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
+using Engine.Logging;
 
 namespace Engine.Storage;
 
@@ -65,5 +67,40 @@ public static class AtomicFile
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    // ".name.<12 or 32 hex>.tmp" from this writer and the screen capture, ".name.<12 hex>.part" from downloads.
+    private static readonly Regex LeftoverName = new(@"^\..+\.([0-9a-f]{12}|[0-9a-f]{32})\.(tmp|part)$", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
+
+    /// <summary>
+    /// Deletes the temporary files that writes cut short by a crash or a kill left in <paramref name="folder"/>
+    /// and its sub-folders (down to <paramref name="depth"/> levels); only files older than <paramref name="minAge"/>
+    /// go, so a write in flight in another instance is left alone. Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder, TimeSpan minAge, int depth = 4)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        var cutoff = DateTime.UtcNow - minAge;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, ".*", new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = depth, AttributesToSkip = FileAttributes.ReparsePoint }))
+            {
+                if (!LeftoverName.IsMatch(Path.GetFileName(file))) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(file) > cutoff) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.LogWarning("Leftover temporary files in " + folder + " could not be listed: " + e.Message);
+        }
+        if (removed > 0) LogConsole.Log($"Removed {removed} temporary file(s) left by an interrupted write in {folder}");
+        return removed;
     }
 }

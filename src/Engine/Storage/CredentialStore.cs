@@ -18,12 +18,21 @@ public static class CredentialStore
         set { lock (Gate) _current = value; }
     }
 
-    /// <summary>A Secret Service store when a keyring answers a probe, else a <see cref="FileCredentialStore"/> in the persistent folder.</summary>
-    public static ICredentialStore CreateDefault()
+    /// <summary>A Secret Service store when a keyring answers a probe, else a <see cref="FileCredentialStore"/> in <paramref name="folder"/> (the persistent folder by default), else one in memory.</summary>
+    public static ICredentialStore CreateDefault(string? folder = null)
     {
         if (SecretServiceCredentialStore.IsAvailable()) return new SecretServiceCredentialStore();
-        var path = Path.Combine(DataFolders.PersistentDataPath, DefaultFileName);
+        var path = Path.Combine(folder ?? DataFolders.PersistentDataPath, DefaultFileName);
         LogConsole.Log($"No desktop keyring answered; credentials are kept encrypted in the owner-only file '{path}'");
-        return new FileCredentialStore(path);
+        try
+        {
+            return new FileCredentialStore(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Chosen once per run, so a data folder that cannot be written gives this one line, not one per use.
+            LogConsole.LogError($"The credential file '{path}' cannot be opened or created ({e.Message}); sign-ins are kept only until the program ends");
+            return new MemoryCredentialStore();
+        }
     }
 }

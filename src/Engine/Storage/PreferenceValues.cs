@@ -91,13 +91,7 @@ internal sealed class PreferenceValues
             }
             foreach (var (key, value) in values)
             {
-                object? parsed = (kind, value?.Type) switch
-                {
-                    (JTokenType.String, JTokenType.String) => value!.Value<string>(),
-                    (JTokenType.Integer, JTokenType.Integer) when value!.Value<long>() is >= int.MinValue and <= int.MaxValue => value.Value<int>(),
-                    (JTokenType.Float, JTokenType.Float or JTokenType.Integer) => value!.Value<float>(),
-                    _ => null,
-                };
+                var parsed = Convert(kind, value);
                 if (parsed == null)
                 {
                     reason = $"the value of \"{key}\" in \"{section}\" has the wrong type";
@@ -109,5 +103,28 @@ internal sealed class PreferenceValues
         _values.Clear();
         foreach (var (k, v) in loaded) _values[k] = v;
         return true;
+    }
+
+    /// <summary>The value as the section's kind; null when it is of another kind or does not fit it.</summary>
+    private static object? Convert(JTokenType kind, JToken? value)
+    {
+        if (value is not JValue { Value: var raw } v) return null;
+        switch (kind, v.Type)
+        {
+            case (JTokenType.String, JTokenType.String):
+                return (string)raw!;
+            case (JTokenType.Integer, JTokenType.Integer):
+                return raw is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : null;
+            case (JTokenType.Float, JTokenType.Float or JTokenType.Integer):
+                var d = raw switch
+                {
+                    double x => x,
+                    long x => x,
+                    _ => double.NaN, // a whole number beyond 64 bits
+                };
+                return double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : null;
+            default:
+                return null;
+        }
     }
 }

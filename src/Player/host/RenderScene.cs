@@ -27,6 +27,9 @@ public sealed partial class RenderScene : Engine.Nodes.Component
     public const string MainKey = "main";
     public const string LocalPackName = "android.ab";
     public const string GameDocumentPath = "Assets/AssetBundleResources/game.json";
+
+    /// <summary>The largest game document a pack may hold; far beyond any real game, small enough to parse safely.</summary>
+    public const long GameDocumentMaxBytes = 64L * 1024 * 1024;
     public const string DownloadFailKey = "error/resources-download-fail";
 
     public string version = "0.0.0";
@@ -194,18 +197,19 @@ public sealed partial class RenderScene : Engine.Nodes.Component
 
         _Log("LoadAsset gameData start");
         var watch = Stopwatch.StartNew();
-        string? text = null;
+        byte[]? document = null;
         try
         {
-            text = assetBundles.Get(MainKey)?.ReadText(GameDocumentPath);
+            document = assetBundles.Get(MainKey)?.ReadBytes(GameDocumentPath, GameDocumentMaxBytes);
         }
         catch (Exception e) when (e is ArchiveException or IOException)
         {
-            LogLog.Error(e.Message);
+            Fail("The game document cannot be read: " + e.Message);
+            yield break;
         }
         _executeTime["LoadGameData"] = watch.ElapsedMilliseconds;
         _Log("LoadAsset gameData done");
-        if (text == null)
+        if (document == null)
         {
             Fail("The game pack holds no " + GameDocumentPath);
             yield break;
@@ -216,6 +220,9 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         Root root;
         try
         {
+            // Parsed from the bytes as they are: no second copy of the document as a string.
+            using var text = new StreamReader(new MemoryStream(document, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            document = null;
             root = Root.FromJson(text);
         }
         catch (GameDocumentException e)

@@ -113,6 +113,40 @@ public class ResourceArchiveTests
     }
 
     [Fact]
+    public void A_header_that_claims_far_more_than_the_data_costs_no_memory_up_front()
+    {
+        var zip = ZipFixture.Build(("claim.bin", new byte[100]));
+        ZipFixture.LieAboutSize(zip, 536_000_000);
+        using var archive = ResourceArchive.FromBytes(zip, "claim");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<ArchiveException>(() => archive.ReadBytes("claim.bin"));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1024 * 1024)]
+    [InlineData(1024 * 1024 + 1)]
+    [InlineData(5 * 1024 * 1024 + 17)]
+    public void Entries_of_every_size_read_back_exactly(int size)
+    {
+        var data = new byte[size];
+        new Random(size).NextBytes(data);
+        using var archive = ResourceArchive.FromBytes(ZipFixture.Build(("e.bin", data)), "sizes");
+        Assert.Equal(data, archive.ReadBytes("e.bin"));
+    }
+
+    [Fact]
+    public void A_reader_can_ask_for_a_smaller_limit_than_the_archive_s()
+    {
+        using var archive = ResourceArchive.FromBytes(ZipFixture.Build(("doc.json", new byte[5000])), "pack");
+        var e = Assert.Throws<ArchiveException>(() => archive.ReadBytes("doc.json", 4096));
+        Assert.Contains("over the limit of 4096 bytes", e.Message);
+        Assert.Equal(5000, archive.ReadBytes("doc.json", 5000)!.Length);
+    }
+
+    [Fact]
     public void TableFindsUnloadsAndKeepsOrder()
     {
         var table = new ArchiveTable();

@@ -67,4 +67,36 @@ public class AtomicFileTests
         AtomicFile.WriteAllBytes(Path.Combine(folder, "f"), [1]);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
     }
+
+    [Fact]
+    public void Leftovers_of_interrupted_writes_are_removed_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        var sub = Directory.CreateDirectory(Path.Combine(dir.Path, "game", "screenshots")).FullName;
+        string Plant(string folder, string name, bool old)
+        {
+            var path = Path.Combine(folder, name);
+            File.WriteAllText(path, "x");
+            if (old) File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
+            return path;
+        }
+        var leftovers = new[]
+        {
+            Plant(dir.Path, ".preferences.json.0a1b2c3d4e5f.tmp", true),
+            Plant(sub, ".slot1.png.0123456789abcdef0123456789abcdef.tmp", true),
+            Plant(sub, ".pack.ab.00aa11bb22cc.part", true),
+        };
+        var kept = new[]
+        {
+            Plant(dir.Path, ".preferences.json.0a1b2c3d4e5f.tmp.keep", true),
+            Plant(dir.Path, "notes.tmp", true),
+            Plant(dir.Path, ".x.NOTHEX123456.tmp", true),
+            Plant(sub, ".in-flight.png.ffffffffffff.tmp", false),
+            Plant(sub, "slot1.png", true),
+        };
+
+        Assert.Equal(3, AtomicFile.RemoveLeftovers(dir.Path, TimeSpan.FromMinutes(1)));
+        Assert.All(leftovers, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+    }
 }

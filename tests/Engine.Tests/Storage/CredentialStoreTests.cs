@@ -123,4 +123,53 @@ public class CredentialStoreTests
         Assert.Throws<ArgumentException>(() => store.Set("--all", "x"));
         Assert.Throws<ArgumentException>(() => store.Get(""));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_gives_one_line_and_a_store_for_this_run()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("plain-file"), "");
+        using var log = new LogCapture();
+
+        var store = CredentialStore.CreateDefault(Path.Combine(dir.File("plain-file"), "data"));
+        store.Set("token", Secret);
+
+        Assert.Equal(Secret, store.Get("token"));
+        Assert.Single(log.Lines, l => l.text.Contains("cannot be opened or created"));
+        Assert.DoesNotContain(log.Lines, l => l.text.Contains("   at "));
+    }
+
+    [KeyringFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_desktop_keyring_keeps_the_sign_in_secrets_and_nothing_of_them_reaches_a_file_in_the_clear()
+    {
+        using var keyring = new PrivateKeyring();
+        using var data = new TempFolder();
+        var secrets = new Dictionary<string, string>
+        {
+            ["token"] = "eyJhbGciOiJIUzI1NiJ9.planted-access-token-7f3a",
+            ["refreshToken"] = "planted-refresh-token-91c2",
+            ["user"] = "{\"uuid\": \"u-1\", \"email\": \"planted@example.com\", \"名\": \"\\n\"}",
+            ["LastPassword"] = "planted password with \"quotes\"\nand a line break",
+        };
+        var service = "ovk-keyring-test-" + Guid.NewGuid().ToString("N");
+        var store = new SecretServiceCredentialStore(service, keyring.Tool);
+
+        foreach (var (key, value) in secrets) store.Set(key, value);
+        foreach (var (key, value) in secrets) Assert.Equal(value, store.Get(key));
+
+        store.Set("token", "replaced-access-token-55d0");
+        Assert.Equal("replaced-access-token-55d0", store.Get("token"));
+        Assert.Equal(secrets["refreshToken"], new SecretServiceCredentialStore(service, keyring.Tool).Get("refreshToken"));
+
+        foreach (var key in secrets.Keys) store.Delete(key);
+        foreach (var key in secrets.Keys) Assert.Null(store.Get(key));
+
+        var planted = secrets.Values.Append("replaced-access-token-55d0").Select(v => Encoding.UTF8.GetBytes(v)).ToArray();
+        foreach (var file in Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).Concat(Directory.GetFiles(Path.Combine(keyring.Home, "data"), "*", SearchOption.AllDirectories)))
+        {
+            var bytes = File.ReadAllBytes(file);
+            Assert.All(planted, p => Assert.True(bytes.AsSpan().IndexOf(p) < 0, $"a secret is in the clear in {file}"));
+        }
+    }
 }

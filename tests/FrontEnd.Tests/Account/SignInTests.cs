@@ -1,7 +1,10 @@
+using Engine.Core;
 using Engine.Logging;
 using FrontEnd.Tests.Account.Support;
 using Newtonsoft.Json.Linq;
+using OVK.API;
 using OVK.Base;
+using OVK.Layouts;
 using OVK.Localization;
 using OVK.Manager;
 using LoginView = OVK.PlatPanelLogin.View;
@@ -187,5 +190,56 @@ public sealed class SignInTests : AccountTest
         Assert.Equal(new[] { "getConfig2" }, Posted);
         Assert.Equal("typed@example.test", Login.emailInputField.text);
         Assert.Equal(PlatPanelManager.LoginPanel, PlatPanelManager.GetCurrentPanel());
+    }
+    [Fact]
+    public void A_failed_endpoint_fetch_is_fetched_again_by_the_next_sign_in_press_which_then_signs_in()
+    {
+        var fetches = 0;
+        var good = ConfigReply(("zindrova", "https://zindrova.example.test"), ("pay", PayBase));
+        Server.Reply("getConfig2", _ => Interlocked.Increment(ref fetches) == 1
+            ? JObject.Parse("""{"code":3,"errors":[{"message":"config unavailable"}]}""") : good);
+        ReplyLogin();
+        LoadFrontEnd();
+        Until(() => LoggedError("config unavailable"), "the first fetch to fail");
+        Login.emailInputField!.text = "reader@example.test";
+        Login.passwordInputField!.text = Password;
+
+        Do(() => Login.OnLoginButtonClick());
+        Until(() => PlatPanelManager.GetCurrentPanel() == PlatPanelManager.HomePanel, "the home panel");
+
+        Assert.Equal(new[] { "getConfig2", "getConfig2", "firebaseLogin", "getMe" }, Posted.Take(4));
+        Assert.Equal(PayBase, ParameterManager.ConfigUrls.Pay.baseUrl);
+    }
+
+    [Fact]
+    public void Without_a_service_address_the_panel_names_the_settings_file_and_sends_nothing()
+    {
+        var previous = OVK.Main.Main.ServiceSettingsFile;
+        OVK.Main.Main.ServiceSettingsFile = "/data/ovk/api-settings.json";
+        try
+        {
+            Request.cureentAvailableGraphqlUrl = "";
+            SceneManager.Register("OVK", root => FrontEndScene.Build(root, main => main._apiGraphqlUrl = ""));
+            SceneManager.LoadScene("OVK");
+            Host.StepFrames(3);
+            Settle();
+            var expected = "No service address: set it in api-settings.json";
+            Assert.Equal(expected, Login.errorMessageText!.text);
+            Assert.True(LoggedError("the platform service's endpoints are not set; put them in /data/ovk/api-settings.json"));
+
+            Login.emailInputField!.text = "reader@example.test";
+            Login.passwordInputField!.text = Password;
+            Do(() => Login.OnLoginButtonClick());
+            Settle();
+
+            Assert.Equal(expected, Login.errorMessageText.text);
+            Assert.Empty(Posted);
+            Assert.False(Logged("Not an http or https address"));
+            Assert.False(PlatPanelManager.LoadingPanel!.Node.ActiveSelf);
+        }
+        finally
+        {
+            OVK.Main.Main.ServiceSettingsFile = previous;
+        }
     }
 }

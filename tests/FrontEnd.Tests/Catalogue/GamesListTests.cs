@@ -141,24 +141,37 @@ public sealed class GamesListTests : CatalogueTest
     [Fact]
     public void Two_searches_that_overlap_show_the_cards_of_the_later_one_once()
     {
-        // The first search is answered slowly, so its reply arrives after the second one's.
+        // The first search is answered only once the later search's address query is being answered,
+        // and that answer waits until the first reply is on its way: the first reply lands in between.
+        using var firstMayAnswer = new ManualResetEventSlim();
         Server.Reply("findStore", variables =>
         {
             var keyword = (string?)variables["keywords"];
-            if (keyword == null) Thread.Sleep(300);
+            if (keyword == null) firstMayAnswer.Wait(TimeSpan.FromSeconds(20));
             var count = keyword == null ? 15 : 3;
             return Newtonsoft.Json.Linq.JObject.Parse(StoreList(Enumerable.Range(1, count).Select(i => StoreJson(i)).ToArray()));
+        });
+        Server.Reply("findStoreAssetBundleUrl", variables =>
+        {
+            var ids = (Newtonsoft.Json.Linq.JArray)variables["id"]!;
+            if (ids.Count == 3)
+            {
+                firstMayAnswer.Set();
+                Thread.Sleep(300);
+            }
+            return Newtonsoft.Json.Linq.JObject.Parse(Data("findStoreAssetBundleUrl",
+                new Newtonsoft.Json.Linq.JArray(ids.Select(id => (object)new Newtonsoft.Json.Linq.JObject { ["id"] = id }).ToArray())));
         });
         StartSignedIn();
         ShowMarked();
         Search.text = "x";
         Do(() => List.OnSearchButtonClick());
-        WaitFor(() => Searches() >= 2 && !LoadingShown);
-        // On a loaded machine the later reply can take a while; then give the slow one time to land too.
-        WaitFor(() => List.GetShownCardCount() == 3);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        WaitFor(() => clock.ElapsedMilliseconds > 800, 600);
 
+        WaitFor(() => List.GetShownCardCount() > 0 && !LoadingShown);
         Assert.Equal(3, List.GetShownCardCount());
+        // Scrolling to the end adds nothing: the list holds the later search's three stores only.
+        Do(() => List.OnScroll(new Vector2(0, 0f)));
+        Assert.Equal(3, List.GetShownCardCount());
+        Assert.Equal(2, Searches());
     }
 }

@@ -136,6 +136,7 @@ public sealed class MyPageTests : CatalogueTest
         Server.Reply("findUserFollowedByMe", Data("findUserFollowedByMe", new JObject { ["list"] = new JArray() }));
         StartSignedIn();
         ParameterManager.CurrentUserFollowedUserUUIDs.Add("stale");
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
         Assert.Equal(3, FavGames.GetShownCardCount());
@@ -190,6 +191,7 @@ public sealed class MyPageTests : CatalogueTest
         Server.Reply("findUserFollowedByMe", Data("findUserFollowedByMe", new JObject { ["list"] = new JArray() }));
         Server.Reply("findStoreComment", Comments());
         StartSignedIn();
+        Do(() => PlatPanelManager.ShowPanel(Page));
         Do(() => Page.OnCategoryButtonClick(false));
         WaitFor(() => !LoadingShown && Recommended.GetShownCardCount() == 5);
         var card = Page.Node.Find("Main/ContentMyFavorites/ScrollRectMyFavorites/Viewport/ScrollContentMyFavorites/SectionFavoriteGames/ContentDefault")!

@@ -200,4 +200,40 @@ public sealed class TypeStringTests : IDisposable
 
         Assert.Equal(new HashSet<string> { "x,y", "z" }, seen);
     }
+
+    [Theory]
+    [InlineData("$${list[9999999999]}")]
+    [InlineData("$${list[99999999999999999999999]}")]
+    [InlineData("$${list.9999999999}")]
+    public void An_index_beyond_the_array_resolves_like_any_missing_index(string template)
+    {
+        var missing = TypeString.Stringlize("$${list[7]}", Sample);
+        Assert.Equal(missing, TypeString.Stringlize(template, Sample));
+    }
+
+    [Theory]
+    [InlineData(40_000)]
+    [InlineData(65)]
+    public void A_path_beyond_the_bounds_resolves_like_a_missing_value_with_one_error_line(int steps)
+    {
+        JToken nested = new JArray(1);
+        for (var i = 0; i < 70; i++) nested = new JArray(nested);
+        var parameters = Params(("list", nested));
+        var path = "list" + string.Concat(Enumerable.Repeat("[0]", steps));
+        using var log = new LogCapture();
+
+        var text = TypeString.Stringlize("$${" + path + "}", parameters);
+
+        Assert.Equal(TypeString.Stringlize("$${nothing_here}", parameters), text);
+        Assert.Single(log.Containing("JSON path refused"));
+    }
+
+    [Fact]
+    public void A_path_within_the_bounds_still_resolves()
+    {
+        JToken nested = new JArray("deep");
+        for (var i = 0; i < 10; i++) nested = new JArray(nested);
+        var path = "list" + string.Concat(Enumerable.Repeat("[0]", 11));
+        Assert.Equal("deep", TypeString.Stringlize("$${" + path + "}", Params(("list", nested))));
+    }
 }

@@ -129,6 +129,7 @@ public sealed class HostTests : IDisposable
         { "not a zip", "this is no archive"u8.ToArray(), "The game pack could not be opened" },
         { "no document", PackFiles.Zip(("readme.txt", "hello")), "The game pack holds no Assets/AssetBundleResources/game.json" },
         { "not JSON", PackFiles.Game("{ this is not json"), "The game document could not be read" },
+        { "oversized document", PackFiles.ClaimingSize(PackFiles.Game("{}"), 100_000_000), "over the limit of 67108864 bytes" },
         { "unsafe uuid", PackFiles.Game(EndingGame("../../escape")), "cannot name its files" },
     };
 

@@ -24,6 +24,19 @@ internal static class PackFiles
 
     public static byte[] Game(string document) => Zip((DocumentEntry, document));
 
+    /// <summary>The pack with every entry's size field claiming <paramref name="claimed"/> bytes.</summary>
+    public static byte[] ClaimingSize(byte[] zip, uint claimed)
+    {
+        zip = (byte[])zip.Clone();
+        for (var i = 0; i + 4 <= zip.Length; i++)
+        {
+            var signature = BitConverter.ToUInt32(zip, i);
+            if (signature == 0x04034b50) BitConverter.TryWriteBytes(zip.AsSpan(i + 22, 4), claimed);
+            else if (signature == 0x02014b50) BitConverter.TryWriteBytes(zip.AsSpan(i + 24, 4), claimed);
+        }
+        return zip;
+    }
+
     public static string Write(string folder, string name, byte[] bytes)
     {
         var path = Path.Combine(folder, name);

@@ -40,6 +40,11 @@ public class View : BasePanel, Contract.IView
     public LanguageReminder? languageReminder;
     public Presenter? _presenter;
 
+    // The endpoint sets arrived; until they do, a press of the sign-in button fetches them first.
+    private bool _endpointSetsFetched;
+    private bool _fetchingEndpointSets;
+    private bool _signInWhenFetched;
+
     protected override void Awake()
     {
         _isShowTopBar = false;
@@ -82,7 +87,23 @@ public class View : BasePanel, Contract.IView
         ResetLoginPanel();
         SetLayout();
         SetInputData();
-        _presenter.GetConfig2();
+        FetchEndpointSets();
+    }
+
+    /// <summary>True when the client has a service address; otherwise the panel says so and sends nothing.</summary>
+    private bool HasServiceAddress()
+    {
+        if (!string.IsNullOrWhiteSpace(Request.cureentAvailableGraphqlUrl) || !string.IsNullOrWhiteSpace(Request.defaultGraphqlUrl)) return true;
+        LogConsole.LogError(Main.Main.NoServiceAddressLogLine());
+        SetErrorMessage(Main.Main.NoServiceAddressMessage());
+        return false;
+    }
+
+    private void FetchEndpointSets()
+    {
+        if (_fetchingEndpointSets || !HasServiceAddress()) return;
+        _fetchingEndpointSets = true;
+        _presenter?.GetConfig2();
     }
 
     public void ResetLoginPanel()
@@ -102,6 +123,14 @@ public class View : BasePanel, Contract.IView
 
     public virtual void GetConfig2Success()
     {
+        _fetchingEndpointSets = false;
+        _endpointSetsFetched = true;
+        if (_signInWhenFetched)
+        {
+            _signInWhenFetched = false;
+            OnLoginButtonClick();
+            return;
+        }
         if (string.IsNullOrEmpty(SignInState.Token))
         {
             SetLoginButtonInteractable(true);
@@ -111,7 +140,17 @@ public class View : BasePanel, Contract.IView
         OnLoginButtonClick();
     }
 
-    public virtual void GetConfig2Fail(string _errorMessage) => LogConsole.LogError(_errorMessage);
+    public virtual void GetConfig2Fail(string _errorMessage)
+    {
+        _fetchingEndpointSets = false;
+        LogConsole.LogError(_errorMessage);
+        if (!_signInWhenFetched) return;
+        // The user pressed sign-in: the press ends with the failure; the next press fetches again.
+        _signInWhenFetched = false;
+        SetErrorMessage(_errorMessage);
+        PlatPanelManager.SetLoadingPanel(false);
+        SetLoginButtonInteractable(true);
+    }
 
     public void OnLoginButtonClick()
     {
@@ -125,6 +164,18 @@ public class View : BasePanel, Contract.IView
         {
             SetErrorMessage(e.Message);
             SetLoginButtonInteractable(true);
+            return;
+        }
+        if (!_endpointSetsFetched)
+        {
+            if (!HasServiceAddress())
+            {
+                SetLoginButtonInteractable(true);
+                return;
+            }
+            PlatPanelManager.SetLoadingPanel(true);
+            _signInWhenFetched = true;
+            FetchEndpointSets();
             return;
         }
         PlatPanelManager.SetLoadingPanel(true);

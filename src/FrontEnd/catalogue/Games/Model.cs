@@ -11,27 +11,36 @@ public class Model : StoreModel
 {
     public List<Store> _stores = new();
 
-    public async Task<(bool success, string? error)> FindStoreAsync(string _keyword)
+    /// <summary>
+    /// Runs a search and returns its stores without keeping them: the caller decides whether the reply
+    /// still belongs to the latest search and only then hands the stores to <see cref="UseStores"/>.
+    /// </summary>
+    public async Task<(bool success, string? error, List<Store> stores)> FindStoreAsync(string _keyword)
     {
         try
         {
             var response = await StoreRequest.FindStoreByKeyword(_keyword);
-            if (response == null) return (false, "FindStore Error: response is null");
+            if (response == null) return (false, "FindStore Error: response is null", new());
             var list = JSON.JArrayGet(response, "data.findStore.list");
-            if (list.Count == 0) return (false, "FindStore Error: data.findStore.list is null or empty");
-            _stores.Clear();
-            _storeIds.Clear();
-            _stores = RecordBinding.BindList<Store>(list);
-            if (_stores.Count == 0) return (false, "FindStore Error: store list is null or empty");
-            foreach (var store in _stores)
-            {
-                if (StoreMethodUtility.GetStoreInfo(store)?.store_id is int id) _storeIds.Add(id);
-            }
-            return (true, null);
+            if (list.Count == 0) return (false, "FindStore Error: data.findStore.list is null or empty", new());
+            var stores = RecordBinding.BindList<Store>(list);
+            if (stores.Count == 0) return (false, "FindStore Error: store list is null or empty", new());
+            return (true, null, stores);
         }
         catch (Exception e)
         {
-            return (false, e.Message);
+            return (false, e.Message, new());
+        }
+    }
+
+    /// <summary>Makes <paramref name="stores"/> the list's stores; the next address query asks for their ids.</summary>
+    public void UseStores(List<Store> stores)
+    {
+        _stores = stores;
+        _storeIds.Clear();
+        foreach (var store in _stores)
+        {
+            if (StoreMethodUtility.GetStoreInfo(store)?.store_id is int id) _storeIds.Add(id);
         }
     }
 

@@ -21,11 +21,13 @@ public class Presenter : StorePresenter
 
     public void FindStore(string _keyword) => FindStoreAsync(_keyword, ++_searchSerial).Forget("FindStore");
 
-    // A reload that starts while an earlier search is still out supersedes it: the earlier reply is dropped.
+    // A reload that starts while an earlier search is still out supersedes it: the earlier reply is
+    // dropped before it reaches the model, so the list keeps the later search's stores.
     private async Task FindStoreAsync(string _keyword, int _serial)
     {
-        var (success, error) = await _model.FindStoreAsync(_keyword);
+        var (success, error, stores) = await _model.FindStoreAsync(_keyword);
         if (_serial != _searchSerial) return;
+        _model.UseStores(stores);
         if (success) _view.FindStoreSuccess();
         else _view.FindStoreFail(error ?? "");
     }

@@ -33,7 +33,10 @@ public static class FrontEndScene
         // The main component comes first so its start-up runs before any overlay's first frame.
         var mainNode = new Node("Main", root);
 
+        // The canvas is built inactive and its panels stay hidden, so no panel activates (and requests
+        // anything) before the main component has given the client its endpoint and the registry shows one.
         var canvasNode = new Node(PanelNames.Canvas, root);
+        canvasNode.SetActive(false);
         canvasNode.RectTransform.StretchToParent();
         var canvas = canvasNode.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080, 1920);
@@ -51,6 +54,7 @@ public static class FrontEndScene
             try { builders[i](canvasNode); }
             catch (Exception e) { LogConsole.LogError($"FrontEndScene: the panel \"{names[i]}\" could not be built: {e.Message}"); }
         }
+        foreach (var name in PanelNames.Panels) canvasNode.Find(name)?.SetActive(false);
 
         OverlayLayouts.BuildWebView(canvasNode);
         OverlayLayouts.BuildTopBar(canvasNode);
@@ -66,6 +70,7 @@ public static class FrontEndScene
             if (!string.IsNullOrEmpty(option.I2String)) LocalizationManager.AddLanguage(option.I2String);
         }
 
+        canvasNode.SetActive(true);
         var main = mainNode.AddComponent<Main.Main>();
         configure?.Invoke(main);
         return main;

@@ -10,6 +10,16 @@ public sealed class Main : Component
 {
     public const string SceneName = "OVK";
 
+    /// <summary>Where the program reads the platform service's endpoints; named when none is set.</summary>
+    public static string ServiceSettingsFile { get; set; } = "api-settings.json";
+
+    /// <summary>What the front end shows when it has no service address: short enough for one line of a panel.</summary>
+    public static string NoServiceAddressMessage() => $"No service address: set it in {Path.GetFileName(ServiceSettingsFile)}";
+
+    /// <summary>The log line for the same case, with the whole path of the settings file.</summary>
+    public static string NoServiceAddressLogLine() =>
+        $"No service address: the platform service's endpoints are not set; put them in {ServiceSettingsFile}";
+
     public Node? ovkCanvas;
 
     /// <summary>The API platform string; set by the scene.</summary>

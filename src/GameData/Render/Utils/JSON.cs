@@ -84,8 +84,20 @@ public static class JSON
         return true;
     }
 
+    /// <summary>Longest path text a lookup accepts; longer ones find nothing.</summary>
+    public const int MaxPathLength = 1024;
+
+    /// <summary>Most steps (names and indexes) a lookup path may have; the path query recurses per step.</summary>
+    public const int MaxPathSteps = 64;
+
     private static JToken? Query(JToken o, string path)
     {
+        if (!WithinBounds(path))
+        {
+            var shown = path.Length > 80 ? path[..80] + "..." : path;
+            LogLog.Error($"JSON path refused ({path.Length} characters, bounds {MaxPathLength} characters and {MaxPathSteps} steps): {shown}");
+            return null;
+        }
         var found = Select(o, path);
         if (found != null) return found;
         var rewritten = Rewrite(path);
@@ -98,10 +110,21 @@ public static class JSON
         {
             return o.SelectToken(path);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or OverflowException or FormatException or ArgumentException)
         {
-            return null; // a malformed path finds nothing
+            return null; // a malformed path, or an index beyond 32 bits, finds nothing
         }
+    }
+
+    private static bool WithinBounds(string path)
+    {
+        if (path.Length > MaxPathLength) return false;
+        var steps = 1;
+        foreach (var c in path)
+        {
+            if ((c == '.' || c == '[') && ++steps > MaxPathSteps) return false;
+        }
+        return true;
     }
 
     /// <summary>list.0.name becomes list[0].name, 0.name becomes [0].name, 3 becomes [3].</summary>

@@ -18,7 +18,18 @@ public static class RecordBinding
 
     /// <summary>Binds one object; a wrongly typed number or date fails with the reader's error.</summary>
     public static T Bind<T>(JToken token) where T : new()
-        => token.Type == JTokenType.Null ? new T() : token.ToObject<T>(Serializer) ?? new T();
+    {
+        if (token.Type == JTokenType.Null) return new T();
+        try
+        {
+            return token.ToObject<T>(Serializer) ?? new T();
+        }
+        catch (OverflowException e)
+        {
+            // A number too big for its field is a wrongly typed number like any other.
+            throw new JsonSerializationException($"A number does not fit its field of {typeof(T).Name}: {e.Message}", e);
+        }
+    }
 
     /// <summary>Binds every entry of an array; a missing or non-array value gives an empty list.</summary>
     public static List<T> BindList<T>(JToken? token) where T : new()

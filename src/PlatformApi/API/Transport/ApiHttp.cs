@@ -8,6 +8,9 @@ namespace OVK.API;
 /// </summary>
 internal static class ApiHttp
 {
+    /// <summary>The largest reply the client accepts; the service's biggest lists are a small fraction of it.</summary>
+    public const long MaxReplyBytes = 32L * 1024 * 1024;
+
     /// <summary>Sends the call; tests may stand between the client and the wire.</summary>
     public static Func<HttpCall, Task<HttpReply>> Send { get; set; } = SendOverEngineHttp;
 
@@ -21,8 +24,8 @@ internal static class ApiHttp
             headers[name] = value;
         }
         var result = call.Method == HttpMethod.Post
-            ? await Http.PostJsonAsync(call.Url, call.Json ?? "{}", headers, call.Timeout)
-            : await Http.GetAsync(call.Url, headers, call.Timeout);
+            ? await Http.PostJsonAsync(call.Url, call.Json ?? "{}", headers, call.Timeout, maxBytes: MaxReplyBytes)
+            : await Http.GetAsync(call.Url, headers, call.Timeout, maxBytes: MaxReplyBytes);
         return new HttpReply(result.StatusCode, result.Error, result.Text);
     }
 }

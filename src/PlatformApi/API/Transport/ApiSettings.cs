@@ -32,23 +32,44 @@ public sealed class ApiSettings
     /// <summary>The content server that holds the country list.</summary>
     public string ContentServer { get; set; } = "";
 
-    /// <summary>Reads settings from a JSON object whose members carry the property names.</summary>
+    /// <summary>
+    /// Reads settings from a JSON object whose members carry the property names. A member of the wrong
+    /// kind throws <see cref="InvalidDataException"/> naming it; malformed JSON throws the reader's exception.
+    /// </summary>
     public static ApiSettings FromJson(string json)
     {
-        var o = JObject.Parse(json);
+        if (JToken.Parse(json) is not JObject o) throw new InvalidDataException("the settings must be a JSON object");
         var s = new ApiSettings
         {
-            ProductionEndpoint = (string?)o[nameof(ProductionEndpoint)] ?? "",
-            DevelopmentEndpoint = (string?)o[nameof(DevelopmentEndpoint)] ?? "",
-            FrontEndDefaultEndpoint = (string?)o[nameof(FrontEndDefaultEndpoint)] ?? "",
-            DevelopmentWebDomain = (string?)o[nameof(DevelopmentWebDomain)] ?? "",
-            ProductionWebDomain = (string?)o[nameof(ProductionWebDomain)] ?? "",
-            ContentServer = (string?)o[nameof(ContentServer)] ?? "",
+            ProductionEndpoint = Text(o, nameof(ProductionEndpoint)),
+            DevelopmentEndpoint = Text(o, nameof(DevelopmentEndpoint)),
+            FrontEndDefaultEndpoint = Text(o, nameof(FrontEndDefaultEndpoint)),
+            DevelopmentWebDomain = Text(o, nameof(DevelopmentWebDomain)),
+            ProductionWebDomain = Text(o, nameof(ProductionWebDomain)),
+            ContentServer = Text(o, nameof(ContentServer)),
         };
-        if (o[nameof(FallbackEndpoints)] is JArray fallbacks)
-            foreach (var f in fallbacks) s.FallbackEndpoints.Add((string?)f ?? "");
+        switch (o[nameof(FallbackEndpoints)])
+        {
+            case null or { Type: JTokenType.Null }:
+                break;
+            case JArray fallbacks:
+                for (var i = 0; i < fallbacks.Count; i++)
+                    s.FallbackEndpoints.Add(TextOf(fallbacks[i], $"{nameof(FallbackEndpoints)}[{i}]"));
+                break;
+            default:
+                throw new InvalidDataException($"\"{nameof(FallbackEndpoints)}\" must be a list of texts");
+        }
         return s;
     }
+
+    private static string Text(JObject o, string member) => TextOf(o[member], member);
+
+    private static string TextOf(JToken? value, string member) => value switch
+    {
+        null or { Type: JTokenType.Null } => "",
+        JValue { Type: JTokenType.String } v => (string)v!,
+        _ => throw new InvalidDataException($"\"{member}\" must be a text, not {value.Type.ToString().ToLowerInvariant()}"),
+    };
 
     /// <summary>Reads the settings file at <paramref name="path"/>.</summary>
     public static ApiSettings Load(string path) => FromJson(File.ReadAllText(path));

@@ -74,6 +74,8 @@ internal sealed class GraphqlTransport
                 if (!_profile.FailsOver) throw new ApiRequestException(ApiFailure.Transport, reply.Error!);
                 return await FailOverAsync(body, headers, reply.Error!, refreshCheck: _refreshInFlight == null);
             }
+            // A reply that arrived but could not be taken (over the size limit) has no envelope to read.
+            if (reply.Status is >= 200 and <= 299) throw new ApiRequestException(ApiFailure.BadReply, reply.Error!);
         }
         return ReadEnvelope(reply.Text, url);
     }
@@ -119,6 +121,7 @@ internal sealed class GraphqlTransport
         }
         else
         {
+            if (http.IsError && http.Status is >= 200 and <= 299) throw new ApiRequestException(ApiFailure.BadReply, http.Error!);
             reply = ParseReply(http.Text);
             var code = ReadCode(reply);
             if (code != "0")
