@@ -54,10 +54,14 @@ public static class GamesPanelBuilder
         field.selectionColor = new Engine.Rendering.Color(1f, 1f, 1f, 0.3f);
         field.textComponent = InsetText(input, "Text", Ink);
         var placeholder = InsetText(input, "Placeholder", Muted);
-        OVK.Kit.Caption.Bind(placeholder, "Games/SearchPlaceholder", "Search games");
+        OVK.Kit.UiKit.Bind(placeholder, new OVK.Kit.Term("Games/Search", "Search games"));
         field.placeholder = placeholder;
 
-        Button(_panel, GamesPanelPaths.SearchButton, 200, 96, "Games/Search", "Search", _primary: true);
+        var button = Button(_panel, GamesPanelPaths.SearchButton, 200, 96, _primary: true);
+        var icon = OVK.Kit.UiKit.Icon("ImageIcon", button.Node, OVK.Kit.Icons.Search, 56);
+        icon.raycastTarget = false;
+        icon.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;
+        OVK.Layouts.LayoutKit.Place(icon.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
 
         var search = _panel.Find("ContentSearch")!;
         var fitSearch = search.GetComponent<ContentSizeFitter>();

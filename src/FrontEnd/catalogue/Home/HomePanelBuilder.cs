@@ -63,9 +63,12 @@ public static class HomePanelBuilder
         viewport.cornerRadius = 24;
         scroll.content!.Node.GetComponent<HorizontalLayoutGroup>()!.spacing = 0;
         var banner = Template(scroll.content!.Node, HomePanelPaths.CarouselImageTemplate);
+        Node.Destroy(banner.GetComponent<VerticalLayoutGroup>());
+        Node.Destroy(banner.GetComponent<ContentSizeFitter>());
         banner.RectTransform.sizeDelta = new Vector2(ContentWidth, BannerHeight);
         var picture = banner.AddComponent<Image>();
         picture.cornerRadius = 24;
+        OVK.Kit.UiKit.BuiltIn(picture, () => ImageManager.ImagePathDefaultPlaceholder);
         banner.AddComponent<Button>().targetGraphic = picture;
         banner.AddComponent<CarouselImage>();
         var dots = Path(module, HomePanelPaths.CarouselDotContent);
@@ -101,12 +104,12 @@ public static class HomePanelBuilder
         layout.cellSize = new Vector2(ShowcaseCell, ShowcaseCellHeight);
         layout.spacing = new Vector2(ShowcaseGap, ShowcaseGap);
         GameCardLayout.Build(grid, false).SetActive(false);
-        Button(module, HomePanelPaths.ShowcaseShowMore, ContentWidth, 96, "Home/ShowMore", "Show more");
+        Button(module, HomePanelPaths.ShowcaseShowMore, ContentWidth, 96, "Common/ShowMore", "Show more");
         var more = Path(module, HomePanelPaths.ShowcaseMore);
         var moreGrid = more.AddComponent<GridLayoutGroup>();
         moreGrid.cellSize = new Vector2(ShowcaseCell, ShowcaseCellHeight);
         moreGrid.spacing = new Vector2(ShowcaseGap, ShowcaseGap);
-        Button(module, HomePanelPaths.ShowcaseHideMore, ContentWidth, 96, "Home/ShowLess", "Show less");
+        Button(module, HomePanelPaths.ShowcaseHideMore, ContentWidth, 96, "Common/ShowLess", "Show less");
         module.AddComponent<ShowcaseModule>();
     }
 
@@ -126,7 +129,7 @@ public static class HomePanelBuilder
         title.verticalOverflow = VerticalWrapMode.Truncate;
         title.alignment = TextAnchor.MiddleLeft;
         Prefer(title.Node, ContentWidth - 200 - 16, 64);
-        Button(module, HomePanelPaths.CategoryMore, 200, 72, "Home/More", "More ›");
+        Button(module, HomePanelPaths.CategoryMore, 200, 72, "Common/More", "More");
         var buttons = Sized(Scroll(module, "ContentButton/ButtonScrollRect", "ScrollContentButton", false), ContentWidth, 96).content!.Node;
         var strip = buttons.GetComponent<HorizontalLayoutGroup>()!;
         strip.spacing = 16;

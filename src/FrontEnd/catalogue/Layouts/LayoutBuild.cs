@@ -130,7 +130,7 @@ public static class LayoutBuild
     {
         var text = Text(_parent, _path, _size);
         text.raycastTarget = false;
-        Kit.Caption.Bind(text, _term, _english);
+        OVK.Kit.UiKit.Bind(text, new OVK.Kit.Term(_term, _english));
         return text;
     }
 
@@ -169,7 +169,7 @@ public static class LayoutBuild
             text.alignment = TextAnchor.MiddleCenter;
             text.raycastTarget = false;
             caption.AddComponent<LayoutElement>().ignoreLayout = true;
-            if (_term.Length > 0) Kit.Caption.Bind(text, _term, _english);
+            if (_term.Length > 0) OVK.Kit.UiKit.Bind(text, new OVK.Kit.Term(_term, _english));
         }
         return button;
     }

@@ -20,7 +20,7 @@ public static class MyCardLayouts
         Picture(Button(card, "ImageGame", PictureWidth, PictureHeight).Node);
         Info(card);
         var actions = Actions(card);
-        Button(actions, "ButtonDownload", ActionWidth, 88, "Card/Download", "Download");
+        Button(actions, "ButtonDownload", ActionWidth, 88, "Game/Download", "Download");
         var downloading = Image(actions, "ButtonDownloading", ActionWidth, 88);
         downloading.color = Control;
         downloading.cornerRadius = 16;
@@ -28,7 +28,7 @@ public static class MyCardLayouts
         progress.alignment = TextAnchor.MiddleCenter;
         progress.Node.RectTransform.StretchToParent();
         progress.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;
-        Button(actions, "ButtonPlay", ActionWidth, 88, "Card/Play", "Play", _primary: true);
+        Button(actions, "ButtonPlay", ActionWidth, 88, "Game/Play", "Play", _primary: true);
         var empty = Image(actions, "EmptyDownload", ActionWidth, 88);
         empty.color = new Engine.Rendering.Color(1, 1, 1, 0.06f);
         empty.cornerRadius = 16;
@@ -49,10 +49,10 @@ public static class MyCardLayouts
         avatarFrame.cornerRadius = 68;
         var picture = Image(avatar.Node, "BlockAvatar/ImageBackground/ImageAvatar", 128, 128);
         picture.cornerRadius = 64;
-        OVK.Kit.BuiltInPicture.Show(picture, "ImagePathDefaultAvatar");
-        Info(card, ContentWidth - 48 - 136 - ActionWidth - 2 * 24);
+        OVK.Kit.UiKit.BuiltIn(picture, () => OVK.Manager.ImageManager.ImagePathDefaultAvatar);
+        Info(card, ContentWidth - 48 - 136 - ActionWidth - 40 - 2 * 24);
         var actions = Actions(card);
-        Button(actions, "ButtonDonate", ActionWidth, 88, "My/Tip", "Tip", _primary: true);
+        Button(actions, "ButtonDonate", ActionWidth + 40, 88, "Game/Tip", "Tip the author", _primary: true);
         card.AddComponent<FavoriteAuthorCard>();
         return card;
     }
@@ -89,7 +89,7 @@ public static class MyCardLayouts
         var image = _picture.GetComponent<Image>()!;
         image.color = Engine.Rendering.Color.white;
         image.cornerRadius = 16;
-        OVK.Kit.BuiltInPicture.Show(image, "ImagePathDefaultPlaceholder");
+        OVK.Kit.UiKit.BuiltIn(image, () => OVK.Manager.ImageManager.ImagePathDefaultPlaceholder);
     }
 
     private static void Info(Node _card, float _width = InfoWidth)

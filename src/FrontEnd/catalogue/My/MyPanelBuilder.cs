@@ -19,7 +19,7 @@ public static class MyPanelBuilder
         ad.GetComponent<Image>()!.cornerRadius = 24;
         var logo = LayoutKit.Picture("ImageLogo", ad.Node, 520, 120);
         logo.raycastTarget = false;
-        OVK.Kit.BuiltInPicture.Show(logo, "ImagePathLogoZindrovaHorizontal");
+        OVK.Kit.UiKit.BuiltIn(logo, () => OVK.Manager.ImageManager.ImagePathLogoZindrovaHorizontal);
         Row(panel, "Main/ContentButton").spacing = 24;
         var games = Button(panel, MyPanelPaths.MyGamesButton, 360, 96).Node;
         Path(games, MyPanelPaths.MyGamesCheck);
@@ -91,7 +91,7 @@ public static class MyPanelBuilder
         _button.GetComponent<Image>()!.cornerRadius = 48;
         Node.Destroy(_button.Find("TextCaption"));
         var caption = Text(_button, _captionPath, Body);
-        OVK.Kit.Caption.Bind(caption, _captionPath == MyPanelPaths.MyGamesText ? "My/MyGames" : "My/MyFavorites", _caption);
+        OVK.Kit.UiKit.Bind(caption, new OVK.Kit.Term(_captionPath == MyPanelPaths.MyGamesText ? "My/Games" : "My/Favourites", _caption));
         // My Games shows first, until the first change of category colours the buttons.
         caption.color = _chosen ? Engine.Rendering.Color.white : Muted;
         caption.alignment = Engine.Text.TextAnchor.MiddleCenter;
@@ -125,11 +125,11 @@ public static class MyPanelBuilder
         Stack(defaults).padding = new RectOffset(0, 0, 0, 0);
         defaults.GetComponent<VerticalLayoutGroup>()!.spacing = 24;
         _template(defaults);
-        Button(section, MyPanelPaths.ShowMoreButton, ContentWidth, 96, "Home/ShowMore", "Show more");
+        Button(section, MyPanelPaths.ShowMoreButton, ContentWidth, 96, "Common/ShowMore", "Show more");
         var more = Path(section, MyPanelPaths.MoreContent);
         Stack(more).padding = new RectOffset(0, 0, 0, 0);
         more.GetComponent<VerticalLayoutGroup>()!.spacing = 24;
-        Button(section, MyPanelPaths.HideMoreButton, ContentWidth, 96, "Home/ShowLess", "Show less");
+        Button(section, MyPanelPaths.HideMoreButton, ContentWidth, 96, "Common/ShowLess", "Show less");
         section.AddComponent<T>();
     }
 
@@ -138,7 +138,7 @@ public static class MyPanelBuilder
         ["SectionRecentlyPlayed"] = ("My/RecentlyPlayed", "Recently played"),
         ["SectionPurchasedGames"] = ("My/Purchased", "Purchased"),
         ["SectionFavoriteGames"] = ("My/FavoriteGames", "Favourite games"),
-        ["SectionFavoriteAuthors"] = ("My/FollowedAuthors", "Followed authors"),
+        ["SectionFavoriteAuthors"] = ("My/Authors", "Followed authors"),
         ["SectionRecommendGames"] = ("My/Recommended", "Recommended for you"),
     };
 
@@ -151,7 +151,7 @@ public static class MyPanelBuilder
         column.spacing = 16;
         var (term, english) = SectionTitles[_name];
         Prefer(Label(section, "TextSectionTitle", term, english, SectionTitle).Node, ContentWidth, 64);
-        var hint = Label(section, MyPanelPaths.EmptyHint, "My/Empty", "Nothing here yet", Secondary);
+        var hint = Label(section, MyPanelPaths.EmptyHint, "Common/Empty", "Nothing here yet", Secondary);
         hint.color = Muted;
         return section;
     }

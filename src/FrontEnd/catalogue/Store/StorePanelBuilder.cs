@@ -44,9 +44,9 @@ public static class StorePanelBuilder
         screens.GetComponent<HorizontalLayoutGroup>()!.spacing = 24;
         WidgetLayouts.BuildGameScreenTemplate(screens).SetActive(false);
 
-        BuildListBlock(c, "ContentChangeLog", "ButtonShowMoreLog", "ButtonHideMoreLog", "BlockChangeLog", ("Store/Updates", "Updates"),
+        BuildListBlock(c, "ContentChangeLog", "ButtonShowMoreLog", "ButtonHideMoreLog", "BlockChangeLog", ("Game/Updated", "Updates"),
             BuildChangeLogCard);
-        BuildListBlock(c, "ContentStoreComment", "ButtonShowMoreComment", "ButtonHideMoreComment", "BlockStoreComment", ("Store/Reviews", "Reviews"),
+        BuildListBlock(c, "ContentStoreComment", "ButtonShowMoreComment", "ButtonHideMoreComment", "BlockStoreComment", ("Game/Reviews", "Reviews"),
             BuildStoreCommentCard);
 
         BuildSheet(page);
@@ -61,9 +61,9 @@ public static class StorePanelBuilder
         var packButtons = new[]
         {
             ("ButtonDownloadTrial", "Store/DownloadTrial", "Download trial", false),
-            ("ButtonDownloadOfficial", "Card/Download", "Download", false),
+            ("ButtonDownloadOfficial", "Game/Download", "Download", false),
             ("ButtonPlayTrial", "Store/PlayTrial", "Play trial", true),
-            ("ButtonPlayOfficial", "Card/Play", "Play", true),
+            ("ButtonPlayOfficial", "Game/Play", "Play", true),
         };
         var buttons = packButtons.Select(b => Button(_c, "ContentImage/BlockButton/" + b.Item1, 320, 96, b.Item2, b.Item3, b.Item4)).ToList();
         var pill = Image(_c, "ContentImage/BlockButton/ButtonDownloading/ImageBackground");
@@ -82,7 +82,7 @@ public static class StorePanelBuilder
 
         cover.cornerRadius = 24;
         cover.Node.RectTransform.StretchToParent();
-        OVK.Kit.BuiltInPicture.Show(cover, "ImagePathDefaultPlaceholder");
+        OVK.Kit.UiKit.BuiltIn(cover, () => OVK.Manager.ImageManager.ImagePathDefaultPlaceholder);
 
         var backImage = back.GetComponent<Image>()!;
         backImage.color = new Engine.Rendering.Color(0, 0, 0, 0.55f);
@@ -190,11 +190,11 @@ public static class StorePanelBuilder
         likes.horizontalOverflow = HorizontalWrapMode.Overflow;
         var hint = Text(_c, review + "/TextReviewHint", Secondary, ContentWidth - 300 - 160 - 48);
         hint.verticalOverflow = VerticalWrapMode.Overflow;
-        Button(_c, review + "/ButtonWriteReview", 300, 96, "Store/WriteReview", "Write a review");
+        Button(_c, review + "/ButtonWriteReview", 300, 96, "Game/WriteReview", "Write a review");
         // The review row comes before the author row; both sit on the page's own background.
         foreach (var (path, term, english) in new[]
                  {
-                     ("BlockMainAuthor/TextMainAuthor", "Store/Author", "Author"),
+                     ("BlockMainAuthor/TextMainAuthor", "Game/Author", "Author"),
                      ("BlockCoAuthor/TextCoAuthor", "Store/CoAuthors", "Co-authors"),
                      ("BlockPublisher/TextPublisher", "Store/Publisher", "Publisher"),
                  })
@@ -257,9 +257,9 @@ public static class StorePanelBuilder
         header.padding = new RectOffset(0, 0, 0, 0);
         header.childAlignment = TextAnchor.MiddleLeft;
         Prefer(Label(block, "ImageBackground/BlockTitle/TextTitle", _title.Term, _title.English, SectionTitle).Node, Inner - 240 - 16, 64);
-        Button(block, "ImageBackground/BlockTitle/" + _showMore, 240, 80, "Home/ShowMore", "Show more");
-        Button(block, "ImageBackground/BlockTitle/" + _hideMore, 240, 80, "Home/ShowLess", "Show less");
-        var hint = Label(block, "ImageBackground/TextEmptyHint", "My/Empty", "Nothing here yet", Secondary);
+        Button(block, "ImageBackground/BlockTitle/" + _showMore, 240, 80, "Common/ShowMore", "Show more");
+        Button(block, "ImageBackground/BlockTitle/" + _hideMore, 240, 80, "Common/ShowLess", "Show less");
+        var hint = Label(block, "ImageBackground/TextEmptyHint", "Common/Empty", "Nothing here yet", Secondary);
         hint.color = Muted;
         var cards = Path(block, "ImageBackground/" + _cards);
         Stack(cards).padding = new RectOffset(0, 0, 0, 0);
@@ -289,7 +289,7 @@ public static class StorePanelBuilder
         avatar.GetComponent<Image>()!.cornerRadius = 36;
         var picture = Image(avatar.Node, "ImageBackground/ImageAvatar", 72, 72);
         picture.cornerRadius = 36;
-        OVK.Kit.BuiltInPicture.Show(picture, "ImagePathDefaultAvatar");
+        OVK.Kit.UiKit.BuiltIn(picture, () => OVK.Manager.ImageManager.ImagePathDefaultAvatar);
         var nickname = Text(card, "ContentInfo/BlockInfo/TextNickname", Secondary);
         nickname.horizontalOverflow = HorizontalWrapMode.Overflow;
         Add<LayoutElement>(card, "ContentInfo/BlockInfo/TextNickname");
@@ -299,7 +299,7 @@ public static class StorePanelBuilder
         var like = Image(card, "ContentInfo/BlockInfo/BlockLike", 120, 44);
         like.color = new Engine.Rendering.Color(0.19f, 0.82f, 0.45f, 0.2f);
         like.cornerRadius = 22;
-        var liked = Label(like.Node, "Text", "Store/Recommends", "Recommends", Small);
+        var liked = Label(like.Node, "Text", "Review/Like", "Recommend", Small);
         liked.color = new Engine.Rendering.Color(0.19f, 0.82f, 0.45f, 1);
         liked.alignment = TextAnchor.MiddleCenter;
         liked.Node.RectTransform.StretchToParent();
@@ -350,7 +350,7 @@ public static class StorePanelBuilder
         Prefer(info, 380, 112);
         info.GetComponent<VerticalLayoutGroup>()!.childAlignment = TextAnchor.MiddleLeft;
         Badge(main, "BlockInfo/BlockComingSoon", "Store/ComingSoon", "Coming soon");
-        Badge(main, "BlockInfo/BlockCanPlayOfficial", "Store/Owned", "You own the full game");
+        Badge(main, "BlockInfo/BlockCanPlayOfficial", "Game/Purchased", "Purchased");
         Stack(Path(main, "BlockInfo/BlockPurchasePrice")).padding = new RectOffset(0, 0, 0, 0);
         var pill = Image(main, "BlockInfo/BlockPurchasePrice/ImageBackground");
         pill.color = new Engine.Rendering.Color(0, 0, 0, 0.35f);
@@ -362,7 +362,7 @@ public static class StorePanelBuilder
         priceRow.childAlignment = TextAnchor.MiddleLeft;
         var coin = LayoutKit.Picture("ImageCoin", pill.Node, 48, 48);
         Prefer(coin.Node, 48, 48);
-        OVK.Kit.BuiltInPicture.Show(coin, "ImagePathIconZindrovaCoin");
+        OVK.Kit.UiKit.BuiltIn(coin, () => OVK.Manager.ImageManager.ImagePathIconZindrovaCoin);
         var price = Text(main, "BlockInfo/BlockPurchasePrice/ImageBackground/TextPrice", CardTitle);
         price.horizontalOverflow = HorizontalWrapMode.Overflow;
         Add<Outline>(main, "BlockInfo/BlockPurchasePrice/ImageBackground/TextPrice");
@@ -375,8 +375,8 @@ public static class StorePanelBuilder
         var buttons = Row(main, "BlockButton");
         buttons.padding = new RectOffset(0, 0, 0, 0);
         buttons.spacing = 16;
-        Button(main, "BlockButton/ButtonPurchase", 220, 112, "Store/Buy", "Buy", _primary: true);
-        var tip = Button(main, "BlockButton/ButtonDonate", 220, 112, "My/Tip", "Tip");
+        Button(main, "BlockButton/ButtonPurchase", 220, 112, "Game/Buy", "Buy", _primary: true);
+        var tip = Button(main, "BlockButton/ButtonDonate", 240, 112, "Game/Tip", "Tip the author");
         tip.GetComponent<Image>()!.color = new Engine.Rendering.Color(0, 0, 0, 0.35f);
     }
 

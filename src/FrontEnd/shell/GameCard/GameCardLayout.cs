@@ -60,7 +60,7 @@ public static class GameCardLayout
         backdrop.Node.RectTransform.StretchToParent();
         var cover = Press("ImageGame", content, _width, _height, Color.white, 24);
         cover.Node.RectTransform.StretchToParent();
-        BuiltInPicture.Show(cover.GetComponent<Image>()!, "ImagePathDefaultPlaceholder");
+        OVK.Kit.UiKit.BuiltIn(cover.GetComponent<Image>()!, () => OVK.Manager.ImageManager.ImagePathDefaultPlaceholder);
 
         var discount = Picture("ContentDiscount", content, 140, 56, new Color(1, 0.39f, 0.39f, 1), 28);
         Place(discount.Node, new Vector2(0, 1), new Vector2(16, -16));
@@ -85,16 +85,16 @@ public static class GameCardLayout
         var pillWidth = _large ? 260f : 200f;
         var right = Rect("BlockButtonRight", buttons, pillWidth, size);
         Place(right, new Vector2(1, 0), new Vector2(-16, 16));
-        ActionPill(right, "ButtonDownload", pillWidth, size, Raised, "↓", "Card/Download", "Download", Text);
+        ActionPill(right, "ButtonDownload", pillWidth, size, Raised, "↓", "Game/Download", "Download", Text);
         var downloading = Picture("Downloading", right, pillWidth, size, Scrim, size / 2);
         var progress = Label("TextDownloading", downloading.Node, "0%", 30, pillWidth - 16, size - 8);
         progress.color = Text;
-        ActionPill(right, "ButtonPlay", pillWidth, size, Color.white, "▶", "Card/Play", "Play", new Color(0.07f, 0.07f, 0.08f, 1));
-        ActionPill(right, "ButtonDelete", pillWidth, size, new Color(0.55f, 0.1f, 0.1f, 0.95f), "✕", "Card/Delete", "Delete", Text);
+        ActionPill(right, "ButtonPlay", pillWidth, size, Color.white, "▶", "Game/Play", "Play", new Color(0.07f, 0.07f, 0.08f, 1));
+        ActionPill(right, "ButtonDelete", pillWidth, size, new Color(0.55f, 0.1f, 0.1f, 0.95f), "✕", "Common/Delete", "Delete", Text);
         var empty = Picture("EmptyDownload", right, pillWidth, size, Scrim, size / 2);
         var soon = Label("Text", empty.Node, "", 26, pillWidth - 16, size - 8);
         soon.color = Muted;
-        Caption.Bind(soon, "Card/NotAvailable", "Not available");
+        OVK.Kit.UiKit.Bind(soon, new OVK.Kit.Term("Card/NotAvailable", "Not available"));
         foreach (var child in right.Children) Place(child, new Vector2(1, 0.5f), Vector2.Zero);
     }
 
@@ -115,7 +115,7 @@ public static class GameCardLayout
         var caption = Label("Text", row, _english, 28, 0, _height);
         caption.color = _ink;
         caption.horizontalOverflow = HorizontalWrapMode.Overflow;
-        Caption.Bind(caption, _term, _english);
+        OVK.Kit.UiKit.Bind(caption, new OVK.Kit.Term(_term, _english));
     }
 
     private static void BuildTitle(Node _card, float _width, float _height, bool _large)
@@ -137,8 +137,8 @@ public static class GameCardLayout
         Label("Text", hide.Node, "⌃", 40, 80, 80).color = Text;
 
         var tagY = 20f;
-        Tag(content, "TextTrialType", "Card/Trial", "Trial", new Color(1, 1, 1, 0.14f), Text, tagY);
-        Tag(content, "TextOfficialType", "Card/Official", "Official", new Color(0.2f, 0.65f, 0.35f, 1), Text, tagY);
+        Tag(content, "TextTrialType", "Game/Trial", "Trial", new Color(1, 1, 1, 0.14f), Text, tagY);
+        Tag(content, "TextOfficialType", "Game/Official", "Full version", new Color(0.2f, 0.65f, 0.35f, 1), Text, tagY);
 
         var pill = Rect(PricePillName, content, 0, 52);
         Place(pill, new Vector2(1, 0), new Vector2(-24, tagY));
@@ -155,7 +155,7 @@ public static class GameCardLayout
         var coin = Picture("ImageCoin", pill, 36, 36);
         coin.Node.AddComponent<LayoutElement>().preferredWidth = 36;
         coin.Node.GetComponent<LayoutElement>()!.preferredHeight = 36;
-        BuiltInPicture.Show(coin, "ImagePathIconZindrovaCoin");
+        OVK.Kit.UiKit.BuiltIn(coin, () => OVK.Manager.ImageManager.ImagePathIconZindrovaCoin);
         var price = Label("TextPrice", pill, "", 28, 0, 44, TextAnchor.MiddleLeft);
         price.horizontalOverflow = HorizontalWrapMode.Overflow;
         price.color = Text;
@@ -177,7 +177,7 @@ public static class GameCardLayout
         var tag = Label("Text", chip.Node, _english, 24, 0, 44);
         tag.color = _ink;
         tag.horizontalOverflow = HorizontalWrapMode.Overflow;
-        Caption.Bind(tag, _term, _english);
+        OVK.Kit.UiKit.Bind(tag, new OVK.Kit.Term(_term, _english));
     }
 
     private static void BuildInfo(Node _card, float _width, bool _large)
