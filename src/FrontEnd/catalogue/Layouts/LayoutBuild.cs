@@ -134,6 +134,15 @@ public static class LayoutBuild
         return text;
     }
 
+    /// <summary>An icon of the kit's set centred on a control, tinted white unless told.</summary>
+    public static Image Icon(Node _control, string _icon, float _size, Color? _color = null)
+    {
+        var icon = Kit.UiKit.Icon("ImageIcon", _control, _icon, _size, _color);
+        icon.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;
+        OVK.Layouts.LayoutKit.Place(icon.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        return icon;
+    }
+
     public static Image Image(Node _parent, string _path, float _width = 96, float _height = 96)
     {
         var image = Add<Image>(_parent, _path);

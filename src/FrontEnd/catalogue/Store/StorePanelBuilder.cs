@@ -57,7 +57,7 @@ public static class StorePanelBuilder
     {
         // Every part is made first; the cover's own layout is then taken away, so its parts keep the places given.
         var cover = Image(_c, "ContentImage/ImageGame", ContentWidth, CoverHeight);
-        var back = Button(_c, "ContentImage/ButtonBack", 96, 96, "", "‹");
+        var back = Button(_c, "ContentImage/ButtonBack", 96, 96);
         var packButtons = new[]
         {
             ("ButtonDownloadTrial", "Store/DownloadTrial", "Download trial", false),
@@ -87,7 +87,7 @@ public static class StorePanelBuilder
         var backImage = back.GetComponent<Image>()!;
         backImage.color = new Engine.Rendering.Color(0, 0, 0, 0.55f);
         backImage.cornerRadius = 48;
-        back.Node.Find("TextCaption")!.GetComponent<Text>()!.fontSize = 64;
+        Icon(back.Node, OVK.Kit.Icons.Back, 56);
         back.Node.RectTransform.sizeDelta = new Vector2(96, 96);
         LayoutKit.Place(back.Node, new Vector2(0, 1), new Vector2(24, -24));
 
@@ -338,11 +338,10 @@ public static class StorePanelBuilder
         var favorite = Button(main, "BlockFavorite/ButtonFavoriteStore", 112, 112);
         favorite.GetComponent<Image>()!.color = new Engine.Rendering.Color(0, 0, 0, 0.3f);
         favorite.GetComponent<Image>()!.cornerRadius = 56;
-        var star = Image(favorite.Node, "ImageStar", 112, 112);
-        star.sprite = Engine.Images.Sprite.Create(Engine.Images.ImageCodec.CreateEmpty("clear"), "clear");
+        var star = Image(favorite.Node, "ImageStar", 64, 64);
+        star.sprite = OVK.Kit.Icons.Sprite(OVK.Kit.Icons.Star);
+        star.preserveAspect = true;
         star.raycastTarget = false;
-        var glyph = LayoutKit.Label("TextStar", star.Node, "★", 60, 112, 112);
-        glyph.Node.AddComponent<StarTint>();
         Path(main, "BlockFavorite").GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 0, 0);
 
         var info = Path(main, "BlockInfo");

@@ -5,20 +5,6 @@ using OVK.Common.GameCard;
 
 namespace OVK.Common;
 
-/// <summary>Draws a star glyph in the colour the card gives the star picture above it (followed or not).</summary>
-public sealed class StarTint : Component
-{
-    private Text? _glyph;
-    private Image? _star;
-
-    protected override void LateUpdate()
-    {
-        _glyph ??= GetComponent<Text>();
-        _star ??= Node.Parent?.GetComponent<Image>();
-        if (_glyph != null && _star != null) _glyph.color = _star.color with { a = 1 };
-    }
-}
-
 /// <summary>Gives a label chip the width of its text, so a long label never runs out of its chip.</summary>
 public sealed class ChipWidth : Component
 {

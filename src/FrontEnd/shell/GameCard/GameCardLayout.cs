@@ -73,24 +73,23 @@ public static class GameCardLayout
         Place(left, new Vector2(0, 0), new Vector2(16, 16));
         var favorite = Press("ButtonAddFavorite", left, size, size, Scrim, size / 2);
         Place(favorite.Node, new Vector2(0, 0.5f), Vector2.Zero);
-        var star = Picture("ImageStar", favorite.Node, size, size, Muted);
-        star.sprite = Engine.Images.Sprite.Create(Engine.Images.ImageCodec.CreateEmpty("clear"), "clear");
+        // The star is tinted by the card: followed or not.
+        var star = Picture("ImageStar", favorite.Node, size * 0.6f, size * 0.6f, Muted);
+        star.sprite = Icons.Sprite(Icons.Star);
+        star.preserveAspect = true;
         star.raycastTarget = false;
-        var glyph = Label("TextStar", star.Node, "★", _large ? 52 : 44, size, size);
-        glyph.color = Muted;
-        glyph.Node.AddComponent<StarTint>();
         var cart = Press("ButtonAddCart", left, size, size, Scrim, size / 2);
         Place(cart.Node, new Vector2(1, 0.5f), Vector2.Zero);
 
         var pillWidth = _large ? 260f : 200f;
         var right = Rect("BlockButtonRight", buttons, pillWidth, size);
         Place(right, new Vector2(1, 0), new Vector2(-16, 16));
-        ActionPill(right, "ButtonDownload", pillWidth, size, Raised, "↓", "Game/Download", "Download", Text);
+        ActionPill(right, "ButtonDownload", pillWidth, size, Raised, Icons.Download, "Game/Download", "Download", Text);
         var downloading = Picture("Downloading", right, pillWidth, size, Scrim, size / 2);
         var progress = Label("TextDownloading", downloading.Node, "0%", 30, pillWidth - 16, size - 8);
         progress.color = Text;
-        ActionPill(right, "ButtonPlay", pillWidth, size, Color.white, "▶", "Game/Play", "Play", new Color(0.07f, 0.07f, 0.08f, 1));
-        ActionPill(right, "ButtonDelete", pillWidth, size, new Color(0.55f, 0.1f, 0.1f, 0.95f), "✕", "Common/Delete", "Delete", Text);
+        ActionPill(right, "ButtonPlay", pillWidth, size, Color.white, Icons.Play, "Game/Play", "Play", new Color(0.07f, 0.07f, 0.08f, 1));
+        ActionPill(right, "ButtonDelete", pillWidth, size, new Color(0.55f, 0.1f, 0.1f, 0.95f), Icons.Delete, "Common/Delete", "Delete", Text);
         var empty = Picture("EmptyDownload", right, pillWidth, size, Scrim, size / 2);
         var soon = Label("Text", empty.Node, "", 26, pillWidth - 16, size - 8);
         soon.color = Muted;
@@ -99,7 +98,7 @@ public static class GameCardLayout
     }
 
     // A pill with an icon and a caption bound to a term, filled by the button's own picture.
-    private static void ActionPill(Node _parent, string _name, float _width, float _height, Color _fill, string _glyph, string _term,
+    private static void ActionPill(Node _parent, string _name, float _width, float _height, Color _fill, string _icon, string _term,
         string _english, Color _ink)
     {
         var pill = Press(_name, _parent, _width, _height, _fill, _height / 2);
@@ -109,9 +108,9 @@ public static class GameCardLayout
         layout.childControlWidth = layout.childControlHeight = true;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         layout.spacing = 8;
-        var icon = Label("TextIcon", row, _glyph, 30, 0, _height);
-        icon.color = _ink;
-        icon.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var icon = UiKit.Icon("ImageIcon", row, _icon, 40, _ink);
+        var iconSize = icon.Node.AddComponent<LayoutElement>();
+        iconSize.preferredWidth = iconSize.preferredHeight = 40;
         var caption = Label("Text", row, _english, 28, 0, _height);
         caption.color = _ink;
         caption.horizontalOverflow = HorizontalWrapMode.Overflow;
