@@ -296,12 +296,13 @@ public static class StorePanelBuilder
         var info = Add<HorizontalLayoutGroup>(card, "ContentInfo/BlockInfo");
         info.childAlignment = TextAnchor.MiddleLeft;
         info.padding = new RectOffset(0, 0, 0, 0);
-        var like = Image(card, "ContentInfo/BlockInfo/BlockLike", 120, 44);
+        var like = Image(card, "ContentInfo/BlockInfo/BlockLike", 200, 44);
         like.color = new Engine.Rendering.Color(0.19f, 0.82f, 0.45f, 0.2f);
         like.cornerRadius = 22;
         var liked = Label(like.Node, "Text", "Review/Like", "Recommend", Small);
         liked.color = new Engine.Rendering.Color(0.19f, 0.82f, 0.45f, 1);
         liked.alignment = TextAnchor.MiddleCenter;
+        liked.horizontalOverflow = HorizontalWrapMode.Overflow;
         liked.Node.RectTransform.StretchToParent();
         Text(card, "ContentInfo/TextDate", Small);
         Path(card, "ContentInfo").GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 0, 0);
