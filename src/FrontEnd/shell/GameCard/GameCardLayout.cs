@@ -234,6 +234,10 @@ public static class GameCardLayout
         row.childControlWidth = row.childControlHeight = true;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
         priceBackground.Node.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        var infoCoin = Picture("ImageCoin", priceBackground.Node, 36, 36);
+        var infoCoinSize = infoCoin.Node.AddComponent<LayoutElement>();
+        infoCoinSize.preferredWidth = infoCoinSize.preferredHeight = 36;
+        UiKit.BuiltIn(infoCoin, () => OVK.Manager.ImageManager.ImagePathIconZindrovaCoin);
         foreach (var (name, size, colour) in new[] { ("TextPrice", 30, Color.white), ("TextOriginalPrice", 24, Muted), ("TextDiscountLeftDay", 24, Muted) })
         {
             var text = Label(name, priceBackground.Node, "", size, 0, 48, TextAnchor.MiddleLeft);
