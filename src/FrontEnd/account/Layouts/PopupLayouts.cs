@@ -52,7 +52,7 @@ public static class PopupLayouts
         UiKit.TextInput("InputFieldAccount", account, "", width: CardInner, icon: Icons.Mail);
         var check = UiKit.Bind(UiKit.PrimaryButton("ButtonCheck", card, "", CardInner), Terms.Confirm);
         card.AddComponent<FormGroup>().submitButton = check;
-        CloseOnCard(popup, PopupAddAccount.ClosePath, card);
+        CloseAt(popup, PopupAddAccount.ClosePath, card, 16);
         return Finish<PopupAddAccount>(popup);
     }
 
@@ -77,7 +77,7 @@ public static class PopupLayouts
             hint.rectTransform.sizeDelta = text.rectTransform.sizeDelta;
         }
         UiKit.Bind(UiKit.PrimaryButton("ButtonCheck", sheet, "", Inner), Terms.Send);
-        CloseOnSheet(popup, PopupWriteComment.ClosePath, 900);
+        CloseAt(popup, PopupWriteComment.ClosePath, sheet, 24);
         return Finish<PopupWriteComment>(popup);
     }
 
@@ -85,7 +85,7 @@ public static class PopupLayouts
     {
         const float height = 1000;
         var popup = Dimmer(PopupCoupon.PopupBillName, parent);
-        var sheet = Sheet(popup, height);
+        var sheet = Sheet(popup, height, placedByView: true);
         var title = LayoutKit.Rect("ContentTitle", sheet, Inner, Tokens.TouchTarget);
         var heading = UiKit.SectionHeader("TextTitle", title, "", Inner - 320);
         LayoutKit.Place(heading.Node, new Vector2(0, 0.5f), Vector2.Zero);
@@ -103,7 +103,7 @@ public static class PopupLayouts
         WidgetLayouts.BuildTitleAndPrice(purchase, Inner).Name = "BlockUserBalance";
         UiKit.Label("TextPurchaseHint", sheet, "", Tokens.Secondary, Inner, Tokens.LineOf(Tokens.Secondary) * 2, TextAnchor.MiddleCenter);
         Readable(UiKit.SecondaryButton("ButtonCheck", sheet, "", Inner, labelName: "TextCheck"), "TextCheck");
-        CloseOnSheet(popup, PopupBill.ClosePath, height);
+        CloseAt(popup, PopupBill.ClosePath, sheet, 24);
         return Finish<PopupBill>(popup);
     }
 
@@ -112,7 +112,7 @@ public static class PopupLayouts
         const float height = 1400, cardHeight = 200;
         var popup = Dimmer(PopupBill.PopupCouponName, parent);
         var sheet = Sheet(popup, height);
-        UiKit.Bind(UiKit.SectionHeader("TextTitle", sheet, "", Inner - Tokens.TouchTarget), Terms.Coupons);
+        UiKit.Bind(UiKit.SectionHeader("TextTitle", sheet, "", Inner), Terms.Coupons);
         var listHeight = height - 96 - 72 - Tokens.ButtonHeight - 3 * Tokens.CardGap - Tokens.PageMargin;
         var content = LayoutKit.ScrollView("ScrollRectCoupon", sheet, "ScrollContentCoupon", Inner, listHeight);
         // A coupon: its frame (the card's own picture, coloured by the choice) round a surface with the ticket,
@@ -138,7 +138,7 @@ public static class PopupLayouts
         template.Node.AddComponent<CouponCard>();
         UiKit.Bind(UiKit.Label("TextEmptyHint", content, "", Tokens.Body, Inner, 160, TextAnchor.MiddleCenter, Tokens.TextMuted), Terms.NoCoupons);
         UiKit.Bind(UiKit.PrimaryButton("ButtonCheck", sheet, "", Inner), Terms.Confirm);
-        CloseOnSheet(popup, PopupCoupon.ClosePath, height);
+        CloseAt(popup, PopupCoupon.ClosePath, sheet, 24);
         return Finish<PopupCoupon>(popup);
     }
 
@@ -152,8 +152,8 @@ public static class PopupLayouts
     {
         const float height = 1180;
         var popup = Dimmer(name, parent);
-        var sheet = Sheet(popup, height);
-        UiKit.Bind(UiKit.SectionHeader("TextHeading", sheet, "", Inner - Tokens.TouchTarget), heading);
+        var sheet = Sheet(popup, height, placedByView: true);
+        UiKit.Bind(UiKit.SectionHeader("TextHeading", sheet, "", Inner), heading);
         var info = UiKit.Column("ContentInfo", sheet, Inner, 12, TextAnchor.UpperLeft);
         UiKit.Label(first, info, "", Tokens.CardTitle, Inner, 0, TextAnchor.MiddleLeft, bold: true);
         UiKit.Label(second, info, "", Tokens.Secondary, Inner, Tokens.LineOf(Tokens.Secondary) * 3, TextAnchor.UpperLeft, Tokens.TextMuted);
@@ -168,24 +168,37 @@ public static class PopupLayouts
         WidgetLayouts.BuildTitleAndPrice(donate, Inner).Name = "BlockUserBalance";
         UiKit.Label("TextDonateHint", sheet, "", Tokens.Secondary, Inner, Tokens.LineOf(Tokens.Secondary) * 2, TextAnchor.MiddleCenter);
         Readable(UiKit.SecondaryButton("ButtonCheck", sheet, "", Inner, labelName: "TextCheck"), "TextCheck");
-        CloseOnSheet(popup, CoinGift.ClosePath, height);
+        CloseAt(popup, CoinGift.ClosePath, sheet, 24);
         return Finish<T>(popup);
     }
 
     /// <summary>A popup object over its screen: a dim that takes the touches beneath it.</summary>
-    private static Node Dimmer(string name, Node parent) => UiKit.Scrim(name, parent).Node;
+    private static Node Dimmer(string name, Node parent)
+    {
+        var popup = UiKit.Scrim(name, parent).Node;
+        popup.AddComponent<CoverCanvas>();
+        return popup;
+    }
 
-    // The popup's sheet along the bottom, stacking what is put in it from under its handle.
-    private static Node Sheet(Node popup, float height)
+    // The popup's sheet along the bottom, stacking what is put in it from under its handle. A sheet its view
+    // places (the bill, tip and sponsor set its middle to half its height, less 24, above the bottom) takes the
+    // height of what it holds and hides those 24 below the screen's edge.
+    private static Node Sheet(Node popup, float height, bool placedByView = false)
     {
         var sheet = UiKit.BottomSheet("ImageBackground", popup, height);
+        if (placedByView)
+        {
+            sheet.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            sheet.rectTransform.anchoredPosition = new Vector2(0, height / 2 - 24);
+            sheet.Node.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        }
         sheet.Node.Find("Handle")!.AddComponent<LayoutElement>().ignoreLayout = true;
         var stack = sheet.Node.AddComponent<VerticalLayoutGroup>();
         stack.childControlHeight = stack.childControlWidth = false;
         stack.childForceExpandHeight = stack.childForceExpandWidth = false;
         stack.childAlignment = TextAnchor.UpperCenter;
         stack.spacing = Tokens.CardGap;
-        stack.padding = new RectOffset(0, 0, 56, 0);
+        stack.padding = new RectOffset(0, 0, 56, placedByView ? 24 + (int)Tokens.PageMargin : 0);
         return sheet.Node;
     }
 
@@ -196,24 +209,19 @@ public static class PopupLayouts
         var pad = (int)Tokens.PageMargin;
         card.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(pad, pad, pad, pad);
         var fill = card.AddComponent<Image>();
-        fill.color = Tokens.SurfaceRaised;
+        fill.color = Tokens.Surface;
         fill.cornerRadius = Tokens.CardRadius;
         LayoutKit.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero);
         return card;
     }
 
-    // The close button of a sheet: in its top right corner, over the sheet's own heading row.
-    private static void CloseOnSheet(Node popup, string name, float sheetHeight)
+    // The close button of a sheet or card: at its top right corner, over its heading row.
+    private static void CloseAt(Node popup, string name, Node card, float inset)
     {
         var close = UiKit.IconButton(name, popup, Icons.Close);
-        LayoutKit.Place(close.Node, new Vector2(1, 0), new Vector2(-Tokens.PageMargin + 16, sheetHeight - Tokens.TouchTarget - 40));
-    }
-
-    // The close button of a centred card, at the card's top right corner.
-    private static void CloseOnCard(Node popup, string name, Node card)
-    {
-        var close = UiKit.IconButton(name, popup, Icons.Close);
-        close.Node.AddComponent<FollowCorner>().target = card.RectTransform;
+        var follow = close.Node.AddComponent<FollowCorner>();
+        follow.target = card.RectTransform;
+        follow.inset = inset;
     }
 
     // A button whose fill its view recolours (green when the balance is enough, the theme colour when not):
@@ -229,19 +237,5 @@ public static class PopupLayouts
     {
         popup.SetActive(false);
         return popup.AddComponent<T>();
-    }
-}
-
-/// <summary>Keeps a button at the top right corner of a card whose height follows its content.</summary>
-public sealed class FollowCorner : Component
-{
-    public RectTransform? target;
-
-    protected override void LateUpdate()
-    {
-        if (target == null) return;
-        var size = target.Size;
-        var at = target.anchoredPosition + new Vector2(size.X / 2 - Tokens.TouchTarget / 2 - 8, size.Y / 2 - Tokens.TouchTarget / 2 - 8);
-        Node.RectTransform.anchoredPosition = at;
     }
 }

@@ -192,7 +192,7 @@ public static class RechargeLayouts
         const float width = 840, height = 480;
         var node = LayoutKit.Stretched(name, panel);
         node.AddComponent<Image>().color = Tokens.Scrim;
-        var card = UiKit.Card("Card", node, width, height, Tokens.SurfaceRaised);
+        var card = UiKit.Card("Card", node, width, height);
         LayoutKit.Place(card.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var text = UiKit.Label(textName, node, "", Tokens.Body, width - 2 * Tokens.PageMargin, 220, TextAnchor.MiddleCenter);
         LayoutKit.Place(text.Node, new Vector2(0.5f, 0.5f), new Vector2(0, 70));
