@@ -466,3 +466,56 @@ public sealed class BuiltInPicture : Component
         if (image != null && !string.IsNullOrEmpty(p)) image.sprite = OVK.Manager.BuiltInSprites.Load(p);
     }
 }
+
+/// <summary>
+/// Keeps a popup's node over the whole canvas, whatever the size and place of the panel it belongs to, so its
+/// dim covers the page and its sheet sits on the bottom of the screen.
+/// </summary>
+public sealed class CoverCanvas : Component
+{
+    protected override void OnEnable() => Apply();
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        var parent = Node.Parent;
+        Node? canvas = null;
+        for (var n = parent; n != null; n = n.Parent)
+            if (n.GetComponent<Canvas>() != null) canvas = n;
+        if (parent == null || canvas == null || ReferenceEquals(parent, canvas)) return;
+        if (!Matrix3x2.Invert(parent.RectTransform.GetWorldMatrix(), out var toParent)) return;
+        var world = canvas.RectTransform.GetWorldMatrix();
+        var r = canvas.RectTransform.rect;
+        var a = Vector2.Transform(Vector2.Transform(new Vector2(r.xMin, r.yMin), world), toParent);
+        var b = Vector2.Transform(Vector2.Transform(new Vector2(r.xMax, r.yMax), world), toParent);
+        var rt = Node.RectTransform;
+        var pr = parent.RectTransform.rect;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        rt.anchoredPosition = (a + b) / 2 - new Vector2(pr.x + pr.width / 2, pr.y + pr.height / 2);
+    }
+}
+
+/// <summary>
+/// Keeps a control (a close button) at the top right corner of another rectangle (a card or a sheet whose size
+/// and place follow its content), inset by <see cref="inset"/>.
+/// </summary>
+public sealed class FollowCorner : Component
+{
+    public RectTransform? target;
+    public float inset = 8;
+
+    protected override void LateUpdate()
+    {
+        var parent = Node.Parent;
+        if (target == null || parent == null) return;
+        if (!Matrix3x2.Invert(parent.RectTransform.GetWorldMatrix(), out var toParent)) return;
+        var r = target.rect;
+        var corner = Vector2.Transform(Vector2.Transform(new Vector2(r.xMax, r.yMax), target.GetWorldMatrix()), toParent);
+        var rt = Node.RectTransform;
+        var size = rt.Size;
+        var pr = parent.RectTransform.rect;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = corner - new Vector2(size.X / 2 + inset, size.Y / 2 + inset) - new Vector2(pr.x + pr.width / 2, pr.y + pr.height / 2);
+    }
+}
