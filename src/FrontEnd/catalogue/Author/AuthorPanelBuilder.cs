@@ -105,7 +105,7 @@ public static class AuthorPanelBuilder
         var label = Text(donate.Node, AuthorPanelPaths.DonateLabel, Body);
         label.alignment = TextAnchor.MiddleCenter;
         label.Node.RectTransform.StretchToParent();
-        label.Node.GetComponent<LayoutElement>()!.ignoreLayout = true;
+        label.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;
         label.raycastTarget = false;
         UiKit.Bind(label, new Term("Game/Tip", "Tip the author"));
         return panel.AddComponent<View>();
