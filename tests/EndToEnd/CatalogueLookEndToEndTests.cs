@@ -105,6 +105,11 @@ public sealed class CatalogueLookEndToEndTests : IDisposable
         Tap(program, 245, 396);
         Thread.Sleep(3000);
 
+        // Home: the carousel, then the first module's title in white on the dark page.
+        var home = WaitForShot(program, Path.Combine(artifacts, "home-540.png"), s => Bright(s, 20, 380, 300, 50) > 150);
+        Assert.True(IsPage(home.Pixel(4, 700)), $"home page {home.Pixel(4, 700)}");
+        Assert.InRange(Bright(home, 20, 380, 300, 50), 150, 20000);
+
         Tap(program, 162, 905);
         var games = WaitForShot(program, Path.Combine(artifacts, "games-540.png"), s => Bright(s, 20, 440, 400, 50) > 200);
         // The page and the card surfaces are dark, the title under the first cover is white text on them.
@@ -118,5 +123,22 @@ public sealed class CatalogueLookEndToEndTests : IDisposable
         // The title under the cover reads in white and the bottom sheet starts below it.
         Assert.InRange(Bright(store, 20, 430, 400, 60), 150, 20000);
         Assert.False(IsPage(store.Pixel(270, 940)), $"sheet {store.Pixel(270, 940)}");
+
+        // Back to the games list, then the My page's favourites: section titles in white, rows within the screen.
+        Tap(program, 44, 110);
+        Tap(program, 270, 905);
+        Tap(program, 310, 164);
+        var favourites = WaitForShot(program, Path.Combine(artifacts, "favourites-540.png"), s => Bright(s, 20, 222, 250, 40) > 100);
+        Assert.InRange(Bright(favourites, 20, 222, 250, 40), 100, 20000);
+        Assert.True(IsPage(favourites.Pixel(4, 300)) && IsPage(favourites.Pixel(535, 300)), "a favourite row runs to the screen's edge");
+
+        // In Japanese, through the avatar menu's language panel: the games list still reads white on dark.
+        Tap(program, 500, 36);
+        Tap(program, 380, 109);
+        Tap(program, 270, 490);
+        Thread.Sleep(2000);
+        Tap(program, 162, 905);
+        var japanese = WaitForShot(program, Path.Combine(artifacts, "games-ja-540.png"), s => Bright(s, 20, 440, 400, 50) > 150);
+        Assert.InRange(Bright(japanese, 20, 440, 400, 50), 150, 20000);
     }
 }

@@ -81,6 +81,18 @@ public static class AuthorPanelBuilder
         hint.color = Muted;
         MyCardLayouts.BuildFavoriteGameCard(games);
 
+        // The paths above run through the viewport, which must stay a plain mask over the content hung from its top.
+        var viewport = scrollRect.viewport!.Node;
+        Node.Destroy(viewport.GetComponent<VerticalLayoutGroup>());
+        Node.Destroy(viewport.GetComponent<ContentSizeFitter>());
+        viewport.RectTransform.StretchToParent();
+        var contentRect = scrollRect.content!;
+        contentRect.anchorMin = new Vector2(0, 1);
+        contentRect.anchorMax = new Vector2(1, 1);
+        contentRect.pivot = new Vector2(0.5f, 1);
+        contentRect.anchoredPosition = Vector2.Zero;
+        contentRect.sizeDelta = new Vector2(0, contentRect.sizeDelta.Y);
+
         var sheet = BottomSheet(panel, AuthorPanelPaths.BottomSheet, SheetHeight);
         sheet.GetComponent<Image>()!.cornerRadius = 32;
         sheet.GetComponent<Image>()!.color = Card;
