@@ -125,8 +125,7 @@ public static class HomePanelBuilder
         headerRow.childAlignment = TextAnchor.MiddleLeft;
         Path(module, "ContentButton").GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 0, 0);
         var title = Text(module, HomePanelPaths.CategoryTitle, SectionTitle);
-        title.horizontalOverflow = HorizontalWrapMode.Wrap;
-        title.verticalOverflow = VerticalWrapMode.Truncate;
+        OVK.Kit.UiKit.Fit(title);
         title.alignment = TextAnchor.MiddleLeft;
         Prefer(title.Node, ContentWidth - 200 - 16, 64);
         Button(module, HomePanelPaths.CategoryMore, 200, 72, "Common/More", "More");

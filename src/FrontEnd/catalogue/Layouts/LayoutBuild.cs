@@ -115,6 +115,8 @@ public static class LayoutBuild
         text.color = _path.Contains("Hint", StringComparison.Ordinal) || _path.EndsWith("Date", StringComparison.Ordinal) ? Muted : Ink;
         text.fontSize = _size;
         text.lineSpacing = 1.1f;
+        // Page and section titles stand out as the kit's headers do.
+        if (_size >= SectionTitle) text.fontStyle = FontStyle.Bold;
         // A label a little shorter than its line still shows instead of being cut away.
         text.verticalOverflow = VerticalWrapMode.Overflow;
         if (_wrapWidth > 0 || Regex.IsMatch(text.Node.Name, "Intro|Comment|Desc"))

@@ -94,12 +94,10 @@ public static class MyCardLayouts
 
     private static void Info(Node _card, float _width = InfoWidth)
     {
-        var title = Text(_card, "ContentInfo/TextTitle", 32, _width);
-        title.verticalOverflow = VerticalWrapMode.Truncate;
+        var title = OVK.Kit.UiKit.Fit(Text(_card, "ContentInfo/TextTitle", 32, _width));
         Prefer(title.Node, _width, 96);
         var desc = Text(_card, "ContentInfo/TextDesc", Small, _width);
-        desc.color = Muted;
-        desc.verticalOverflow = VerticalWrapMode.Truncate;
+        OVK.Kit.UiKit.Fit(desc, Muted);
         Prefer(desc.Node, _width, 80);
         var info = _card.Find("ContentInfo")!;
         info.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 0, 0);

@@ -125,8 +125,7 @@ public static class GameCardLayout
         var title = Label("TextTitle", block, "", _large ? 38 : 28, _width - 48 - (_large ? 96 : 0), _large ? 108 : 104, TextAnchor.MiddleLeft);
         title.color = Text;
         title.lineSpacing = 1.05f;
-        title.horizontalOverflow = HorizontalWrapMode.Wrap;
-        title.verticalOverflow = VerticalWrapMode.Truncate;
+        UiKit.Fit(title);
         Place(title.Node, new Vector2(0, 0.5f), Vector2.Zero);
         var show = Press("BottonShowMoreInfo", block, 80, 80, Raised, 40);
         Place(show.Node, new Vector2(1, 0.5f), Vector2.Zero);
@@ -220,7 +219,7 @@ public static class GameCardLayout
         intro.Node.AddComponent<LayoutElement>().preferredWidth = inner;
         var author = Rect("BlockAuthor", info, inner, 44);
         Fix(author, inner, 44);
-        Label("TextAuthor", author, "", 28, inner, 44, TextAnchor.MiddleLeft).color = Muted;
+        UiKit.Fit(Label("TextAuthor", author, "", 28, inner, 44, TextAnchor.MiddleLeft), Muted);
         var price = Rect("BlockPrice", info, inner, 56);
         Fix(price, inner, 56);
         var purchase = Rect("BlockPurchasePrice", price, inner, 56);
