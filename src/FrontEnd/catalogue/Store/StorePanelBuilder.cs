@@ -347,7 +347,7 @@ public static class StorePanelBuilder
 
         var info = Path(main, "BlockInfo");
         Stack(info).padding = new RectOffset(0, 0, 0, 0);
-        Prefer(info, 380, 112);
+        Prefer(info, 340, 112);
         info.GetComponent<VerticalLayoutGroup>()!.childAlignment = TextAnchor.MiddleLeft;
         Badge(main, "BlockInfo/BlockComingSoon", "Store/ComingSoon", "Coming soon");
         Badge(main, "BlockInfo/BlockCanPlayOfficial", "Game/Purchased", "Purchased");
@@ -376,14 +376,14 @@ public static class StorePanelBuilder
         buttons.padding = new RectOffset(0, 0, 0, 0);
         buttons.spacing = 16;
         Button(main, "BlockButton/ButtonPurchase", 220, 112, "Game/Buy", "Buy", _primary: true);
-        var tip = Button(main, "BlockButton/ButtonDonate", 240, 112, "Game/Tip", "Tip the author");
+        var tip = Button(main, "BlockButton/ButtonDonate", 280, 112, "Game/Tip", "Tip the author");
         tip.GetComponent<Image>()!.color = new Engine.Rendering.Color(0, 0, 0, 0.35f);
     }
 
     // A short caption on a translucent chip inside the sheet, bound to a term.
     private static void Badge(Node _main, string _path, string _term, string _english)
     {
-        var badge = Image(_main, _path, 380, 72);
+        var badge = Image(_main, _path, 340, 72);
         badge.color = new Engine.Rendering.Color(0, 0, 0, 0.3f);
         badge.cornerRadius = 36;
         var text = Label(badge.Node, "Text", _term, _english, Secondary);
