@@ -113,7 +113,7 @@ public static class AccountLayoutKit
     public static Node Panel(string name, Node canvas)
     {
         var panel = LayoutKit.Stretched(name, canvas);
-        panel.AddComponent<Image>().color = new Color(0.07f, 0.07f, 0.07f, 1f);
+        panel.AddComponent<Image>().color = OVK.Kit.Tokens.Background;
         return panel;
     }
 
