@@ -71,6 +71,9 @@ public sealed class DesktopHost : Game
         _captures.Add((path, done));
     }
 
+    private readonly System.Diagnostics.Stopwatch _sinceLastUpdate = System.Diagnostics.Stopwatch.StartNew();
+    private long _updates;
+
     protected override void Initialize()
     {
         SynchronizationContext.SetSynchronizationContext(_engine.Context);
@@ -107,8 +110,13 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         ApplyFrameRate();
-        // A long stall (window dragged, debugger) must not jump the game by seconds.
-        float dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 1 / 3.0);
+        var real = _sinceLastUpdate.Elapsed.TotalSeconds;
+        _sinceLastUpdate.Restart();
+        // After a stall the frame steps by one normal frame, and a fixed-step loop must not run
+        // catch-up frames for the time lost either.
+        var stalled = _updates++ > 0 && FrameStep.IsStall(real);
+        if (stalled && IsFixedTimeStep) ResetElapsedTime();
+        float dt = FrameStep.Next(stalled ? real : 0, gameTime.ElapsedGameTime.TotalSeconds, Application.targetFrameRate);
         _engine.Frame(dt);
         base.Update(gameTime);
     }

@@ -82,6 +82,7 @@ public sealed class ProfileTests : AccountTest
         Do(() => Profile.copyUUIDButton!.onClick.Invoke());
 
         Assert.Equal("user-1", InputStateClipboard());
+        Assert.True(Logged("UUID copied to clipboard: user-1"));
         var popup = Profile.popupDefault!;
         Assert.True(popup.Node.ActiveSelf);
         Assert.Equal(ProfileView.CopiedText, popup.descText!.text);
@@ -89,6 +90,25 @@ public sealed class ProfileTests : AccountTest
         Assert.False(popup.cancelButton!.Node.ActiveSelf);
         Do(() => popup.confirmButton!.onClick.Invoke());
         Assert.False(popup.Node.ActiveSelf);
+    }
+
+    /// <summary>A clipboard another program owns: what is written does not stay.</summary>
+    private sealed class ForeignClipboard : Engine.Input.IClipboard
+    {
+        public string GetText() => "someone else's text";
+        public void SetText(string text) { }
+    }
+
+    [Fact]
+    public void The_copy_logs_the_id_it_wrote_not_what_the_clipboard_holds_afterwards()
+    {
+        OpenProfile();
+        using (Host.Enter()) InputState.Current!.Clipboard = new ForeignClipboard();
+
+        Do(() => Profile.copyUUIDButton!.onClick.Invoke());
+
+        Assert.True(Logged("UUID copied to clipboard: user-1"));
+        Assert.False(Logged("someone else's text"));
     }
 
     private string InputStateClipboard()

@@ -122,6 +122,31 @@ public sealed class RechargeTests : AccountTest
         Until(() => view.userCoinText!.text == "1,550", "the new balance");
     }
 
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(300, false)]
+    [InlineData(301, true)]
+    public void Only_a_balance_above_the_one_at_the_opening_of_the_payment_page_ends_the_wait_as_a_top_up(int balanceLater, bool toppedUp)
+    {
+        var view = OpenPanel();
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick());
+        Until(() => view._isCharging, "the payment page");
+        Host.Step();
+        Settle();
+        var checks = Posted.Count(f => f == "getMe");
+
+        Me(balance: balanceLater);
+        Host.RunFor(10f);
+        Until(() => Posted.Count(f => f == "getMe") > checks, "the next balance check");
+        Settle();
+
+        Assert.Equal(!toppedUp, view._isCharging);
+        Assert.Equal(toppedUp, view.messageContent!.ActiveSelf);
+        if (toppedUp) Assert.Equal(RechargeViewBase.SuccessText, view.messageText!.text);
+        else Assert.True(view.processingPaymentContent!.ActiveSelf);
+    }
+
     [Fact]
     public void A_balance_that_never_changes_ends_the_wait_with_the_failure_message_after_300_seconds()
     {

@@ -174,4 +174,26 @@ public sealed class GamesListTests : CatalogueTest
         Assert.Equal(3, List.GetShownCardCount());
         Assert.Equal(2, Searches());
     }
+
+    [Theory]
+    [InlineData("""{"code":7,"errors":[{"message":"addresses unavailable"}]}""")]
+    [InlineData("""{"code":0,"data":{"findStoreAssetBundleUrl":[]}}""")]
+    public void A_failed_address_query_still_shows_every_card_with_an_inert_download_button(string addressReply)
+    {
+        ServeStores(2);
+        Server.Reply("findStoreAssetBundleUrl", addressReply);
+        StartSignedIn();
+
+        ShowMarked();
+        WaitFor(() => PostCount("findStoreAssetBundleUrl") == 1 && !LoadingShown);
+
+        Assert.Equal(2, List.GetShownCardCount());
+        var cards = List.Node.GetComponentsInChildren<OVK.Common.GameCard.GameCard>().Where(c => c.Node.ActiveSelf).ToList();
+        Assert.Equal(2, cards.Count);
+        Assert.All(cards, card =>
+        {
+            Assert.True(card.Node.Find(OVK.Common.GameCard.GameCard.EmptyDownloadPath)!.ActiveSelf);
+            Assert.False(card.Node.Find(OVK.Common.GameCard.GameCard.DownloadPath)!.ActiveSelf);
+        });
+    }
 }

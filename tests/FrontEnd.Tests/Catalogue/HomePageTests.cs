@@ -345,4 +345,33 @@ public sealed class HomePageTests : CatalogueTest
         Do(() => showcase.OnShowMoreButtonClick());
         Assert.Equal(0, showcase.GetShownMoreCards());
     }
+
+    [Fact]
+    public void A_failed_address_query_still_builds_the_modules()
+    {
+        ServeHome(new JArray(Module("s1", "showcase", 1, "store", StoreRow(1), StoreRow(2))), Stores(1, 2));
+        Server.Reply("findStoreAssetBundleUrl", """{"code":7,"errors":[{"message":"addresses unavailable"}]}""");
+        StartSignedIn();
+
+        ShowMarked();
+
+        var shown = Assert.Single(Page.GetShownModules());
+        Assert.Equal(2, ((Home.ShowcaseModule)shown).GetShownDefaultCards());
+        Assert.True(Logged("addresses unavailable"));
+    }
+
+    [Fact]
+    public void A_page_of_articles_only_asks_for_no_pack_addresses_and_shows_its_articles()
+    {
+        ServeHome(new JArray(Module("c", "log", 1, "article", Category("n", "News", ArticleRow("x")))),
+            articles: new JArray(new JObject { ["uuid"] = "x", ["headline"] = "H" }));
+        StartSignedIn();
+
+        Page.SetIsNeedRefreshData(true);
+        Do(() => PlatPanelManager.ShowPanel(Page));
+        WaitFor(() => !LoadingShown && Page.GetShownModules().Count > 0);
+
+        Assert.IsType<Home.LogModule>(Assert.Single(Page.GetShownModules()));
+        Assert.Equal(0, PostCount("findStoreAssetBundleUrl"));
+    }
 }

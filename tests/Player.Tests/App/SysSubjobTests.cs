@@ -63,9 +63,27 @@ public sealed class SysSubjobTests
         Assert.Contains(game.Lines, l => l.Contains("KaSysSubjob(Render.Scenes.Jobs.SysJob.Subjobs.KaSysDefaultSubjob) not found.", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Command_words_find_their_subjob_by_exact_name_after_the_first_letter()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("tr-TR")]
+    public void Command_words_find_their_subjob_by_exact_name_after_the_first_letter(string culture)
     {
+        // The user's locale must not change a command word: Turkish upper-cases "i" to a dotted capital.
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            CommandWordsResolve();
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    private static void CommandWordsResolve()
+    {
+        Assert.Equal(KaSysSubjobFactory.KaSysJobType.InitDb, KaSysSubjobFactory.GetKaSysJobType("initDb"));
         Assert.Equal(KaSysSubjobFactory.KaSysJobType.Save, KaSysSubjobFactory.GetKaSysJobType("save"));
         Assert.Equal(KaSysSubjobFactory.KaSysJobType.Save, KaSysSubjobFactory.GetKaSysJobType("Save"));
         Assert.Equal(KaSysSubjobFactory.KaSysJobType.CgOpen, KaSysSubjobFactory.GetKaSysJobType("cgOpen"));

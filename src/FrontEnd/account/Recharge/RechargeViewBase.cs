@@ -60,6 +60,9 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     private bool _webViewHandlerAdded;
     private int _chargingStartedFrame = -1;
 
+    // The coins held when the payment page opened: only a check that finds more ends the wait as a top-up.
+    private float _balanceWhenPageOpened;
+
     /// <summary>The folder the two lists sit in: "ImageBackground" in the popup, "ContentMain" in the panel.</summary>
     protected abstract string ListRoot { get; }
 
@@ -246,7 +249,8 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public void QueryMeSuccess(bool _userBalanceHasChanged)
     {
         SetUserCoinTexts(AccountText.Coins(ParameterManager.CurrentUser.balance));
-        if (_userBalanceHasChanged && _isCharging) EndCharging();
+        // A balance that dropped meanwhile (coins spent elsewhere) is no top-up; the wait goes on.
+        if (_isCharging && ParameterManager.CurrentUser.balance > _balanceWhenPageOpened) EndCharging();
         PlatPanelManager.SetLoadingPanel(false);
     }
 
@@ -278,6 +282,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         _intervalProgress = 0;
         _timeOutProgress = 0;
         _chargingStartedFrame = Time.frameCount;
+        _balanceWhenPageOpened = ParameterManager.CurrentUser.balance;
         var address = PaymentPage.BuildPaymentUrl(payBase, _rechargeDataJO);
         LogConsole.Log("Final URL: " + payBase);
         var webView = WebView;

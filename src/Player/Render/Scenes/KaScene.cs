@@ -312,13 +312,16 @@ public partial class KaScene : IElementScene
         await RunList(model.Destroyed);
     }
 
-    /// <summary>The destroy lists, then the callback; timers and the canvas stay until the scene is recycled.</summary>
+    /// <summary>
+    /// The destroy lists, then the callback on a later turn of the main thread, so that what it starts never
+    /// runs inside the job list that asked for the change. Timers and the canvas stay until the scene is recycled.
+    /// </summary>
     public async Task Destroy(Action? callback)
     {
         await BeforeDestroy();
         _lifecycle = "destroy";
         await Destroyed();
-        callback?.Invoke();
+        if (callback != null) MainThread.Post(callback);
     }
 
     /// <summary>
