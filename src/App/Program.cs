@@ -129,8 +129,10 @@ public static class Program
             });
         };
         PlayerRun.RegisterScene(options, _ => { });
+        var snapshots = SnapshotRequests.FromEnvironment();
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
+            snapshots?.Poll(game.RequestScreenshot);
             if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)
                 game.RequestScreenshot(options.ScreenshotPath, _ => Application.Quit());
             if (options.Seconds is float s && Time.unscaledTime >= s) Application.Quit();

@@ -35,7 +35,7 @@ public static partial class SamplePictures
         if (isStore && (index < 0 || index >= SampleCatalogue.StoreCount)) return null;
         return kind switch
         {
-            "cover" => Scene(600, 800, index, SampleCatalogue.Title(index), 0).ToPng(),
+            "cover" => Scene(800, 600, index, null, 0).ToPng(),
             "banner" => Scene(1040, 540, index, SampleCatalogue.Title(index), 0).ToPng(),
             "shot" => Screenshot(index, part).ToPng(),
             "avatar" => Avatar(number).ToPng(),

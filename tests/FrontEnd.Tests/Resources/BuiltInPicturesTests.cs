@@ -2,6 +2,7 @@ using OVK.Manager;
 
 namespace FrontEnd.Tests.Resources;
 
+[Collection(FrontEnd.Tests.Shell.Support.ShellCollection.Name)]
 public class BuiltInPicturesTests
 {
     [Fact]
