@@ -274,8 +274,10 @@ public static class UiKit
         var caption = Label("Label", background.Node, "", Tokens.Body, width - Tokens.CardPadding * 2 - 56, height, TextAnchor.MiddleLeft);
         LayoutKit.Place(caption.Node, new Vector2(0, 0.5f), new Vector2(Tokens.CardPadding, 0));
         var arrow = Icon("Arrow", background.Node, Icons.ChevronRight, 48, Tokens.TextMuted);
-        arrow.Node.RectTransform.localRotation = -90; // pointing down
-        LayoutKit.Place(arrow.Node, new Vector2(1, 0.5f), new Vector2(-Tokens.CardPadding, 0));
+        LayoutKit.Place(arrow.Node, new Vector2(1, 0.5f), new Vector2(-Tokens.CardPadding - 24, 0));
+        // Turned about its middle to point down.
+        arrow.Node.RectTransform.pivot = new Vector2(0.5f, 0.5f);
+        arrow.Node.RectTransform.localRotation = -90;
 
         var template = LayoutKit.Rect("Template", background.Node, width, listHeight);
         LayoutKit.Place(template, new Vector2(0.5f, 0), new Vector2(0, -8));
