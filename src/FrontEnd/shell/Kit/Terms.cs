@@ -59,7 +59,6 @@ public static class Terms
     public static readonly Term Redeem = new("Profile/Redeem", "Redeem");
     public static readonly Term Tip = new("Tip/Title", "Support the author");
     public static readonly Term Sponsor = new("Sponsor/Title", "Sponsor");
-    public static readonly Term Send = new("Tip/Send", "Send");
     public static readonly Term Verify = new("Profile/Verify", "Verify");
     public static readonly Term Delete = new("Common/Delete", "Delete");
     public static readonly Term LatestEvents = new("Profile/Events", "Latest events");
@@ -70,6 +69,9 @@ public static class Terms
     public static readonly Term Account = new("Profile/Account", "Account");
     public static readonly Term NoCoupons = new("Bill/NoCoupon", "No coupons available");
     public static readonly Term Amount = new("Tip/Amount", "Amount");
+    public static readonly Term WriteReview = new("Game/WriteReview", "Write a review");
+    public static readonly Term ReviewPlaceholder = new("Review/Placeholder", "Tell others what you thought…");
+    public static readonly Term PostReview = new("Review/Submit", "Post");
 
     /// <summary>The text of a term in the current language, its English text when the language has none.</summary>
     public static string Text(Term term)
