@@ -46,6 +46,11 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     /// the drawn text ends with "…" after the longest beginning that fits; <see cref="text"/> keeps the whole text.
     /// </summary>
     public bool ellipsis;
+    /// <summary>
+    /// When above 0 and below <see cref="fontSize"/>, a text too long for its rectangle is first drawn smaller,
+    /// down to this size, before it is cut with an ellipsis (captions of fixed-size buttons).
+    /// </summary>
+    public int minFontSize;
 
     /// <summary>Width of the widest line without wrapping (explicit line breaks kept).</summary>
     public float preferredWidth => Unwrapped().Width;
@@ -67,18 +72,31 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     {
         var r = rectTransform.rect;
         var settings = new TextSettings(font, fontSize, fontStyle, alignment, lineSpacing, horizontalOverflow, verticalOverflow, r.width, r.height);
-        if (_drawn == null || _drawnSource != _text || _drawn.Settings != settings || _drawnEllipsis != ellipsis)
+        if (_drawn == null || _drawnSource != _text || _drawnFor != settings || _drawnEllipsis != ellipsis || _drawnMin != minFontSize)
         {
             _drawn = TextGenerator.Layout(_text, settings);
-            if (ellipsis && !Fits(_drawn, settings)) _drawn = Shortened(settings);
+            if ((ellipsis || minFontSize > 0) && !Fits(_drawn, settings))
+            {
+                var fitted = false;
+                for (var size = fontSize - 2; minFontSize > 0 && size >= minFontSize && !fitted; size -= 2)
+                {
+                    var smaller = TextGenerator.Layout(_text, settings with { FontSize = size });
+                    if (Fits(smaller, smaller.Settings)) { _drawn = smaller; fitted = true; }
+                }
+                if (!fitted && ellipsis) _drawn = Shortened(minFontSize > 0 && minFontSize < fontSize ? settings with { FontSize = minFontSize } : settings);
+            }
             _drawnSource = _text;
+            _drawnFor = settings;
             _drawnEllipsis = ellipsis;
+            _drawnMin = minFontSize;
         }
         return _drawn;
     }
 
     private string? _drawnSource;
+    private TextSettings _drawnFor;
     private bool _drawnEllipsis;
+    private int _drawnMin;
 
     /// <summary>Whether the drawn text is shortened with an ellipsis.</summary>
     public bool isEllipsised => ellipsis && GetLayout().Text != _text;

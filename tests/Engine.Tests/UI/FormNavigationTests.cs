@@ -157,3 +157,30 @@ public class TextEllipsisTests
         Assert.Equal(text, label.GetLayout().Text);
     }
 }
+
+public class TextShrinkTests
+{
+    [Theory]
+    [InlineData("Pay", 300, false, false)]                          // fits at its own size
+    [InlineData("История пополнений", 300, true, false)]             // fits once drawn smaller
+    [InlineData("История пополнений и покупок за год", 300, true, true)] // still too long at the smallest size: cut
+    public void A_caption_too_long_is_drawn_smaller_before_it_is_cut(string text, float width, bool smaller, bool cut)
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c");
+        var label = UiScene.Box(canvas.Node, "Label", Vector2.Zero, new(width, 56)).AddComponent<Engine.UI.Text>();
+        label.fontSize = 32;
+        label.minFontSize = 20;
+        label.ellipsis = true;
+        label.text = text;
+        ui.Host.Step();
+
+        var layout = label.GetLayout();
+        Assert.InRange(layout.Settings.FontSize, 20, 32);
+        Assert.Equal(smaller, layout.Settings.FontSize < 32);
+        if (cut) Assert.Equal(20, layout.Settings.FontSize);
+        Assert.Equal(cut, layout.Text.EndsWith('…'));
+        Assert.True(layout.Width <= width + 0.5f);
+        Assert.Equal(layout.AllLines.Count, layout.Lines.Count);
+    }
+}

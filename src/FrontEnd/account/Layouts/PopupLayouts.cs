@@ -59,7 +59,8 @@ public static class PopupLayouts
     public static PopupWriteComment BuildPopupWriteComment(Node parent)
     {
         var popup = Dimmer("PopupWriteComment", parent);
-        var sheet = Sheet(popup, 900);
+        var sheet = Sheet(popup, 1000);
+        UiKit.Bind(UiKit.SectionHeader("TextHeading", sheet, "", Inner), Terms.WriteReview);
         var like = UiKit.Row("BlockLike", sheet, Inner, 136, 24, TextAnchor.MiddleLeft);
         var likeButton = LayoutKit.Press("ButtonLike", like, 120, 120, Tokens.Transparent, 60);
         var likeBackground = LayoutKit.Picture("ImageBackground", likeButton.Node, 120, 120, Tokens.SurfaceRaised, 60);
@@ -71,12 +72,15 @@ public static class PopupLayouts
         var text = comment.textComponent!;
         text.alignment = TextAnchor.UpperLeft;
         text.rectTransform.sizeDelta = new Vector2(Inner - 2 * Tokens.CardPadding, 360 - 2 * Tokens.CardPadding);
+        text.rectTransform.anchoredPosition = new Vector2(Tokens.CardPadding, 0);
         if (comment.placeholder is Text hint)
         {
             hint.alignment = TextAnchor.UpperLeft;
             hint.rectTransform.sizeDelta = text.rectTransform.sizeDelta;
+            hint.rectTransform.anchoredPosition = text.rectTransform.anchoredPosition;
+            UiKit.Bind(hint, Terms.ReviewPlaceholder);
         }
-        UiKit.Bind(UiKit.PrimaryButton("ButtonCheck", sheet, "", Inner), Terms.Send);
+        UiKit.Bind(UiKit.PrimaryButton("ButtonCheck", sheet, "", Inner), Terms.PostReview);
         CloseAt(popup, PopupWriteComment.ClosePath, sheet, 24);
         return Finish<PopupWriteComment>(popup);
     }

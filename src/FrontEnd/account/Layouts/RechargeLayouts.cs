@@ -101,7 +101,7 @@ public static class RechargeLayouts
     /// <summary>A payment method: its marks, its name over its currency, and the pay button on the right.</summary>
     public static Node BuildPaymentMethodTemplate(Node parent)
     {
-        const float payWidth = 200, logo = 72;
+        const float payWidth = 240, logo = 72;
         var card = UiKit.Card(RechargeViewBase.PaymentMethodTemplateName, parent, Tokens.ContentWidth, MethodHeight).Node;
         var infoWidth = Tokens.ContentWidth - 3 * Tokens.CardPadding - payWidth;
         var info = LayoutKit.Rect("ContentInfo", card, infoWidth, MethodHeight);

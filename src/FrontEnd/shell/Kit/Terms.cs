@@ -13,75 +13,65 @@ public readonly record struct Term(string Key, string English);
 /// </summary>
 public static class Terms
 {
-    // Sign-in, sign-up and password reset (the keys the built-in texts use for the same captions).
-    public static readonly Term EmailPlaceholder = new("usernamePlaceholder", "Email");
-    public static readonly Term PasswordPlaceholder = new("passwordPlaceholder", "Password");
-    public static readonly Term SignIn = new("signinButtonText", "Sign in");
-    public static readonly Term SignUp = new("signupButtonText", "Sign up");
-    public static readonly Term ResetPassword = new("sendResetPasswodText", "Reset password");
-    public static readonly Term CheckPasswordPlaceholder = new("ui/checkPasswordPlaceholder", "Password again");
-    public static readonly Term ForgotPassword = new("ui/forgotPassword", "Forgot password");
-    public static readonly Term BackToSignIn = new("ui/backToSignIn", "Back to sign in");
+    // Sign-in, sign-up and password reset.
+    public static readonly Term EmailPlaceholder = new("Account/Email", "Email");
+    public static readonly Term PasswordPlaceholder = new("Account/Password", "Password");
+    public static readonly Term SignIn = new("Account/SignIn", "Sign in");
+    public static readonly Term SignUp = new("Account/SignUp", "Sign up");
+    public static readonly Term ResetPassword = new("Account/ResetPassword", "Reset password");
+    public static readonly Term CheckPasswordPlaceholder = new("Account/PasswordAgain", "Password again");
+    public static readonly Term ForgotPassword = new("Account/ForgotPassword", "Forgot password");
+    public static readonly Term BackToSignIn = new("Account/BackToSignIn", "Back to sign in");
 
     // Bottom navigation.
-    public static readonly Term TabHome = new("ui/tabHome", "Home");
-    public static readonly Term TabGames = new("ui/tabGames", "Games");
-    public static readonly Term TabMy = new("ui/tabMy", "My");
-    public static readonly Term TabRecharge = new("ui/tabRecharge", "Top up");
-    public static readonly Term TabProfile = new("ui/tabProfile", "Profile");
+    public static readonly Term TabHome = new("Nav/Home", "Home");
+    public static readonly Term TabGames = new("Nav/Games", "Games");
+    public static readonly Term TabMy = new("Nav/My", "My");
+    public static readonly Term TabRecharge = new("Nav/TopUp", "Top up");
+    public static readonly Term TabProfile = new("Nav/Profile", "Profile");
 
     // Top bar and its avatar menu.
-    public static readonly Term CatalogueDefault = new("ui/catalogueDefault", "For him");
-    public static readonly Term CatalogueOther = new("ui/catalogueOther", "For her");
-    public static readonly Term MenuLanguage = new("ui/menuLanguage", "Language");
-    public static readonly Term MenuProfile = new("ui/menuProfile", "Profile");
-    public static readonly Term MenuSignOut = new("ui/menuSignOut", "Sign out");
-    public static readonly Term Loading = new("ui/loading", "Loading…");
-    public static readonly Term GoToCreatorPlatform = new("ui/goToCreatorPlatform", "Creators");
-    public static readonly Term GoToMainPlatform = new("ui/goToMainPlatform", "Store");
-    public static readonly Term ChooseLanguage = new("ui/chooseLanguage", "Language");
+    public static readonly Term CatalogueDefault = new("TopBar/ForHim", "For him");
+    public static readonly Term CatalogueOther = new("TopBar/ForHer", "For her");
+    public static readonly Term MenuLanguage = new("TopBar/Language", "Language");
+    public static readonly Term MenuProfile = new("TopBar/Profile", "Profile");
+    public static readonly Term MenuSignOut = new("TopBar/SignOut", "Sign out");
+    public static readonly Term Loading = new("Common/Loading", "Loading…");
+    public static readonly Term GoToCreatorPlatform = new("Floating/GoToCreator", "Creator");
+    public static readonly Term GoToMainPlatform = new("Floating/GoToMain", "Store");
+    public static readonly Term ChooseLanguage = new("Language/Title", "Choose a language");
 
     // Profile and wallet.
-    public static readonly Term Profile = new("ui/profile", "Profile");
-    public static readonly Term UserId = new("ui/userId", "User ID");
-    public static readonly Term Email = new("ui/email", "Email");
-    public static readonly Term Copy = new("ui/copy", "Copy");
-    public static readonly Term Wallet = new("ui/wallet", "Wallet");
-    public static readonly Term TopUp = new("ui/topUp", "Top up");
-    public static readonly Term ChargeRecord = new("ui/chargeRecord", "Charge record");
-    public static readonly Term LinkedAccounts = new("ui/linkedAccounts", "Linked accounts");
-    public static readonly Term Link = new("ui/link", "Link");
-    public static readonly Term Linked = new("ui/linked", "Linked");
-    public static readonly Term AddAccount = new("ui/addAccount", "Add account");
-    public static readonly Term SignOut = new("ui/signOut", "Sign out");
-    public static readonly Term Confirm = new("ui/confirm", "Confirm");
-    public static readonly Term Cancel = new("ui/cancel", "Cancel");
-    public static readonly Term Close = new("ui/close", "Close");
-    public static readonly Term Coins = new("ui/coins", "Coins");
-    public static readonly Term ChoosePlan = new("ui/choosePlan", "Choose an amount");
-    public static readonly Term PaymentMethod = new("ui/paymentMethod", "Payment method");
-    public static readonly Term Pay = new("ui/pay", "Pay");
-    public static readonly Term Bill = new("ui/bill", "Bill");
-    public static readonly Term Coupon = new("ui/coupon", "Coupon");
-    public static readonly Term Coupons = new("ui/coupons", "Coupons");
-    public static readonly Term RedemptionCode = new("ui/redemptionCode", "Redemption code");
-    public static readonly Term Redeem = new("ui/redeem", "Redeem");
-    public static readonly Term Total = new("ui/total", "Total");
-    public static readonly Term Balance = new("ui/balance", "Balance");
-    public static readonly Term Tip = new("ui/tip", "Send a tip");
-    public static readonly Term Sponsor = new("ui/sponsor", "Sponsor");
-    public static readonly Term Send = new("ui/send", "Send");
-    public static readonly Term Message = new("ui/message", "Message");
-    public static readonly Term Verify = new("ui/verify", "Verify");
-    public static readonly Term Delete = new("ui/delete", "Delete");
-    public static readonly Term LatestEvents = new("ui/latestEvents", "Latest events");
-    public static readonly Term Survey = new("ui/survey", "Survey");
-    public static readonly Term BugReport = new("ui/bugReport", "Report a problem");
-    public static readonly Term OfficialWebsite = new("ui/officialWebsite", "Official website");
-    public static readonly Term AccountType = new("ui/accountType", "Account type");
-    public static readonly Term Account = new("ui/account", "Account");
-    public static readonly Term NoCoupons = new("ui/noCoupons", "No coupons to use");
-    public static readonly Term Amount = new("ui/amount", "Amount");
+    public static readonly Term Copy = new("Common/Copy", "Copy");
+    public static readonly Term Wallet = new("Profile/Wallet", "Wallet");
+    public static readonly Term TopUp = new("Nav/TopUp", "Top up");
+    public static readonly Term ChargeRecord = new("Profile/Records", "Top-up history");
+    public static readonly Term LinkedAccounts = new("Profile/LinkedAccounts", "Linked accounts");
+    public static readonly Term AddAccount = new("Profile/AddAccount", "Add account");
+    public static readonly Term Confirm = new("Common/Confirm", "Confirm");
+    public static readonly Term Cancel = new("Common/Cancel", "Cancel");
+    public static readonly Term ChoosePlan = new("TopUp/ChoosePlan", "Choose an amount");
+    public static readonly Term PaymentMethod = new("TopUp/PaymentMethod", "Payment method");
+    public static readonly Term Pay = new("TopUp/Pay", "Pay");
+    public static readonly Term Bill = new("Bill/Title", "Order summary");
+    public static readonly Term Coupons = new("Bill/UseCoupon", "Use a coupon");
+    public static readonly Term RedemptionCode = new("Profile/RedeemCode", "Redemption code");
+    public static readonly Term Redeem = new("Profile/Redeem", "Redeem");
+    public static readonly Term Tip = new("Tip/Title", "Support the author");
+    public static readonly Term Sponsor = new("Sponsor/Title", "Sponsor");
+    public static readonly Term Verify = new("Profile/Verify", "Verify");
+    public static readonly Term Delete = new("Common/Delete", "Delete");
+    public static readonly Term LatestEvents = new("Profile/Events", "Latest events");
+    public static readonly Term Survey = new("Profile/Survey", "Survey");
+    public static readonly Term BugReport = new("Profile/BugReport", "Report a problem");
+    public static readonly Term OfficialWebsite = new("Game/Website", "Official website");
+    public static readonly Term AccountType = new("Profile/AccountType", "Account type");
+    public static readonly Term Account = new("Profile/Account", "Account");
+    public static readonly Term NoCoupons = new("Bill/NoCoupon", "No coupons available");
+    public static readonly Term Amount = new("Tip/Amount", "Amount");
+    public static readonly Term WriteReview = new("Game/WriteReview", "Write a review");
+    public static readonly Term ReviewPlaceholder = new("Review/Placeholder", "Tell others what you thought…");
+    public static readonly Term PostReview = new("Review/Submit", "Post");
 
     /// <summary>The text of a term in the current language, its English text when the language has none.</summary>
     public static string Text(Term term)

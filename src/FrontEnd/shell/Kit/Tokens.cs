@@ -40,6 +40,8 @@ public static class Tokens
     public const int Body = 34;
     public const int Secondary = 30;
     public const int Caption = 26;
+    /// <summary>The smallest a fixed-size control's caption is drawn before it is cut with "…".</summary>
+    public const int SmallestCaption = 24;
     /// <summary>
     /// Height of a box for one line of a type size: the text system's line (ascent to descent, about 1.45 em
     /// for the fonts it maps) with a little room, so a one-line box never cuts its line.

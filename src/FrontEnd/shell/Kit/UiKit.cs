@@ -57,7 +57,7 @@ public static class UiKit
     public static Button Chip(string name, Node parent, string caption, float width = 200, bool selected = false, string labelName = "Text")
     {
         var chip = LayoutKit.Press(name, parent, width, Tokens.ChipHeight, Tokens.SurfaceRaised, Tokens.ChipHeight / 2);
-        Label(labelName, chip.Node, caption, Tokens.Secondary, width - 32, Tokens.ChipHeight, TextAnchor.MiddleCenter);
+        Label(labelName, chip.Node, caption, Tokens.Secondary, width - 32, Tokens.ChipHeight, TextAnchor.MiddleCenter).minFontSize = Tokens.SmallestCaption;
         SetChipSelected(chip, selected, labelName);
         return chip;
     }
@@ -75,6 +75,7 @@ public static class UiKit
     {
         var button = LayoutKit.Press(name, parent, width, height, Tokens.Accent, Tokens.ControlRadius);
         var label = Label(labelName, button.Node, caption, Tokens.Body, width - 48, height, TextAnchor.MiddleCenter, Tokens.TextOn(Tokens.Accent), bold: true);
+        label.minFontSize = Tokens.SmallestCaption;
         var tint = button.Node.AddComponent<AccentFill>();
         tint.fill = button.targetGraphic;
         tint.caption = label;
@@ -86,7 +87,7 @@ public static class UiKit
         float height = Tokens.ButtonHeight, string labelName = "Text")
     {
         var button = LayoutKit.Press(name, parent, width, height, Tokens.SurfaceRaised, Tokens.ControlRadius);
-        Label(labelName, button.Node, caption, Tokens.Body, width - 48, height, TextAnchor.MiddleCenter, Tokens.Text);
+        Label(labelName, button.Node, caption, Tokens.Body, width - 48, height, TextAnchor.MiddleCenter, Tokens.Text).minFontSize = Tokens.SmallestCaption;
         return button;
     }
 
@@ -96,6 +97,7 @@ public static class UiKit
     {
         var button = LayoutKit.Press(name, parent, width, height, Tokens.Transparent, Tokens.ControlRadius);
         var label = Label(labelName, button.Node, caption, Tokens.Secondary, width - 16, height, alignment, Tokens.Accent);
+        label.minFontSize = Tokens.SmallestCaption;
         var tint = button.Node.AddComponent<AccentFill>();
         tint.caption = label;
         tint.captionIsAccent = true;
@@ -272,8 +274,10 @@ public static class UiKit
         var caption = Label("Label", background.Node, "", Tokens.Body, width - Tokens.CardPadding * 2 - 56, height, TextAnchor.MiddleLeft);
         LayoutKit.Place(caption.Node, new Vector2(0, 0.5f), new Vector2(Tokens.CardPadding, 0));
         var arrow = Icon("Arrow", background.Node, Icons.ChevronRight, 48, Tokens.TextMuted);
-        arrow.Node.RectTransform.localRotation = -90; // pointing down
-        LayoutKit.Place(arrow.Node, new Vector2(1, 0.5f), new Vector2(-Tokens.CardPadding, 0));
+        LayoutKit.Place(arrow.Node, new Vector2(1, 0.5f), new Vector2(-Tokens.CardPadding - 24, 0));
+        // Turned about its middle to point down.
+        arrow.Node.RectTransform.pivot = new Vector2(0.5f, 0.5f);
+        arrow.Node.RectTransform.localRotation = -90;
 
         var template = LayoutKit.Rect("Template", background.Node, width, listHeight);
         LayoutKit.Place(template, new Vector2(0.5f, 0), new Vector2(0, -8));

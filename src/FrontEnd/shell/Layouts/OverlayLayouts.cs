@@ -117,6 +117,7 @@ public static class OverlayLayouts
             Place(image.Node, new Vector2(0.5f, 1), new Vector2(0, -28));
             var title = UiKit.Label(PlatPanelBottomNavigation.BottomNavButton.TitlePath, tab.Node, "", Tokens.Caption, tabWidth - 16,
                 Tokens.LineOf(Tokens.Caption), TextAnchor.MiddleCenter);
+            title.minFontSize = 20;
             Place(title.Node, new Vector2(0.5f, 0), new Vector2(0, 24));
             UiKit.Bind(title, term);
             tab.Node.AddComponent<PlatPanelBottomNavigation.BottomNavButton>();
