@@ -111,10 +111,10 @@ public sealed class CatalogueLookEndToEndTests : IDisposable
         Assert.InRange(Bright(home, 20, 380, 300, 50), 150, 20000);
 
         Tap(program, 162, 905);
-        var games = WaitForShot(program, Path.Combine(artifacts, "games-540.png"), s => Bright(s, 20, 440, 400, 50) > 200);
+        var games = WaitForShot(program, Path.Combine(artifacts, "games-540.png"), s => Bright(s, 20, 495, 400, 50) > 200);
         // The page and the card surfaces are dark, the title under the first cover is white text on them.
         Assert.True(IsPage(games.Pixel(8, 500)), $"page {games.Pixel(8, 500)}");
-        Assert.InRange(Bright(games, 20, 440, 400, 50), 200, 20000);
+        Assert.InRange(Bright(games, 20, 495, 400, 50), 200, 20000);
         // The search field sits under the top bar, on the raised surface.
         Assert.True(games.Pixel(60, 80) is { R: < 60, G: < 60, B: < 70 }, $"search field {games.Pixel(60, 80)}");
 
@@ -138,7 +138,7 @@ public sealed class CatalogueLookEndToEndTests : IDisposable
         Tap(program, 270, 490);
         Thread.Sleep(2000);
         Tap(program, 162, 905);
-        var japanese = WaitForShot(program, Path.Combine(artifacts, "games-ja-540.png"), s => Bright(s, 20, 440, 400, 50) > 150);
-        Assert.InRange(Bright(japanese, 20, 440, 400, 50), 150, 20000);
+        var japanese = WaitForShot(program, Path.Combine(artifacts, "games-ja-540.png"), s => Bright(s, 20, 495, 400, 50) > 150);
+        Assert.InRange(Bright(japanese, 20, 495, 400, 50), 150, 20000);
     }
 }

@@ -17,8 +17,8 @@ namespace OVK.PlatPanelHome;
 public static class HomePanelBuilder
 {
     private const float BannerHeight = 500;
-    private const float CardStripHeight = 470;
-    private const float ShowcaseCell = 480, ShowcaseCellHeight = 454, ShowcaseGap = 40;
+    private const float CardStripHeight = 540;
+    private const float ShowcaseCell = 480, ShowcaseCellHeight = 534, ShowcaseGap = 40;
 
     public static View Build(Node _canvas)
     {

@@ -329,7 +329,11 @@ public static class StorePanelBuilder
         column.spacing = 20;
         var desc = Text(sheet, "ContentDesc/TextDesc", Secondary, ContentWidth);
         desc.verticalOverflow = VerticalWrapMode.Overflow;
-        Prefer(desc.Node, ContentWidth, 84);
+        Prefer(desc.Node, ContentWidth, 100);
+        // The sheet takes the sale state's colour; its description keeps the text colour that reads on it.
+        var readable = desc.Node.AddComponent<OVK.Kit.ReadableOn>();
+        readable.fill = sheet.GetComponent<Image>();
+        readable.targets.Add(desc);
         Path(sheet, "ContentDesc").GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 0, 0);
         var mainRow = Row(sheet, "ContentMain");
         mainRow.padding = new RectOffset(0, 0, 0, 0);

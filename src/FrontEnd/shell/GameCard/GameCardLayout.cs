@@ -29,8 +29,8 @@ public static class GameCardLayout
     {
         var width = _large ? 1000f : 480f;
         var coverHeight = _large ? 562f : 270f;
-        var titleHeight = _large ? 184f : 184f;
-        var card = Rect(_large ? GameCard.LargeTemplateName : SmallTemplateName, _parent, width, coverHeight + titleHeight);
+        var titleHeight = _large ? 176f : 168f;
+        var card = Rect(_large ? GameCard.LargeTemplateName : SmallTemplateName, _parent, width, coverHeight + ActionStrip(_large) + titleHeight);
         var column = card.AddComponent<VerticalLayoutGroup>();
         column.childForceExpandHeight = false;
         column.childControlHeight = false;
@@ -52,14 +52,19 @@ public static class GameCardLayout
         return card;
     }
 
+    /// <summary>Height of the strip under the cover that holds the star and the pack action.</summary>
+    public static float ActionStrip(bool _large) => _large ? 112f : 96f;
+
     private static void BuildCover(Node _card, float _width, float _height, bool _large)
     {
-        var content = Rect("ContentImage", _card, _width, _height);
+        // The cover on top, the star and the pack action in a strip under it, so no control lies over the cover's own button.
+        var strip = ActionStrip(_large);
+        var content = Rect("ContentImage", _card, _width, _height + strip);
         // The surface under the cover shows while the picture loads or when it has none.
         var backdrop = Picture("ImageBackdrop", content, _width, _height, Raised, 24);
-        backdrop.Node.RectTransform.StretchToParent();
+        Place(backdrop.Node, new Vector2(0.5f, 1), Vector2.Zero);
         var cover = Press("ImageGame", content, _width, _height, Color.white, 24);
-        cover.Node.RectTransform.StretchToParent();
+        Place(cover.Node, new Vector2(0.5f, 1), Vector2.Zero);
         OVK.Kit.UiKit.BuiltIn(cover.GetComponent<Image>()!, () => OVK.Manager.ImageManager.ImagePathDefaultPlaceholder);
 
         var discount = Picture("ContentDiscount", content, 140, 56, new Color(1, 0.39f, 0.39f, 1), 28);
@@ -67,11 +72,12 @@ public static class GameCardLayout
         var percent = Label("TextDiscountPercentage", discount.Node, "", 26, 130, 52);
         percent.color = Text;
 
-        var buttons = Stretched("ContentButton", content);
+        var buttons = Rect("ContentButton", content, _width, strip);
+        Place(buttons, new Vector2(0.5f, 0), Vector2.Zero);
         var size = _large ? 88f : 72f;
         var left = Rect("BlockButtonLeft", buttons, size * 2 + 16, size);
-        Place(left, new Vector2(0, 0), new Vector2(16, 16));
-        var favorite = Press("ButtonAddFavorite", left, size, size, Scrim, size / 2);
+        Place(left, new Vector2(0, 0.5f), new Vector2(16, 0));
+        var favorite = Press("ButtonAddFavorite", left, size, size, Raised, size / 2);
         Place(favorite.Node, new Vector2(0, 0.5f), Vector2.Zero);
         // The star is tinted by the card: followed or not.
         var star = Picture("ImageStar", favorite.Node, size * 0.6f, size * 0.6f, Muted);
@@ -81,9 +87,9 @@ public static class GameCardLayout
         var cart = Press("ButtonAddCart", left, size, size, Scrim, size / 2);
         Place(cart.Node, new Vector2(1, 0.5f), Vector2.Zero);
 
-        var pillWidth = _large ? 260f : 200f;
+        var pillWidth = _large ? 280f : 240f;
         var right = Rect("BlockButtonRight", buttons, pillWidth, size);
-        Place(right, new Vector2(1, 0), new Vector2(-16, 16));
+        Place(right, new Vector2(1, 0.5f), new Vector2(-16, 0));
         ActionPill(right, "ButtonDownload", pillWidth, size, Raised, Icons.Download, "Game/Download", "Download", Text);
         var downloading = Picture("Downloading", right, pillWidth, size, Scrim, size / 2);
         var progress = Label("TextDownloading", downloading.Node, "0%", 30, pillWidth - 16, size - 8);
@@ -111,7 +117,7 @@ public static class GameCardLayout
         var icon = UiKit.Icon("ImageIcon", row, _icon, 40, _ink);
         var iconSize = icon.Node.AddComponent<LayoutElement>();
         iconSize.preferredWidth = iconSize.preferredHeight = 40;
-        var caption = Label("Text", row, _english, 28, 0, _height);
+        var caption = Label("Text", row, _english, _height >= 88 ? 28 : 24, 0, _height);
         caption.color = _ink;
         caption.horizontalOverflow = HorizontalWrapMode.Overflow;
         OVK.Kit.UiKit.Bind(caption, new OVK.Kit.Term(_term, _english));
@@ -136,7 +142,7 @@ public static class GameCardLayout
 
         var tagY = 20f;
         Tag(content, "TextTrialType", "Game/Trial", "Trial", new Color(1, 1, 1, 0.14f), Text, tagY);
-        Tag(content, "TextOfficialType", "Game/Official", "Full version", new Color(0.2f, 0.65f, 0.35f, 1), Text, tagY);
+        Tag(content, "TextOfficialType", "Game/Official", "Full version", new Color(0.09f, 0.42f, 0.22f, 1), Text, tagY);
 
         var pill = Rect(PricePillName, content, 0, 52);
         Place(pill, new Vector2(1, 0), new Vector2(-24, tagY));
