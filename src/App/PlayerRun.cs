@@ -14,6 +14,10 @@ public static class PlayerRun
     {
         RenderScene.ResetShared();
         RenderScene.StartFailed += failed;
+        // The front end's drawn pictures, before any screen asks for one.
+        OVK.Manager.BuiltInSprites.RegisterBuiltIns();
+        // The front end's texts in every language of its language switch.
+        OVK.Localization.TermTables.LoadBuiltIn();
         // The front end's scene, which the player goes back to when a game started from it exits.
         OVK.FrontEndScreens.Register();
         SceneManager.Register(RenderScene.SceneName, root => PlayerScene.Build(root, host =>

@@ -122,6 +122,7 @@ public static class Program
             return new OVK.WebView.WindowBounds(b.X, b.Y, b.Width, b.Height);
         };
         PlayerRun.RegisterScene(options, _ => { });
+        var snapshots = SnapshotRequests.FromEnvironment();
         int exitCode = 0;
         if (script != null)
         {
@@ -135,6 +136,7 @@ public static class Program
         }
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
+            snapshots?.Poll(game.RequestScreenshot);
             if (script != null)
             {
                 script.BeforeFrame(game.Engine.Input);

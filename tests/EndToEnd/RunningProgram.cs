@@ -45,9 +45,12 @@ public sealed class RunningProgram : IDisposable
     }
 
     /// <summary>Starts the program with the arguments on the test display.</summary>
-    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        StartOn(TestDisplay.Display ?? throw new InvalidOperationException(TestDisplay.UnavailableReason ?? "no display"), args, environment);
+
+    /// <summary>Starts the program with the arguments on a given display.</summary>
+    public static RunningProgram StartOn(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var display = TestDisplay.Display ?? throw new InvalidOperationException(TestDisplay.UnavailableReason ?? "no display");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -3,7 +3,7 @@ using GraphQL;
 using GraphQL.Validation;
 using GraphQLParser.AST;
 using OVK.API.Documents;
-using PlatformApi.Tests.Service;
+using StandInService;
 using Render.Apis;
 
 namespace PlatformApi.Tests;

@@ -1,5 +1,5 @@
 using OVK.API;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Apis;
 using Request = Render.Apis.Request;

@@ -1,6 +1,6 @@
 using OVK.API;
 using OVK.API.User;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Apis;
 using Request = Render.Apis.Request;

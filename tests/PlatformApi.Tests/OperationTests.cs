@@ -6,7 +6,7 @@ using OVK.API.Payment;
 using OVK.API.Profile;
 using OVK.API.Store;
 using OVK.API.User;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Apis;
 using Request = Render.Apis.Request;

@@ -1,7 +1,7 @@
 using OVK.API;
 using OVK.API.Store;
 using OVK.API.User;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Apis;
 using Request = Render.Apis.Request;

@@ -4,7 +4,7 @@ using OVK.API.Payment;
 using OVK.API.Store;
 using OVK.API.User;
 using OVK.Struct;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Structs.Classify;
 using Render.Utils;

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using OVK.API;
 using OVK.API.User;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Apis;
 using Render.Utils;

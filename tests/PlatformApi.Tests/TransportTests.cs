@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 using OVK.API;
 using OVK.API.Store;
 using OVK.API.User;
-using PlatformApi.Tests.Service;
+using StandInService;
 using PlatformApi.Tests.Support;
 using Render.Utils;
 

@@ -13,7 +13,8 @@ namespace Engine.UI;
 /// <summary>
 /// An editable text: focus by click, caret and selection (mouse and shift+arrows), editing keys, clipboard
 /// copy, cut and paste, typed and committed input-method text, placeholder while empty, password masking,
-/// a character limit, and value-changed / end-edit events.
+/// a character limit, and value-changed / end-edit / submit events. Tab and Shift+Tab move to the next and
+/// previous field of the form (see <see cref="FormGroup"/>); Enter in a single line submits it.
 /// </summary>
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -41,6 +42,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     public UIEvent<string> onValueChanged { get; private set; } = new();
     /// <summary>Raised with the text when editing ends (Enter, Escape, or focus lost).</summary>
     public UIEvent<string> onEndEdit { get; private set; } = new();
+    /// <summary>Raised with the text after Enter ended editing of a single-line field (after <see cref="onEndEdit"/>).</summary>
+    public UIEvent<string> onSubmit { get; private set; } = new();
 
     protected override void OnCloned(Component original, Func<object, object> remap)
     {
@@ -48,6 +51,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         _buffer = new TextEditBuffer { MultiLine = _buffer.MultiLine, CharacterLimit = _buffer.CharacterLimit, Text = text };
         onValueChanged = new UIEvent<string>();
         onEndEdit = new UIEvent<string>();
+        onSubmit = new UIEvent<string>();
         _focused = false;
     }
 
@@ -187,6 +191,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         var before = _buffer.Text;
         var now = Time.unscaledTime;
 
+        if (input.GetKeyDown(Key.Tab) && MoveFocus(shift ? -1 : 1)) return;
+
         foreach (var key in EditingKeys)
         {
             var fire = input.GetKeyDown(key);
@@ -228,6 +234,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             case Key.Enter or Key.NumPadEnter:
                 if (_lineType == InputLineType.MultiLineNewline && !readOnly) { _buffer.Insert("\n"); break; }
                 EndEditing();
+                if (!multiLine) Submit();
                 return false;
             case Key.Escape:
                 EndEditing();
@@ -241,6 +248,34 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
                 break;
             case Key.V when ctrl && !readOnly: _buffer.Insert(input.Clipboard.GetText() ?? ""); break;
         }
+        return true;
+    }
+
+    private void Submit()
+    {
+        var text = _buffer.Text;
+        onSubmit.Invoke(text);
+        Node.GetComponentInParent<FormGroup>()?.Submit();
+    }
+
+    // Tab: the next (or previous) field of the form takes the focus with its text selected, as users expect
+    // from forms. False when there is no other field.
+    private bool MoveFocus(int direction)
+    {
+        var order = FormGroup.TabOrder(this);
+        var at = order.IndexOf(this);
+        if (order.Count < 2 || at < 0) return false;
+        var next = order[(at + direction + order.Count) % order.Count];
+        var es = EventSystem.current;
+        if (es != null) es.SetSelected(next.Node);
+        else
+        {
+            DeactivateInputField();
+            next.ActivateInputField();
+        }
+        next._buffer.SelectAll();
+        next.ResetCaretBlink();
+        next.Refresh();
         return true;
     }
 

@@ -46,10 +46,24 @@ internal sealed class LayoutSystem
             foreach (var stale in _signatures.Keys.Where(k => !roots.Contains(k)).ToList()) _signatures.Remove(stale);
     }
 
-    /// <summary>Lays the subtree out now: widths first (top down), then heights, since wrapped text height depends on width.</summary>
+    // Passes of one rebuild at most: each settles one more level of fitted groups nested in groups.
+    private const int MaxPasses = 6;
+
+    /// <summary>
+    /// Lays the subtree out now: widths first (top down), then heights, since wrapped text height depends on width.
+    /// A group that keeps its children's own sizes reads them before a fitter nested in it has set them, so the
+    /// passes repeat until nothing moves any more (one further pass for each such level of nesting).
+    /// </summary>
     public static void Rebuild(Node root)
     {
-        for (var axis = 0; axis < 2; axis++) SetTree(root, axis);
+        var last = Signature(root);
+        for (var pass = 0; pass < MaxPasses; pass++)
+        {
+            for (var axis = 0; axis < 2; axis++) SetTree(root, axis);
+            var now = Signature(root);
+            if (now == last) return;
+            last = now;
+        }
     }
 
     private static void SetTree(Node node, int axis)

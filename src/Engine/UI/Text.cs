@@ -41,6 +41,16 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     public float lineSpacing = 1f;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    /// <summary>
+    /// When the text does not fit its rectangle (lines cut off at the bottom, or a line wider than the rectangle),
+    /// the drawn text ends with "…" after the longest beginning that fits; <see cref="text"/> keeps the whole text.
+    /// </summary>
+    public bool ellipsis;
+    /// <summary>
+    /// When above 0 and below <see cref="fontSize"/>, a text too long for its rectangle is first drawn smaller,
+    /// down to this size, before it is cut with an ellipsis (captions of fixed-size buttons).
+    /// </summary>
+    public int minFontSize;
 
     /// <summary>Width of the widest line without wrapping (explicit line breaks kept).</summary>
     public float preferredWidth => Unwrapped().Width;
@@ -62,8 +72,62 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     {
         var r = rectTransform.rect;
         var settings = new TextSettings(font, fontSize, fontStyle, alignment, lineSpacing, horizontalOverflow, verticalOverflow, r.width, r.height);
-        if (_drawn == null || _drawn.Text != _text || _drawn.Settings != settings) _drawn = TextGenerator.Layout(_text, settings);
+        if (_drawn == null || _drawnSource != _text || _drawnFor != settings || _drawnEllipsis != ellipsis || _drawnMin != minFontSize)
+        {
+            _drawn = TextGenerator.Layout(_text, settings);
+            if ((ellipsis || minFontSize > 0) && !Fits(_drawn, settings))
+            {
+                var fitted = false;
+                for (var size = fontSize - 2; minFontSize > 0 && size >= minFontSize && !fitted; size -= 2)
+                {
+                    var smaller = TextGenerator.Layout(_text, settings with { FontSize = size });
+                    if (Fits(smaller, smaller.Settings)) { _drawn = smaller; fitted = true; }
+                }
+                if (!fitted && ellipsis) _drawn = Shortened(minFontSize > 0 && minFontSize < fontSize ? settings with { FontSize = minFontSize } : settings);
+            }
+            _drawnSource = _text;
+            _drawnFor = settings;
+            _drawnEllipsis = ellipsis;
+            _drawnMin = minFontSize;
+        }
         return _drawn;
+    }
+
+    private string? _drawnSource;
+    private TextSettings _drawnFor;
+    private bool _drawnEllipsis;
+    private int _drawnMin;
+
+    /// <summary>Whether the drawn text is shortened with an ellipsis.</summary>
+    public bool isEllipsised => ellipsis && GetLayout().Text != _text;
+
+    private static bool Fits(TextLayout layout, in TextSettings settings)
+    {
+        // A box lower than one line shows no line whatever is cut, so only the width counts there.
+        if (layout.Lines.Count > 0 && layout.Lines.Count < layout.AllLines.Count) return false;
+        return settings.Width <= 0 || layout.Width <= settings.Width + 0.5f;
+    }
+
+    // The longest beginning, in whole text elements, that fits with "…" after it.
+    private TextLayout Shortened(TextSettings settings)
+    {
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(_text);
+        TextLayout Try(int elements)
+        {
+            var head = elements >= starts.Length ? _text : _text[..starts[elements]];
+            return TextGenerator.Layout(head.TrimEnd() + "…", settings);
+        }
+        int lo = 0, hi = starts.Length - 1;
+        var best = Try(0);
+        if (!Fits(best, settings) || best.Lines.Count == 0) return best;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            var candidate = Try(mid);
+            if (Fits(candidate, settings)) { lo = mid; best = candidate; }
+            else hi = mid - 1;
+        }
+        return best;
     }
 
     private TextLayout Unwrapped()

@@ -8,6 +8,7 @@ public static class CatalogueScreens
 {
     public static void Register()
     {
+        CatalogueTerms.Add();
         FrontEndScene.RegisterPanelBuilder(PanelNames.Home, canvas => PlatPanelHome.HomePanelBuilder.Build(canvas));
         FrontEndScene.RegisterPanelBuilder(PanelNames.Games, canvas => PlatPanelGames.GamesPanelBuilder.Build(canvas));
         FrontEndScene.RegisterPanelBuilder(PanelNames.My, canvas => PlatPanelMy.MyPanelBuilder.Build(canvas));

@@ -161,3 +161,43 @@ public class LayoutTests
         Assert.Equal(44, h.preferredWidth, 2);
     }
 }
+
+public class NestedFitterLayoutTests
+{
+    // A column that keeps its children's sizes, fitted to them, holding columns fitted the same way.
+    private static Node Column(Node parent, string name)
+    {
+        var n = UiScene.Box(parent, name, Vector2.Zero, new(400, 0));
+        var g = n.AddComponent<VerticalLayoutGroup>();
+        g.childControlHeight = g.childControlWidth = false;
+        g.childForceExpandHeight = g.childForceExpandWidth = false;
+        g.spacing = 10;
+        n.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Fitted_columns_nested_in_a_fitted_column_take_their_height_in_the_first_frame(int depth)
+    {
+        using var ui = new UiScene();
+        var outer = Column(ui.AddCanvas("c").Node, "outer");
+        UiScene.Box(outer, "top", Vector2.Zero, new(400, 50));
+        var inner = outer;
+        for (var i = 0; i < depth; i++)
+        {
+            inner = Column(inner, "inner" + i);
+            UiScene.Box(inner, "row" + i, Vector2.Zero, new(400, 40));
+        }
+        UiScene.Box(outer, "bottom", Vector2.Zero, new(400, 60));
+        ui.Host.Step();
+
+        // Each inner column holds its row and the next column (40 + 10 + ...); the outer one adds 50 and 60.
+        var innerHeight = 40f;
+        for (var i = 1; i < depth; i++) innerHeight = 40 + 10 + innerHeight;
+        Assert.Equal(50 + 10 + innerHeight + 10 + 60, outer.RectTransform.rect.height, 2);
+        var bottom = outer.Find("bottom")!.RectTransform;
+        Assert.Equal(outer.RectTransform.rect.yMin + 30, bottom.localPosition.Y, 2);
+    }
+}

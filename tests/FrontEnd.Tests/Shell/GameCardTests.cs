@@ -33,8 +33,8 @@ public sealed class GameCardTests : ShellTest, IAsyncLifetime
         ParameterManager.ConfigUrls.Zindrova.cdnBaseUrl = $"http://127.0.0.1:{new Uri(_server.GraphqlUrl).Port}/files/";
         _content = new Node("ScrollContentGames", PlatPanelManager.HomePanel!.Node);
         var templates = new Node("Templates", PlatPanelManager.HomePanel.Node);
-        _largeTemplate = WidgetLayouts.BuildGameCardTemplate(templates, large: true);
-        _smallTemplate = WidgetLayouts.BuildGameCardTemplate(templates, large: false);
+        _largeTemplate = GameCardLayout.Build(templates, true);
+        _smallTemplate = GameCardLayout.Build(templates, false);
     }
 
     public Task InitializeAsync() => Task.CompletedTask;

@@ -13,6 +13,7 @@ public sealed class LayoutPathTests : ShellTest
     public static TheoryData<string> Layouts => new()
     {
         "top bar", "avatar menu", "bottom bar", "bottom tab", "floating", "language switch", "large game card", "small game card",
+        "designed large game card", "designed small game card", "designed game label",
         "game label", "footer", "language reminder", "title and desc", "title and price", "game screen",
     };
 
@@ -27,6 +28,9 @@ public sealed class LayoutPathTests : ShellTest
         "language switch" => (OverlayLayouts.BuildSwitchLanguage(canvas), OVK.PlatPanelSwitchLanguage.View.ChildPaths, typeof(OVK.PlatPanelSwitchLanguage.View)),
         "large game card" => (WidgetLayouts.BuildGameCardTemplate(canvas, true), GameCard.ChildPaths.Append(GameCard.LabelContentPath + "/" + GameCard.LabelTemplateName).ToList(), typeof(GameCard)),
         "small game card" => (WidgetLayouts.BuildGameCardTemplate(canvas, false), GameCard.ChildPaths.Append(GameCard.LabelContentPath + "/" + GameCard.SmallLabelTemplateName).ToList(), typeof(GameCard)),
+        "designed large game card" => (GameCardLayout.Build(canvas, true), GameCard.ChildPaths.Append(GameCard.LabelContentPath + "/" + GameCard.LabelTemplateName).ToList(), typeof(GameCard)),
+        "designed small game card" => (GameCardLayout.Build(canvas, false), GameCard.ChildPaths.Append(GameCard.LabelContentPath + "/" + GameCard.SmallLabelTemplateName).ToList(), typeof(GameCard)),
+        "designed game label" => (GameCardLayout.BuildLabel(canvas, GameCard.LabelTemplateName), GameLabel.ChildPaths, typeof(GameLabel)),
         "game label" => (WidgetLayouts.BuildGameLabelTemplate(canvas, GameCard.LabelTemplateName), GameLabel.ChildPaths, typeof(GameLabel)),
         "footer" => (WidgetLayouts.BuildFooter(canvas), Footer.ChildPaths, typeof(Footer)),
         "language reminder" => (WidgetLayouts.BuildLanguageReminder(canvas), LanguageReminder.ChildPaths, typeof(LanguageReminder)),

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Storage;
 using OVK.API;
-using PlatformApi.Tests.Service;
+using StandInService;
 
 namespace PlatformApi.Tests.Support;
 

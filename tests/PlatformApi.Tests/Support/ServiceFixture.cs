@@ -1,4 +1,4 @@
-using PlatformApi.Tests.Service;
+using StandInService;
 
 namespace PlatformApi.Tests.Support;
 

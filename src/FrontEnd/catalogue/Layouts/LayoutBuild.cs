@@ -14,11 +14,21 @@ namespace OVK.Catalogue;
 /// </summary>
 public static class LayoutBuild
 {
-    public static readonly Color Ink = new(0.12f, 0.12f, 0.14f);
-    public static readonly Color Muted = new(0.45f, 0.45f, 0.5f);
-    public static readonly Color Panel = new(0.96f, 0.96f, 0.97f);
-    public static readonly Color Card = new(1f, 1f, 1f);
-    public static readonly Color Control = new(0.85f, 0.86f, 0.9f);
+    // The dark page of the front end: texts in white or muted grey on the page, surfaces and raised controls.
+    public static readonly Color Ink = Hex(0xFFFFFF);
+    public static readonly Color Muted = Hex(0xB4B4BC);
+    public static readonly Color Panel = Hex(0x121215);
+    public static readonly Color Card = Hex(0x1C1C21);
+    public static readonly Color Control = Hex(0x26262D);
+    public static readonly Color Line = new(1f, 1f, 1f, 0.2f);
+
+    // Type sizes at 1080 design pixels wide.
+    public const int PageTitle = 56, SectionTitle = 44, CardTitle = 38, Body = 34, Secondary = 30, Small = 26;
+
+    /// <summary>Width of the screen's content between the page margins.</summary>
+    public const float ContentWidth = 1000;
+
+    private static Color Hex(int _rgb) => new(((_rgb >> 16) & 0xFF) / 255f, ((_rgb >> 8) & 0xFF) / 255f, (_rgb & 0xFF) / 255f);
 
     /// <summary>The node at the slash-separated path under the parent, creating every missing step.</summary>
     public static Node Path(Node _parent, string _path)
@@ -95,20 +105,44 @@ public static class LayoutBuild
         return Path(_parent, _path).GetOrAddComponent<T>();
     }
 
-    /// <summary>A text; descriptions, introductions and comments wrap within the screen's width.</summary>
-    public static Text Text(Node _parent, string _path)
+    /// <summary>
+    /// A text; descriptions, introductions and comments wrap within the content's width (or the width given),
+    /// other texts keep to one line of their box.
+    /// </summary>
+    public static Text Text(Node _parent, string _path, int _size = Secondary, float _wrapWidth = 0)
     {
         var text = Add<Text>(_parent, _path);
         text.color = _path.Contains("Hint", StringComparison.Ordinal) || _path.EndsWith("Date", StringComparison.Ordinal) ? Muted : Ink;
-        text.fontSize = 30;
+        text.fontSize = _size;
+        text.lineSpacing = 1.1f;
+        // Page and section titles stand out as the kit's headers do.
+        if (_size >= SectionTitle) text.fontStyle = FontStyle.Bold;
         // A label a little shorter than its line still shows instead of being cut away.
         text.verticalOverflow = VerticalWrapMode.Overflow;
-        if (Regex.IsMatch(text.Node.Name, "Intro|Comment|Desc"))
+        if (_wrapWidth > 0 || Regex.IsMatch(text.Node.Name, "Intro|Comment|Desc"))
         {
-            text.Node.GetOrAddComponent<LayoutElement>().preferredWidth = 960;
+            text.Node.GetOrAddComponent<LayoutElement>().preferredWidth = _wrapWidth > 0 ? _wrapWidth : ContentWidth - 40;
             text.horizontalOverflow = HorizontalWrapMode.Wrap;
         }
         return text;
+    }
+
+    /// <summary>A fixed caption of the screen beside its controls: a text bound to a term.</summary>
+    public static Text Label(Node _parent, string _path, string _term, string _english, int _size = Secondary)
+    {
+        var text = Text(_parent, _path, _size);
+        text.raycastTarget = false;
+        OVK.Kit.UiKit.Bind(text, new OVK.Kit.Term(_term, _english));
+        return text;
+    }
+
+    /// <summary>An icon of the kit's set centred on a control, tinted white unless told.</summary>
+    public static Image Icon(Node _control, string _icon, float _size, Color? _color = null)
+    {
+        var icon = Kit.UiKit.Icon("ImageIcon", _control, _icon, _size, _color);
+        icon.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;
+        OVK.Layouts.LayoutKit.Place(icon.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        return icon;
     }
 
     public static Image Image(Node _parent, string _path, float _width = 96, float _height = 96)
@@ -118,33 +152,38 @@ public static class LayoutBuild
         return image;
     }
 
-    /// <summary>A button with a caption made from its name ("ButtonShowMore" reads "Show More").</summary>
-    public static Button Button(Node _parent, string _path, float _width = 240, float _height = 80)
+    /// <summary>
+    /// A button with the caption of a term (primary buttons on the theme colour, others on a raised surface),
+    /// or with an icon glyph when <paramref name="_english"/> is a single symbol and no term is given.
+    /// </summary>
+    public static Button Button(Node _parent, string _path, float _width = 240, float _height = 96, string _term = "", string _english = "",
+        bool _primary = false)
     {
         var node = Path(_parent, _path);
         var image = node.GetOrAddComponent<Image>();
         image.color = Control;
+        if (_primary) node.GetOrAddComponent<Kit.ThemeFill>();
         image.cornerRadius = 16;
         Prefer(node, _width, _height);
         var button = node.GetOrAddComponent<Button>();
-        if (node.Find("TextCaption") == null)
+        button.targetGraphic = image;
+        if (node.Find("TextCaption") == null && _english.Length > 0)
         {
             var caption = new Node("TextCaption", node);
             caption.RectTransform.StretchToParent();
+            caption.RectTransform.sizeDelta = new Vector2(-16, 0);
             var text = caption.AddComponent<Text>();
-            text.text = Caption(node.Name);
+            text.text = _english;
             text.color = Ink;
-            text.fontSize = 26;
+            text.fontSize = _term.Length == 0 ? 40 : _height >= 96 ? Secondary : Small;
             text.verticalOverflow = VerticalWrapMode.Overflow;
             text.alignment = TextAnchor.MiddleCenter;
             text.raycastTarget = false;
             caption.AddComponent<LayoutElement>().ignoreLayout = true;
+            if (_term.Length > 0) OVK.Kit.UiKit.Bind(text, new OVK.Kit.Term(_term, _english));
         }
         return button;
     }
-
-    private static string Caption(string _name) =>
-        Regex.Replace(Regex.Replace(_name, "^(Button|Image)", ""), "(?<=[a-z])(?=[A-Z])", " ");
 
     public static void Prefer(Node _node, float _width, float _height)
     {

@@ -71,24 +71,31 @@ public static class OlderSceneBuilder
         var bar = Image(canvas, "HUD_Bottom", 0, 1760, 1080, 160);
         var hud = bar.Node.AddComponent<HUD_Bottom>();
         hud.SelectedColor = Accent;
-        var targets = new (string Name, string Label, Panel Panel)[]
+        var targets = new (string Name, string Label, Panel Panel, string Icon)[]
         {
-            ("BtnHome", "Home", manager.HomePanel!),
-            ("BtnSearch", "Search", manager.SearchPanel!),
-            ("BtnCart", "Cart", manager.CartPanel!),
-            ("BtnNews", "News", manager.NewsPanel!),
-            ("BtnProfile", "Profile", manager.ProfilePanel!),
+            ("BtnHome", "Home", manager.HomePanel!, OVK.Kit.Icons.Home),
+            ("BtnSearch", "Search", manager.SearchPanel!, OVK.Kit.Icons.Search),
+            ("BtnCart", "Cart", manager.CartPanel!, OVK.Kit.Icons.Card),
+            ("BtnNews", "News", manager.NewsPanel!, OVK.Kit.Icons.News),
+            ("BtnProfile", "Profile", manager.ProfilePanel!, OVK.Kit.Icons.Profile),
         };
         for (var i = 0; i < targets.Length; i++)
         {
-            var (name, label, panel) = targets[i];
+            var (name, label, panel, icon) = targets[i];
+            // The tile's own picture is clear: the bar tints it, and the icon and caption over it carry the look.
             var off = Image(bar.Node, name, i * 216, 0, 216, 160, Color.white);
+            off.sprite = Engine.Images.Sprite.Create(Engine.Images.ImageCodec.CreateEmpty("clear"), "clear");
+            var mark = Image(off.Node, "Icon", 72, 24, 72, 72, Color.white);
+            mark.sprite = OVK.Kit.Icons.Sprite(icon);
+            mark.preserveAspect = true;
+            mark.raycastTarget = false;
             var entry = off.Node.AddComponent<BtnAndPanel>();
             entry.Targetpanel = panel;
             entry.OffImg = off;
             entry.OnImg = Image(off.Node, "OnImg", 0, 0, 216, 160, new Color(1, 1, 1, 0.15f));
             entry.OnImg.Node.SetActive(false);
-            entry.Label = Label(off.Node, "Label", label, 30);
+            entry.Label = Text(off.Node, "Label", 0, 104, 216, 48, label, 28);
+            entry.Label.alignment = Engine.Text.TextAnchor.MiddleCenter;
             off.Node.AddComponent<Button>().onClick.AddListener(() => hud.SelectBtn(entry));
             hud.BAPs.Add(entry);
         }

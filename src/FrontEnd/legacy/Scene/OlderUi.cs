@@ -9,9 +9,10 @@ namespace Render.View.Panel;
 /// <summary>Small makers of the older screens' controls, so the builders read as layouts.</summary>
 public static class OlderUi
 {
-    public static readonly Color Background = new(0.09f, 0.09f, 0.12f, 1);
-    public static readonly Color Field = new(0.18f, 0.18f, 0.22f, 1);
-    public static readonly Color Accent = new(0.33f, 0.55f, 0.95f, 1);
+    // The front end's dark page: the page, raised controls, and the platform's blue for actions.
+    public static readonly Color Background = OVK.Kit.Tokens.Background;
+    public static readonly Color Field = OVK.Kit.Tokens.SurfaceRaised;
+    public static readonly Color Accent = new(0x23 / 255f, 0x86 / 255f, 0xF8 / 255f, 1);
 
     /// <summary>A node under <paramref name="parent"/> placed from the parent's top-left corner.</summary>
     public static Node Rect(Node parent, string name, float x, float y, float w, float h)
@@ -63,6 +64,7 @@ public static class OlderUi
     public static Button Button(Node parent, string name, float x, float y, float w, float h, string label, string labelName = "Text")
     {
         var image = Image(parent, name, x, y, w, h, Accent);
+        image.cornerRadius = 16;
         var button = image.Node.AddComponent<Button>();
         button.targetGraphic = image;
         Label(image.Node, labelName, label);
@@ -72,12 +74,18 @@ public static class OlderUi
     public static InputField Input(Node parent, string name, float x, float y, float w, float h, string placeholder, bool password = false)
     {
         var image = Image(parent, name, x, y, w, h, Field);
+        image.cornerRadius = 16;
         var field = image.Node.AddComponent<InputField>();
         field.targetGraphic = image;
+        field.caretColor = Color.white;
+        field.caretWidth = 3;
+        // The typed text and the hint sit inside the field with room at both ends.
         var hint = Label(image.Node, "Placeholder", placeholder, 32, TextAnchor.MiddleLeft);
-        hint.color = new Color(1, 1, 1, 0.4f);
+        hint.color = OVK.Kit.Tokens.TextMuted;
+        hint.Node.RectTransform.sizeDelta = new Vector2(-48, 0);
         field.placeholder = hint;
         field.textComponent = Label(image.Node, "Text", "", 32, TextAnchor.MiddleLeft);
+        field.textComponent.Node.RectTransform.sizeDelta = new Vector2(-48, 0);
         if (password) field.contentType = InputContentType.Password;
         return field;
     }

@@ -5,6 +5,7 @@ using Engine.Text;
 using Engine.UI;
 using OVK.Common;
 using OVK.Common.GameCard;
+using OVK.Kit;
 using static OVK.Layouts.LayoutKit;
 
 namespace OVK.Layouts;
@@ -119,64 +120,90 @@ public static class WidgetLayouts
         return footer;
     }
 
+    /// <summary>
+    /// The language banner: a theme-coloured card along the bottom of its panel, the proposal on the left in
+    /// the text colour that reads on the theme colour, a dark confirm pill and a close icon on the right.
+    /// </summary>
     public static Node BuildLanguageReminder(Node parent)
     {
-        var banner = Picture("LanguageReminder", parent, 1000, 200, Color.white, 24);
+        const float width = Tokens.ContentWidth, height = 208, confirmWidth = 240, closeSize = Tokens.TouchTarget;
+        var banner = Picture("LanguageReminder", parent, width, height, Tokens.Accent, Tokens.CardRadius);
         var node = banner.Node;
-        var description = Label(LanguageReminder.DescriptionPath, node, "", 28, 700, 160, TextAnchor.MiddleLeft);
-        Place(description.Node, new Vector2(0, 0.5f), new Vector2(24, 0));
-        var confirm = Press(LanguageReminder.ConfirmButtonPath, node, 200, 72, Color.white, 36);
-        Place(confirm.Node, new Vector2(1, 0.5f), new Vector2(-96, 0));
-        Label("TextConfirm", confirm.Node, "", 28, 190, 64);
-        var close = Press(LanguageReminder.CloseButtonPath, node, 64, 64, new Color(0, 0, 0, 0));
-        Place(close.Node, new Vector2(1, 1), new Vector2(-8, -8));
-        Label("Text", close.Node, "✕", 32, 60, 60);
+        Place(node, new Vector2(0.5f, 0), new Vector2(0, Tokens.PageMargin + 24));
+        var descriptionWidth = width - Tokens.CardPadding * 2 - confirmWidth - closeSize;
+        var description = UiKit.Label(LanguageReminder.DescriptionPath, node, "", Tokens.Secondary, descriptionWidth, height - 32);
+        Place(description.Node, new Vector2(0, 0.5f), new Vector2(Tokens.CardPadding, 0));
+        var confirm = Press(LanguageReminder.ConfirmButtonPath, node, confirmWidth, Tokens.TouchTarget, Tokens.Surface, Tokens.TouchTarget / 2);
+        Place(confirm.Node, new Vector2(1, 0.5f), new Vector2(-closeSize, 0));
+        UiKit.Label("TextConfirm", confirm.Node, "", Tokens.Secondary, confirmWidth - 32, Tokens.TouchTarget, TextAnchor.MiddleCenter, Tokens.Accent, bold: true);
+        var close = UiKit.IconButton(LanguageReminder.CloseButtonPath, node, Icons.Close, closeSize);
+        Place(close.Node, new Vector2(1, 1), Vector2.Zero);
+        var onAccent = node.AddComponent<AccentFill>();
+        onAccent.caption = description;
+        onAccent.onAccent = close.Node.Find("Icon")?.GetComponent<Image>();
         node.AddComponent<LanguageReminder>();
         return node;
     }
 
+    private const string DotLeader = "··························································";
+
+    /// <summary>A title, a dot leader and a description on one line; the widget shares the width out, the texts end with "…".</summary>
     public static Node BuildTitleAndDesc(Node parent, float width = 900)
     {
-        var row = Rect("TitleAndDesc", parent, width, 48);
+        var height = Tokens.LineOf(Tokens.Body);
+        var row = Rect("TitleAndDesc", parent, width, height);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8;
         layout.childForceExpandWidth = false;
-        Fitted(Label(TitleAndDesc.TitlePath, row, "", 28, 0, 48, TextAnchor.MiddleLeft).Node);
-        var dot = Label(TitleAndDesc.DotPath, row, "··························································", 28, 100, 48);
-        dot.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Fitted(UiKit.Label(TitleAndDesc.TitlePath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleLeft, Tokens.TextMuted).Node);
+        var dot = DotLabel(row, height);
         dot.Node.AddComponent<LayoutElement>().preferredWidth = TitleAndDesc.minDotTextWidth;
-        var desc = Label(TitleAndDesc.DescPath, row, "", 28, 0, 48, TextAnchor.MiddleRight);
+        var desc = UiKit.Label(TitleAndDesc.DescPath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleRight);
         Fitted(desc.Node);
         desc.Node.AddComponent<LayoutElement>().enabled = false;
         row.AddComponent<TitleAndDesc>();
         return row;
     }
 
+    /// <summary>A title (or a coin and its caption), a dot leader and a price on one line.</summary>
     public static Node BuildTitleAndPrice(Node parent, float width = 900)
     {
-        var row = Rect("TitleAndPrice", parent, width, 48);
+        var height = Tokens.LineOf(Tokens.Body);
+        var row = Rect("TitleAndPrice", parent, width, height);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8;
         layout.childForceExpandWidth = false;
-        var title = Label(TitleAndPrice.TitlePath, row, "", 28, 0, 48, TextAnchor.MiddleLeft);
+        var title = UiKit.Label(TitleAndPrice.TitlePath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleLeft, Tokens.TextMuted);
         Fitted(title.Node);
         title.Node.AddComponent<LayoutElement>().enabled = false;
-        var coinBlock = Rect(TitleAndPrice.CoinBlockPath, row, 0, 48);
+        var coinBlock = Rect(TitleAndPrice.CoinBlockPath, row, 0, height);
         var coinRow = coinBlock.AddComponent<HorizontalLayoutGroup>();
         coinRow.childForceExpandWidth = false;
+        coinRow.childControlHeight = false;
+        coinRow.childAlignment = TextAnchor.MiddleLeft;
+        coinRow.spacing = 8;
         coinBlock.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
-        Picture("ImageCoin", coinBlock, TitleAndPrice.coinImageWidth, TitleAndPrice.coinImageWidth);
-        var coin = Label("TextCoin", coinBlock, "", 28, 0, 48, TextAnchor.MiddleLeft);
+        var coinImage = Picture("ImageCoin", coinBlock, TitleAndPrice.coinImageWidth, TitleAndPrice.coinImageWidth);
+        coinImage.preserveAspect = true;
+        coinImage.Node.AddComponent<LayoutElement>().preferredWidth = TitleAndPrice.coinImageWidth;
+        UiKit.BuiltIn(coinImage, () => OVK.Manager.ImageManager.ImagePathIconZindrovaCoin);
+        var coin = UiKit.Label("TextCoin", coinBlock, "", Tokens.Body, 0, height, TextAnchor.MiddleLeft, Tokens.TextMuted);
         Fitted(coin.Node);
         coin.Node.AddComponent<LayoutElement>().enabled = false;
-        var dot = Label(TitleAndPrice.DotPath, row, "··························································", 28, 100, 48);
-        dot.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var dot = DotLabel(row, height);
         dot.Node.AddComponent<LayoutElement>().preferredWidth = TitleAndPrice.minDotTextWidth;
-        var price = Label(TitleAndPrice.PricePath, row, "", 28, 0, 48, TextAnchor.MiddleRight);
+        var price = UiKit.Label(TitleAndPrice.PricePath, row, "", Tokens.Body, 0, height, TextAnchor.MiddleRight, bold: true);
         Fitted(price.Node);
         price.Node.AddComponent<LayoutElement>().enabled = false;
         row.AddComponent<TitleAndPrice>();
         return row;
+    }
+
+    // The leader between a title and its value: as many faint dots as its box holds, never more.
+    private static Text DotLabel(Node row, float height)
+    {
+        var dot = UiKit.Label("TextDot", row, DotLeader, Tokens.Body, 100, height, TextAnchor.MiddleCenter, Color.FromBytes(0xFF, 0xFF, 0xFF, 60));
+        return dot; // cut to its box like any kit text, the cut ending in one more dot-like "…"
     }
 
     private static void Fitted(Node node) => node.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;

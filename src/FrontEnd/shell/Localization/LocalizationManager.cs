@@ -4,7 +4,8 @@ namespace OVK.Localization;
 
 /// <summary>
 /// The front end's localisation facility: a list of languages by name, the current one, and terms
-/// per language. A term missing in the current language reads as the term itself.
+/// per language. A term missing in the current language reads as its English text; a text that is no
+/// term at all (a server's message, say) reads as itself.
 /// </summary>
 public static class LocalizationManager
 {
@@ -44,9 +45,19 @@ public static class LocalizationManager
         return true;
     }
 
-    /// <summary>The term's text in the current language, or the term itself.</summary>
-    public static string GetTranslation(string term) =>
-        _terms.TryGetValue(CurrentLanguage, out var table) && table.TryGetValue(term, out var text) ? text : term;
+    /// <summary>The language whose texts stand in for terms another language lacks.</summary>
+    public const string FallbackLanguage = "English";
+
+    /// <summary>The term's text in the current language, else in English, else the term itself.</summary>
+    public static string GetTranslation(string term)
+    {
+        if (_terms.TryGetValue(CurrentLanguage, out var table) && table.TryGetValue(term, out var text)) return text;
+        if (_terms.TryGetValue(FallbackLanguage, out var english) && english.TryGetValue(term, out var fallback)) return fallback;
+        return term;
+    }
+
+    /// <summary>Whether any language has a text for the term.</summary>
+    public static bool IsTerm(string term) => _terms.Values.Any(t => t.ContainsKey(term));
 
     /// <summary>Forgets every language and term (a test's fresh start).</summary>
     public static void Clear()

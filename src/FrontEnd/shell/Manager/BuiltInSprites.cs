@@ -17,6 +17,22 @@ public static class BuiltInSprites
         lock (_sprites) _sprites[path] = Sprite.Create(texture, path);
     }
 
+    /// <summary>
+    /// Registers every picture the front end draws itself (logos, avatar, placeholder, coins, tickets, payment
+    /// marks) under its resource path. Run once at the program's start, before any screen asks for one.
+    /// </summary>
+    public static void RegisterBuiltIns()
+    {
+        // Drawn side by side: the pictures are independent and the start waits for them.
+        Parallel.ForEach(OVK.Resources.BuiltInArt.Pictures, entry => Register(entry.Key, entry.Value().ToTexture(entry.Key)));
+    }
+
+    /// <summary>Whether a picture was registered for the path (a fallback made by <see cref="Load"/> does not count).</summary>
+    public static bool IsRegistered(string path)
+    {
+        lock (_sprites) return _sprites.TryGetValue(path, out var sprite) && !(sprite.texture.Width == 1 && sprite.texture.Height == 1);
+    }
+
     /// <summary>The sprite of a resource path.</summary>
     public static Sprite Load(string path)
     {

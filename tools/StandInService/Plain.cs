@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>Plain .NET values (dictionaries, lists, primitives) from JSON text, and back.</summary>
 public static class Plain

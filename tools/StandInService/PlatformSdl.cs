@@ -1,4 +1,4 @@
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>The test platform service's schema, written from the operations the clients are known to call.</summary>
 public static class PlatformSdl

@@ -1,4 +1,4 @@
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>How the service misbehaves for a request: a delay, a status, or a broken or altered reply.</summary>
 public sealed record Fault

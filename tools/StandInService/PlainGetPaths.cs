@@ -1,4 +1,4 @@
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>Paths of the service's plain GETs.</summary>
 internal static class PlainGetPaths

@@ -1,13 +1,14 @@
 using System.Text;
 using GraphQL;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 public sealed partial class PlatformService
 {
     private List<Dictionary<string, object?>> _users = new();
     private List<Dictionary<string, object?>> _stores = new();
     private List<Dictionary<string, object?>> _articles = new();
+    private List<Dictionary<string, object?>> _authors = new();
     private readonly Dictionary<string, string> _accessTokens = new();
     private readonly Dictionary<string, string> _refreshTokens = new();
     private readonly List<Dictionary<string, object?>> _orders = new();
@@ -43,9 +44,10 @@ public sealed partial class PlatformService
     {
         lock (_gate)
         {
-            _users = ((List<object?>)Plain.FromJson(SeedData.Users)!).Cast<Dictionary<string, object?>>().ToList();
-            _stores = ((List<object?>)Plain.FromJson(SeedData.Stores)!).Cast<Dictionary<string, object?>>().ToList();
-            _articles = ((List<object?>)Plain.FromJson(SeedData.Articles)!).Cast<Dictionary<string, object?>>().ToList();
+            _users = Objects(_data.Users);
+            _authors = Objects(_data.Authors);
+            _stores = Objects(_data.Stores);
+            _articles = Objects(_data.Articles);
             _accessTokens.Clear();
             _refreshTokens.Clear();
             _spentSecrets.Clear();
@@ -54,10 +56,18 @@ public sealed partial class PlatformService
             _cart.Clear();
             _playTimes.Clear();
             VerificationMails.Clear();
-            _orders.Add(Plain.Object("""{ "uuid": "o-1", "store_id": 3, "platform_key": "zindrova", "type": 1, "country": "TW", "price": 240, "discount": 60, "state": 1, "settled": 0, "user_uuid": "11111111-1111-4111-8111-111111111111" }"""));
-            _comments.Add(Plain.Object("""{ "uuid": "c-1", "store_id": 3, "vote": 1, "comment": "Lovely", "created_at": "2026-01-05T00:00:00Z", "updated_at": "2026-01-05T00:00:00Z", "user": { "uuid": "22222222-2222-4222-8222-222222222222" } }"""));
+            _orders.AddRange(Objects(_data.Orders));
+            _comments.AddRange(Objects(_data.Comments));
         }
     }
+
+    private List<Dictionary<string, object?>> Objects(string json) =>
+        ((List<object?>)Plain.FromJson(WithContent(json))!).Cast<Dictionary<string, object?>>().ToList();
+
+    private object? Data(string json) => Plain.FromJson(WithContent(json));
+
+    private Dictionary<string, object?> AuthorOf(string? uuid) =>
+        Plain.Object(Plain.ToJson(_authors.FirstOrDefault(a => (string?)a["uuid"] == uuid) ?? _authors.First()));
 
     private int Next() => Interlocked.Increment(ref _serial);
 
@@ -127,7 +137,7 @@ public sealed partial class PlatformService
                 return new Dictionary<string, object?>
                 {
                     ["uuid"] = "uf-" + Next(), ["status"] = input["status"],
-                    ["user"] = Public(Caller(ctx)), ["followed"] = Plain.Object(SeedData.Author),
+                    ["user"] = Public(Caller(ctx)), ["followed"] = AuthorOf(input.GetValueOrDefault("followed_user_uuid")?.ToString()),
                 };
             }
             case "addUserSponsorship":
@@ -138,19 +148,20 @@ public sealed partial class PlatformService
             }
             case "findUserFollowedByMe":
                 Caller(ctx);
-                return Page(new List<object?> { new Dictionary<string, object?> { ["uuid"] = "uf-1", ["followed"] = Plain.Object(SeedData.Author) } });
+                return Page(((List<object?>)Data(_data.FollowedAuthors)!).Select((uuid, i) =>
+                    (object?)new Dictionary<string, object?> { ["uuid"] = "uf-" + (i + 1), ["followed"] = AuthorOf(uuid?.ToString()) }).ToList());
             case "findUserPublic":
             {
                 var wanted = ListArg(ctx, "uuid").Select(u => u?.ToString()).ToList();
                 var list = new List<object?>();
-                if (wanted.Contains(SeedData.AuthorUuid)) list.Add(Plain.Object(SeedData.Author));
+                list.AddRange(_authors.Where(a => wanted.Contains((string?)a["uuid"])).Select(a => (object?)Plain.Clone(a)));
                 list.AddRange(_users.Where(u => wanted.Contains((string?)u["uuid"])).Select(u => (object?)Public(u)));
                 return Page(list);
             }
             case "findClassify":
                 return new Dictionary<string, object?>
                 {
-                    ["list"] = new List<object?> { Plain.Object("""{ "value": { "plans": [ { "_cid": "p1", "name": "Small", "amount": 100, "memo": "", "cover": "https://cdn.example/p1.png", "enable": true }, { "_cid": "p2", "name": "Big", "amount": 1000, "enable": false } ] } }""") },
+                    ["list"] = Data(_data.Classify),
                 };
             case "findStore":
                 return Page(FindStores(ctx));
@@ -169,7 +180,7 @@ public sealed partial class PlatformService
             }
             case "findStoreFollowedByMe":
                 Caller(ctx);
-                return Page(new List<object?> { Plain.Object("""{ "uuid": "sf-1", "store_id": 7, "notifications_enabled": true, "status": 1 }""") });
+                return Page((List<object?>)Data(_data.FollowedStores)!);
             case "findStoreOrder":
             {
                 var user = Arg<string>(ctx, "user_uuid");
@@ -195,9 +206,9 @@ public sealed partial class PlatformService
             case "isEverBoughtAnyOneOfStore":
                 return _orders.Any(o => (string?)o["platform_key"] == Arg<string>(ctx, "platform_key"));
             case "findPaymentMethod":
-                return Plain.FromJson("""[ { "method": "credit" }, { "method": "atm" } ]""");
+                return Data(_data.PaymentMethods);
             case "findPaymentProvider":
-                return Page(new List<object?> { Plain.Object("""{ "id": 1, "provider_key": "ecpay", "name": "EC", "api_url": "https://pay.example", "appid": "app-1", "public_key": { "kty": "RSA" }, "state": 0, "meta": { "merchantName": "Shop", "displayCurrencyId": "TWD" }, "payment_provider_method": [ { "id": 11, "provider_key": "ecpay", "method": "credit", "support_currency": "USD,TWD" }, { "id": 12, "provider_key": "ecpay", "method": "atm", "support_currency": "TWD" } ] }""") });
+                return Page((List<object?>)Data(_data.PaymentProviders)!);
             case "preRechargeAccount":
             {
                 var amount = ListArg(ctx, "amount").Select(Convert.ToInt32).FirstOrDefault();
@@ -206,12 +217,12 @@ public sealed partial class PlatformService
             case "redeemQuestRedemptionCode":
             {
                 var code = Encoding.UTF8.GetString(Convert.FromBase64String(Arg<string>(ctx, "redemption_code") ?? ""));
-                if (code != SeedData.RedemptionCode) throw new ExecutionError("REDEMPTION_CODE_NOT_FOUND");
-                return Plain.Object("""{ "uuid": "qr-1", "redemption_code": "x", "state": 1, "quest": { "uuid": "q-1", "title": "Festival", "amount": 50, "reward": { "coins": 50 } } }""");
+                if (_data.RedemptionCode.Length == 0 || code != _data.RedemptionCode) throw new ExecutionError("REDEMPTION_CODE_NOT_FOUND");
+                return Data(_data.Redemption);
             }
             case "findConfigurationPagesIndex2":
             {
-                var home = Plain.Object(SeedData.Home);
+                var home = (Dictionary<string, object?>)Data(_data.Home)!;
                 var key = Arg<string>(ctx, "platform_key");
                 ((Dictionary<string, object?>)home["resourceData"]!)["store"] = _stores.Where(s => (string?)s["platform_key"] == key).Select(s => (object?)Plain.Clone(s)).ToList();
                 ((Dictionary<string, object?>)home["resourceData"]!)["article"] = _articles.Select(a => (object?)Plain.Clone(a)).ToList();
@@ -231,8 +242,7 @@ public sealed partial class PlatformService
             case "getStoreConfig":
             {
                 var id = Convert.ToInt32(ctx.GetArgument<object>("id"));
-                if (id != 3) return null;
-                return Plain.FromJson("""{ "sign": { "android": { "platform": "android", "supportLanguages": ["zh-TW", "en"] } }, "advertisement": { "android": { "platform": "android", "supportLanguages": ["en"], "scene": { "id": "ad", "name": "Advert" } } } }""");
+                return ((Dictionary<string, object?>)Data(_data.StoreConfigs)!).GetValueOrDefault(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             case "addCartStoreAndCheckout":
             {

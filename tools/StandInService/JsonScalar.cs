@@ -1,7 +1,7 @@
 using GraphQL.Types;
 using GraphQLParser.AST;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>Any JSON value, passed through as plain dictionaries, lists and primitives.</summary>
 public sealed class JsonScalar : ScalarGraphType

@@ -1,4 +1,4 @@
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>One request as the service saw it.</summary>
 public sealed record RecordedRequest(

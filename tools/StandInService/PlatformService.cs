@@ -12,12 +12,13 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using OVK.API;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>
-/// The platform service for the tests: GraphQL on Kestrel at 127.0.0.1, one port per endpoint role
+/// A stand-in for the platform service: GraphQL on Kestrel at 127.0.0.1 only, one port per endpoint role
 /// (front, dev, prod, fb1..fb5, content), a recorder of every request and a fault plan per role.
-/// The "closed" role has a port that nothing listens on.
+/// The "closed" role has a port that nothing listens on. It serves the tests' small world, or any
+/// other <see cref="ServiceData"/> such as the sample catalogue.
 /// </summary>
 public sealed partial class PlatformService : IAsyncDisposable
 {
@@ -32,31 +33,42 @@ public sealed partial class PlatformService : IAsyncDisposable
     private readonly List<RecordedRequest> _requests = new();
     private readonly Dictionary<string, List<Fault>> _faults = new();
 
-    private PlatformService(WebApplication app)
+    private readonly ServiceData _data;
+    private readonly Dictionary<string, byte[]?> _pictures = new(StringComparer.Ordinal);
+
+    private PlatformService(WebApplication app, ServiceData data)
     {
         _app = app;
+        _data = data;
         _schema = SchemaFactory.Build(Resolve);
     }
 
-    public static async Task<PlatformService> StartAsync()
+    /// <summary>
+    /// Starts the service with a data set (the tests' world when none is given). With a base port the roles
+    /// take consecutive ports from it, in the order of <see cref="Roles"/>, and "closed" the next one;
+    /// otherwise each role takes a free port.
+    /// </summary>
+    public static async Task<PlatformService> StartAsync(ServiceData? data = null, int basePort = 0)
     {
         // A free port is only free until it is bound: another process on the machine may take it in between,
-        // and then the service starts again on new ports.
+        // and then the service starts again on new ports (a fixed base port is tried once).
         for (int attempt = 1; ; attempt++)
         {
             try
             {
-                return await StartOnceAsync();
+                return await StartOnceAsync(data, basePort);
             }
-            catch (IOException e) when (attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            catch (IOException e) when (basePort == 0 && attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
             {
             }
         }
     }
 
-    private static async Task<PlatformService> StartOnceAsync()
+    private static async Task<PlatformService> StartOnceAsync(ServiceData? data, int basePort)
     {
-        var ports = Roles.ToDictionary(r => r, _ => FreePort());
+        if (basePort != 0 && (basePort < 1024 || basePort + Roles.Length > 65535))
+            throw new ArgumentOutOfRangeException(nameof(basePort), "the base port must leave room for every role between 1024 and 65535");
+        var ports = Roles.Select((r, i) => (r, i)).ToDictionary(p => p.r, p => basePort == 0 ? FreePort() : basePort + p.i);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(o =>
@@ -64,13 +76,13 @@ public sealed partial class PlatformService : IAsyncDisposable
             foreach (var port in ports.Values) o.Listen(IPAddress.Loopback, port);
         });
         var app = builder.Build();
-        var built = new PlatformService(app);
+        var built = new PlatformService(app, data ?? SeedData.World);
         foreach (var (role, port) in ports)
         {
             built._roleByPort[port] = role;
             built._portByRole[role] = port;
         }
-        built._portByRole["closed"] = FreePort();
+        built._portByRole["closed"] = basePort == 0 ? FreePort() : basePort + Roles.Length;
         app.Run(built.HandleAsync);
         try
         {
@@ -176,8 +188,20 @@ public sealed partial class PlatformService : IAsyncDisposable
         }
 
         string reply;
-        if (http.Request.Method == "GET" && http.Request.Path == PlainGetPaths.CountryList) reply = SeedData.Countries;
-        else if (http.Request.Method == "GET" && http.Request.Path == "/game.json") reply = "{\"title\": \"Moon Garden\"}";
+        var path = "/" + (http.Request.Path.Value ?? "").TrimStart('/');
+        if (http.Request.Method == "GET" && path.StartsWith("/img/", StringComparison.Ordinal))
+        {
+            var png = PictureOf(path);
+            if (png == null) http.Response.StatusCode = 404;
+            else
+            {
+                http.Response.ContentType = "image/png";
+                await http.Response.Body.WriteAsync(png);
+            }
+            return;
+        }
+        if (http.Request.Method == "GET" && path == PlainGetPaths.CountryList) reply = WithContent(_data.Countries);
+        else if (http.Request.Method == "GET" && path == "/game.json") reply = _data.GameJson;
         else if (http.Request.Method == "POST" && http.Request.Path == "/graphql") reply = await ExecuteAsync(body, http, fault);
         else
         {
@@ -221,6 +245,21 @@ public sealed partial class PlatformService : IAsyncDisposable
         }
         return node.ToJsonString();
     }
+
+    // Pictures are drawn once, on first request.
+    private byte[]? PictureOf(string path)
+    {
+        if (_data.Picture == null) return null;
+        lock (_pictures)
+        {
+            if (_pictures.TryGetValue(path, out var cached)) return cached;
+        }
+        var png = _data.Picture(path);
+        lock (_pictures) _pictures[path] = png;
+        return png;
+    }
+
+    private string WithContent(string json) => json.Replace("{content}", ContentServer, StringComparison.Ordinal);
 
     private static IReadOnlyList<string> RootFieldsOf(string body)
     {

@@ -3,7 +3,7 @@ using GraphQL.Resolvers;
 using GraphQL.Types;
 using GraphQLParser.AST;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>
 /// Builds an executable schema from the SDL: object fields read the member of the same name from

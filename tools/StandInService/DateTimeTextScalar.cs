@@ -1,7 +1,7 @@
 using GraphQL.Types;
 using GraphQLParser.AST;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>An ISO 8601 date-time, kept as the text the client sent.</summary>
 public sealed class DateTimeTextScalar : ScalarGraphType

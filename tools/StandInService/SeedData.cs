@@ -1,4 +1,4 @@
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>The small world the test service starts with.</summary>
 public static class SeedData
@@ -92,4 +92,21 @@ public static class SeedData
       "list": [ { "_cid": "c2", "uuid": "bbbbbbbb-0000-4000-8000-000000000001", "name": "n", "t": [], "list": [] } ] } ],
   "resourceData": { "article": [], "store": [] } }
 """;
+
+    /// <summary>The tests' world as one data set.</summary>
+    public static ServiceData World => new()
+    {
+        Users = Users, Authors = "[" + Author + "]", Stores = Stores, Articles = Articles, Home = Home, Countries = Countries,
+        Orders = """[ { "uuid": "o-1", "store_id": 3, "platform_key": "zindrova", "type": 1, "country": "TW", "price": 240, "discount": 60, "state": 1, "settled": 0, "user_uuid": "11111111-1111-4111-8111-111111111111" } ]""",
+        Comments = """[ { "uuid": "c-1", "store_id": 3, "vote": 1, "comment": "Lovely", "created_at": "2026-01-05T00:00:00Z", "updated_at": "2026-01-05T00:00:00Z", "user": { "uuid": "22222222-2222-4222-8222-222222222222" } } ]""",
+        FollowedAuthors = "[\"" + AuthorUuid + "\"]",
+        FollowedStores = """[ { "uuid": "sf-1", "store_id": 7, "notifications_enabled": true, "status": 1 } ]""",
+        Classify = """[ { "value": { "plans": [ { "_cid": "p1", "name": "Small", "amount": 100, "memo": "", "cover": "https://cdn.example/p1.png", "enable": true }, { "_cid": "p2", "name": "Big", "amount": 1000, "enable": false } ] } } ]""",
+        PaymentMethods = """[ { "method": "credit" }, { "method": "atm" } ]""",
+        PaymentProviders = """[ { "id": 1, "provider_key": "ecpay", "name": "EC", "api_url": "https://pay.example", "appid": "app-1", "public_key": { "kty": "RSA" }, "state": 0, "meta": { "merchantName": "Shop", "displayCurrencyId": "TWD" }, "payment_provider_method": [ { "id": 11, "provider_key": "ecpay", "method": "credit", "support_currency": "USD,TWD" }, { "id": 12, "provider_key": "ecpay", "method": "atm", "support_currency": "TWD" } ] } ]""",
+        StoreConfigs = """{ "3": { "sign": { "android": { "platform": "android", "supportLanguages": ["zh-TW", "en"] } }, "advertisement": { "android": { "platform": "android", "supportLanguages": ["en"], "scene": { "id": "ad", "name": "Advert" } } } } }""",
+        RedemptionCode = RedemptionCode,
+        Redemption = """{ "uuid": "qr-1", "redemption_code": "x", "state": 1, "quest": { "uuid": "q-1", "title": "Festival", "amount": 50, "reward": { "coins": 50 } } }""",
+        GameJson = """{"title": "Moon Garden"}""",
+    };
 }

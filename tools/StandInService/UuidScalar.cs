@@ -1,7 +1,7 @@
 using GraphQL.Types;
 using GraphQLParser.AST;
 
-namespace PlatformApi.Tests.Service;
+namespace StandInService;
 
 /// <summary>A uuid in its text form; anything else is refused.</summary>
 public sealed class UuidScalar : ScalarGraphType

@@ -1,0 +1,252 @@
+using System.Text;
+using StandInService;
+using Xunit;
+
+namespace EndToEnd.Tour;
+
+/// <summary>A test that needs an X display, with cases; skipped, saying why, where there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (TestDisplay.UnavailableReason is string why) Skip = why;
+    }
+}
+
+/// <summary>
+/// The screenshot tour: the front end against the stand-in service's sample catalogue, every screen reached by
+/// clicks and typing, in five languages, each shot written to artifacts/tour/&lt;size&gt; with its node tree, a
+/// contact sheet and the list of legibility breaches. Breaches fail the test only on the screens listed in
+/// <see cref="DesignedScreens"/>; the others are reported.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ScreenshotTourTests
+{
+    /// <summary>Screens whose design is finished: a legibility breach on them fails the tour.</summary>
+    public static readonly HashSet<string> DesignedScreens = new(StringComparer.Ordinal) { };
+
+    // The languages of the tour: the switch panel's option code and the shot name's tag.
+    private static readonly (string Code, string Tag)[] Languages =
+        [("en-US", "en"), ("zh-TW", "zh-TW"), ("ja-JP", "ja"), ("th-TH", "th"), ("ru-RU", "ru")];
+
+    private const string BottomBar = "PlatPanelBottomNavigation/";
+
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public async Task Every_screen_in_five_languages_is_legible(int width, int height)
+    {
+        var display = width > 1000 ? TallDisplay.Display ?? throw new InvalidOperationException("no Xvfb for the tall display") : TestDisplay.Display!;
+        var outDir = Path.Combine(RepositoryRoot(), "artifacts", "tour", $"{width}x{height}");
+        if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
+        Directory.CreateDirectory(outDir);
+        await using var service = await PlatformService.StartAsync(SampleCatalogue.Build());
+        var settings = Path.Combine(outDir, "api-settings.json");
+        File.WriteAllText(settings, Newtonsoft.Json.JsonConvert.SerializeObject(service.Settings()));
+
+        using var tour = new TourSession(display, settings, outDir, width, height);
+        var signIn = tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel", 60);
+        Assert.True(signIn != null, "the sign-in panel never showed:\n" + tour.Output);
+
+        string report;
+        try
+        {
+            TourAllLanguages(tour);
+        }
+        finally
+        {
+            report = WriteReport(outDir, tour, width, height);
+        }
+        var designedBreaches = tour.Breaches.Where(b => DesignedScreens.Contains(ScreenOf(b))).ToList();
+        Assert.True(designedBreaches.Count == 0, "legibility breaches on designed screens:\n" + string.Join("\n", designedBreaches) + "\n" + report);
+        Assert.True(tour.Shots.Count >= Languages.Length * 10, $"the tour took only {tour.Shots.Count} shots:\n" + report);
+    }
+
+    private static void TourAllLanguages(TourSession tour)
+    {
+        foreach (var (code, tag) in Languages)
+        {
+            if (code != "en-US") ChooseLanguage(tour, code, tag);
+            AccountScreens(tour, tag);
+            SignIn(tour);
+            var home = tour.WaitFor(s => s.FindPath("PlatPanelHome") != null && s.FindPath(BottomBar + "ButtonHome") != null, "home after sign-in " + tag);
+            Assert.True(home != null, $"home never showed after signing in ({tag}):\n" + string.Join("\n", tour.Notes));
+            MainScreens(tour, tag);
+            // Back to the sign-in panel, where the next language's round starts.
+            if (tour.Click("PlatPanelTopBar/ButtonAvatar")
+                && tour.WaitFor(s => s.FindPath("ContentButton/ButtonLogout") != null, "the avatar menu " + tag) != null)
+            {
+                tour.Click("ContentButton/ButtonLogout");
+                tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel after sign-out " + tag);
+            }
+        }
+    }
+
+    // A shot's screen: its name without the language tag.
+    private static string ScreenOf(string breach)
+    {
+        var name = breach[..breach.IndexOf(':')];
+        return name[(name.IndexOf('-') + 1)..];
+    }
+
+    /// <summary>The sign-in, sign-up and reset panels, with the messages an empty form gets.</summary>
+    private static void AccountScreens(TourSession tour, string tag)
+    {
+        tour.Shot($"{tag}-signin");
+        CloseLanguageBanner(tour, "PlatPanelLogin", tag);
+        // The remembered e-mail and password are cleared so the form shows its messages.
+        tour.Clear("PlatPanelLogin/Main/ContentInput/InputFieldEmail");
+        tour.Clear("PlatPanelLogin/Main/ContentInput/InputFieldPassword");
+        tour.Click("PlatPanelLogin/Main/ContentButton/ButtonLogin");
+        tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "sign-in message " + tag);
+        tour.Shot($"{tag}-signin-message");
+        if (tour.Click("PlatPanelLogin/Main/ContentButton/BlockGoToButton/ButtonGoToSignUp")
+            && tour.WaitFor(s => s.FindPath("PlatPanelSignUp/Main/ContentButton/ButtonSignUp") != null, "sign-up " + tag) != null)
+        {
+            tour.Shot($"{tag}-signup");
+            CloseLanguageBanner(tour, "PlatPanelSignUp", tag);
+            tour.Click("PlatPanelSignUp/Main/ContentButton/ButtonSignUp");
+            tour.WaitFor(s => s.FindPath("PlatPanelSignUp/Main/ContentButton/ButtonSignUp") != null, "sign-up message " + tag);
+            tour.Shot($"{tag}-signup-message");
+            tour.Click("PlatPanelSignUp/Main/ContentButton/ButtonBackToLogin");
+            tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentButton/ButtonLogin") != null, "back to sign-in " + tag);
+        }
+        if (tour.Click("PlatPanelLogin/Main/ContentButton/BlockGoToButton/ButtonGoToForgotPassword")
+            && tour.WaitFor(s => s.FindPath("PlatPanelResetPassword/Main/ContentButton/ButtonResetPassword") != null, "reset " + tag) != null)
+        {
+            tour.Shot($"{tag}-reset");
+            CloseLanguageBanner(tour, "PlatPanelResetPassword", tag);
+            tour.Click("PlatPanelResetPassword/Main/ContentButton/ButtonResetPassword");
+            tour.WaitFor(s => s.FindPath("PlatPanelResetPassword/Main/ContentButton/ButtonResetPassword") != null, "reset message " + tag);
+            tour.Shot($"{tag}-reset-message");
+            tour.Click("PlatPanelResetPassword/Main/ContentButton/BlockGoToButton/ButtonBackToLogin");
+            tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentButton/ButtonLogin") != null, "back to sign-in " + tag);
+        }
+    }
+
+    // The language banner covers part of a form; a user closes it first.
+    private static void CloseLanguageBanner(TourSession tour, string panel, string tag)
+    {
+        var close = panel + "/LanguageReminder/ButtonClose";
+        if (tour.Peek().FindPath(close) == null) return;
+        tour.Click(close);
+        tour.WaitFor(s => s.FindPath(close) == null, "the language banner closed on " + panel + " " + tag, 10);
+    }
+
+    private static void SignIn(TourSession tour)
+    {
+        tour.Type("PlatPanelLogin/Main/ContentInput/InputFieldEmail", SampleCatalogue.PlayerEmail);
+        tour.Type("PlatPanelLogin/Main/ContentInput/InputFieldPassword", SampleCatalogue.PlayerPassword);
+        tour.Click("PlatPanelLogin/Main/ContentButton/ButtonLogin");
+    }
+
+    /// <summary>Home, a store page, the games list with a search, My page, top-up, profile, the avatar menu.</summary>
+    private static void MainScreens(TourSession tour, string tag)
+    {
+        tour.Shot($"{tag}-home");
+        var home = tour.Peek();
+        var banner = home.Find(n => n.IsButton && n.Path.Contains("PlatPanelHome", StringComparison.Ordinal) && n.Path.Contains("Carousel", StringComparison.Ordinal) && home.IsOnScreen(n));
+        if (banner != null && tour.ClickNode(home, banner)
+            && tour.WaitFor(s => s.FindPath("PlatPanelStore") != null || s.Nodes.Any(n => n.Path.EndsWith("/PlatPanelGameStore", StringComparison.Ordinal) && s.IsOnScreen(n)), "the store page " + tag) is { } store)
+        {
+            tour.Shot($"{tag}-store");
+            var back = store.Find(n => n.IsButton && n.Name.Contains("Back", StringComparison.Ordinal) && store.IsOnScreen(n));
+            if (back != null) tour.ClickNode(store, back);
+            else tour.Key("Escape");
+            tour.WaitFor(s => s.FindPath(BottomBar + "ButtonHome") != null, "back from the store page " + tag);
+        }
+        else tour.Notes.Add("no carousel banner to open a store page on " + tag);
+
+        foreach (var (button, panel, shot) in new[]
+                 {
+                     ("ButtonGames", "PlatPanelGames", "games"), ("ButtonMy", "PlatPanelMy", "my"),
+                     ("ButtonRecharge", "PlatPanelRecharge", "topup"), ("ButtonProfile", "PlatPanelProfile", "profile"),
+                 })
+        {
+            if (!tour.Click(BottomBar + button)) continue;
+            if (tour.WaitFor(s => s.Nodes.Any(n => n.Name.StartsWith(panel, StringComparison.Ordinal) && s.IsOnScreen(n)), shot + " " + tag) == null) continue;
+            tour.Shot($"{tag}-{shot}");
+            if (shot == "games")
+            {
+                var games = tour.Peek();
+                var search = games.Find(n => n.IsInput && n.Path.Contains("PlatPanelGames", StringComparison.Ordinal) && games.IsOnScreen(n));
+                if (search != null)
+                {
+                    tour.ClickNode(games, search);
+                    tour.Key("ctrl+a");
+                    foreach (var ch in "Moon") tour.Key(ch.ToString());
+                    tour.Key("Return");
+                    tour.WaitFor(s => true, "games search " + tag);
+                    tour.Shot($"{tag}-games-search");
+                }
+                else tour.Notes.Add("no search field on the games list " + tag);
+            }
+        }
+        tour.Click(BottomBar + "ButtonHome");
+        tour.WaitFor(s => s.FindPath("PlatPanelHome") != null, "home again " + tag);
+        if (tour.Click("PlatPanelTopBar/ButtonAvatar") && tour.WaitFor(s => s.FindPath("ContentButton/ButtonLogout") != null, "avatar menu " + tag) != null)
+        {
+            tour.Shot($"{tag}-avatar-menu");
+            tour.Click("PlatPanelTopBar/ButtonAvatar");
+            tour.WaitFor(s => s.FindPath("ContentButton/ButtonLogout") == null, "avatar menu closed " + tag);
+        }
+    }
+
+    /// <summary>Signs in, opens the language switch from the avatar menu, picks a language, and signs out again.</summary>
+    private static void ChooseLanguage(TourSession tour, string code, string tag)
+    {
+        SignIn(tour);
+        if (tour.WaitFor(s => s.FindPath("PlatPanelTopBar/ButtonAvatar") != null, "top bar before choosing " + tag) == null) return;
+        tour.Click("PlatPanelTopBar/ButtonAvatar");
+        if (tour.WaitFor(s => s.FindPath("ContentButton/ButtonSwitchLanguage") != null, "avatar menu before choosing " + tag) == null) return;
+        tour.Click("ContentButton/ButtonSwitchLanguage");
+        var panel = tour.WaitFor(s => s.FindPath("ScrollRectLanguage") != null, "the language panel for " + tag);
+        // The options scroll: turn the wheel until the wanted one shows.
+        for (int turn = 0; panel != null && panel.FindPath("Option_" + code) == null && turn < 8; turn++)
+        {
+            if (panel.FindPath("ScrollRectLanguage") is { } list) tour.Scroll(panel, list, 3);
+            panel = tour.WaitFor(s => s.FindPath("ScrollRectLanguage") != null, "the language list scrolled " + tag, 10);
+        }
+        if (panel?.FindPath("Option_" + code) == null)
+        {
+            tour.Notes.Add("no option " + code + " in the language panel");
+            return;
+        }
+        tour.Shot($"{tag}-language");
+        tour.Click("Option_" + code, panel);
+        tour.WaitFor(s => s.FindPath("Option_" + code) == null, "language chosen " + tag);
+        tour.Click("PlatPanelTopBar/ButtonAvatar");
+        if (tour.WaitFor(s => s.FindPath("ContentButton/ButtonLogout") != null, "avatar menu to sign out " + tag) != null)
+        {
+            tour.Click("ContentButton/ButtonLogout");
+            tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "sign-in in " + tag);
+        }
+    }
+
+    private static string WriteReport(string outDir, TourSession tour, int width, int height)
+    {
+        var sheet = Path.Combine(outDir, "contact-sheet.png");
+        if (Tool.Exists("montage") && tour.Shots.Count > 0)
+        {
+            var args = new List<string> { "-font", "DejaVu-Sans", "-pointsize", "14", "-background", "#202024", "-fill", "white", "-label", "%t" };
+            args.AddRange(tour.Shots);
+            args.AddRange(["-geometry", "270x480+6+6", "-tile", "8x", sheet]);
+            try { Tool.Run("montage", args, timeoutMs: 180000); }
+            catch (InvalidOperationException e) { tour.Notes.Add("no contact sheet: " + e.Message); }
+        }
+        var text = new StringBuilder();
+        text.AppendLine($"Tour at {width}x{height}: {tour.Shots.Count} shots, {tour.Breaches.Count} legibility breaches.");
+        text.AppendLine("Designed screens (breaches fail the test): " + (DesignedScreens.Count == 0 ? "none yet" : string.Join(", ", DesignedScreens)));
+        foreach (var note in tour.Notes) text.AppendLine("note: " + note);
+        File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", tour.Breaches) + "\n");
+        File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
+        return text.ToString();
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OVK.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("no OVK.slnx above the tests");
+    }
+}

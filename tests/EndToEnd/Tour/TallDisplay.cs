@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace EndToEnd.Tour;
+
+/// <summary>
+/// A private Xvfb whose screen holds a 1080x1920 window (the shared test display is landscape), stopped with
+/// the test process. Null when there is no Xvfb.
+/// </summary>
+public static class TallDisplay
+{
+    private static readonly Lazy<string?> s_display = new(Start);
+    private static Process? s_xvfb;
+
+    public static string? Display => s_display.Value;
+
+    private const string Watchdog =
+        "Xvfb \"$1\" -screen 0 1200x2000x24 -nolisten tcp >/dev/null 2>&1 & x=$!; " +
+        "trap 'kill $x 2>/dev/null' EXIT TERM INT; " +
+        "while kill -0 \"$2\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done";
+
+    private static string? Start()
+    {
+        if (!Tool.Exists("Xvfb")) return null;
+        for (int n = 200; n < 260; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "-c", Watchdog, "xvfb-tall", $":{n}", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) continue;
+            s_xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
+        }
+        return null;
+    }
+
+    private static void Stop()
+    {
+        var p = Interlocked.Exchange(ref s_xvfb, null);
+        if (p == null) return;
+        try
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+    }
+}

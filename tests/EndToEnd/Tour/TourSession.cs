@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace EndToEnd.Tour;
+
+/// <summary>
+/// The front end running in a window of a given size on a display tall enough for it, against a stand-in
+/// service, driven by real clicks and typing. Each snapshot is the program's own screenshot with its node tree
+/// (the program writes both on request), and every one is checked for legibility.
+/// </summary>
+public sealed class TourSession : IDisposable
+{
+    private readonly RunningProgram _program;
+    private readonly string _snapshotDir;
+    private readonly string _outDir;
+    private int _serial;
+
+    public TourSession(string display, string settingsPath, string outDir, int width, int height)
+    {
+        _outDir = outDir;
+        _snapshotDir = Directory.CreateTempSubdirectory("ovk-tour-snap-").FullName;
+        var dataDir = Directory.CreateTempSubdirectory("ovk-tour-data-").FullName;
+        DataDir = dataDir;
+        _program = RunningProgram.StartOn(display,
+            ["--front-end", "--api-settings", settingsPath, "--data-dir", dataDir, "--window", $"{width}x{height}"],
+            new Dictionary<string, string> { ["OVK_SNAPSHOT_DIR"] = _snapshotDir });
+        _program.WaitForWindow(TimeSpan.FromSeconds(60));
+    }
+
+    public string DataDir { get; }
+    public List<string> Breaches { get; } = new();
+    public List<string> Notes { get; } = new();
+    public List<string> Shots { get; } = new();
+    public string Output => _program.Output;
+
+    /// <summary>The current frame and node tree, not kept.</summary>
+    public Snapshot Peek() => Take("peek-" + (++_serial).ToString(CultureInfo.InvariantCulture), keep: false);
+
+    /// <summary>Keeps a snapshot as a tour shot under a name, checked for legibility.</summary>
+    public Snapshot Shot(string name)
+    {
+        var shot = Take(name, keep: true);
+        Shots.Add(shot.PngPath);
+        Breaches.AddRange(Legibility.Check(shot));
+        return shot;
+    }
+
+    private Snapshot Take(string name, bool keep)
+    {
+        var done = Path.Combine(_snapshotDir, name + ".done");
+        File.Delete(done);
+        var request = Path.Combine(_snapshotDir, "request");
+        File.WriteAllText(request + ".tmp", name);
+        File.Move(request + ".tmp", request, overwrite: true);
+        var sw = Stopwatch.StartNew();
+        while (!File.Exists(done))
+        {
+            if (_program.Process.HasExited) throw new InvalidOperationException("the program ended:\n" + Output);
+            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"no snapshot '{name}' came:\n" + Output);
+            Thread.Sleep(50);
+        }
+        var json = Path.Combine(_snapshotDir, name + ".json");
+        var png = Path.Combine(_snapshotDir, name + ".png");
+        if (keep)
+        {
+            File.Copy(png, Path.Combine(_outDir, name + ".png"), overwrite: true);
+            File.Copy(json, Path.Combine(_outDir, name + ".json"), overwrite: true);
+            png = Path.Combine(_outDir, name + ".png");
+            json = Path.Combine(_outDir, name + ".json");
+        }
+        return Snapshot.Load(name, json, png);
+    }
+
+    /// <summary>Waits until the screen shows what the test waits for; null when it never does.</summary>
+    public Snapshot? WaitFor(Func<Snapshot, bool> ready, string what, int seconds = 30)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            var s = Peek();
+            if (ready(s) && !IsLoading(s))
+            {
+                // Settled: the same nodes twice in a row, a moment apart.
+                Thread.Sleep(400);
+                var again = Peek();
+                if (ready(again) && Same(s, again)) return again;
+            }
+            Thread.Sleep(150);
+        }
+        Notes.Add("never reached: " + what);
+        return null;
+    }
+
+    private static bool IsLoading(Snapshot s) => s.Nodes.Any(n => n.Path.EndsWith("PlatPanelLoading", StringComparison.Ordinal) && s.IsOnScreen(n));
+
+    // Pictures that are still coming change their sprite, so they count too.
+    private static bool Same(Snapshot a, Snapshot b) =>
+        a.Nodes.Count == b.Nodes.Count && a.Nodes.Zip(b.Nodes).All(p => p.First.Path == p.Second.Path && p.First.Rect == p.Second.Rect
+            && p.First.TextValue == p.Second.TextValue && (string?)p.First.Image?["sprite"] == (string?)p.Second.Image?["sprite"]);
+
+    /// <summary>Clicks the visible node whose path ends with the suffix; false (and a note) when there is none.</summary>
+    public bool Click(string pathSuffix, Snapshot? on = null)
+    {
+        var s = on ?? Peek();
+        var node = s.FindPath(pathSuffix);
+        if (node == null)
+        {
+            Notes.Add($"no visible '{pathSuffix}' to click on {s.Name}");
+            return false;
+        }
+        var (x, y) = s.CentreInWindow(node);
+        _program.Click(x, y);
+        return true;
+    }
+
+    public bool ClickNode(Snapshot s, DumpNode node)
+    {
+        var (x, y) = s.CentreInWindow(node);
+        _program.Click(x, y);
+        return true;
+    }
+
+    /// <summary>Clicks into a field, selects what it holds and types over it, as a user would.</summary>
+    public bool Type(string pathSuffix, string text)
+    {
+        if (!Click(pathSuffix)) return false;
+        _program.Key("ctrl+a");
+        _program.TypeText(text);
+        return true;
+    }
+
+    /// <summary>Empties a field: click, select all, delete.</summary>
+    public bool Clear(string pathSuffix)
+    {
+        if (!Click(pathSuffix)) return false;
+        _program.Key("ctrl+a");
+        _program.Key("BackSpace");
+        return true;
+    }
+
+    /// <summary>Turns the mouse wheel over a node (down for positive steps).</summary>
+    public void Scroll(Snapshot s, DumpNode over, int steps)
+    {
+        var (x, y) = s.CentreInWindow(over);
+        _program.MoveMouse(x, y);
+        for (int i = 0; i < Math.Abs(steps); i++) _program.Click(x, y, steps > 0 ? 5 : 4, holdMs: 30);
+    }
+
+    public void Key(string keys) => _program.Key(keys);
+
+    public void Dispose()
+    {
+        _program.Dispose();
+        try { Directory.Delete(_snapshotDir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}
