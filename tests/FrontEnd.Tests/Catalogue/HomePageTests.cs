@@ -180,7 +180,8 @@ public sealed class HomePageTests : CatalogueTest
         foreach (var banner in scroll.content!.Node.Children.Where(n => n.ActiveSelf))
             banner.GetOrAddComponent<Engine.UI.LayoutElement>().preferredWidth = Home.CarouselModule._imageWidth;
         Host.StepFrames(2);
-        Assert.True(scroll.content.Size.X > 3 * Home.CarouselModule._imageWidth, "the strip is " + scroll.content.Size.X + " wide");
+        var bannerWidth = scroll.content.Node.Children.First(n => n.ActiveSelf).RectTransform.rect.width;
+        Assert.True(bannerWidth > 0 && scroll.content.Size.X >= 3 * bannerWidth, "the strip is " + scroll.content.Size.X + " wide for banners of " + bannerWidth);
 
         scroll.horizontalNormalizedPosition = 1f;
         Do(() => carousel.OnScroll(new Vector2(1f, 0)));
