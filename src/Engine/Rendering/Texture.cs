@@ -37,6 +37,33 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>Whether every pixel is fully opaque (worked out once per version).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = AllOpaque(Pixels);
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        // Alpha is the fourth byte of each pixel: the top byte of a little-endian word.
+        uint mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        foreach (var w in words)
+            if ((w & mask) != mask) return false;
+        return true;
+    }
+
     /// <summary>Replaces size and pixels at once (for pictures that change size, such as a video).</summary>
     public void Replace(int width, int height, byte[] premultipliedPixels)
     {
