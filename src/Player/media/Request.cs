@@ -187,8 +187,14 @@ public static partial class Request
     {
         try
         {
-            var bytes = ReadAsset(address);
-            return Task.FromResult(bytes == null ? null : (Sprite?)DecodeSprite(bytes, MediaAddress.TrimLeadingSlashes(address)));
+            var relative = MediaAddress.TrimLeadingSlashes(address);
+            var archive = GetAssetBundleByUrl(relative);
+            if (archive == null) return Task.FromResult<Sprite?>(null);
+            var entry = MediaAddress.AssetName(relative);
+            // Each entry is decoded once while its archive is open; every load gets its own sprite of it.
+            var picture = PictureCache.GetOrDecode(archive, entry, () =>
+                archive.ReadBytes(entry) is { } bytes ? DecodeTexture(bytes, relative) : null);
+            return Task.FromResult(picture == null ? null : (Sprite?)Sprite.Create(picture, relative));
         }
         catch (Exception e)
         {
