@@ -193,7 +193,15 @@ public static partial class Request
             var entry = MediaAddress.AssetName(relative);
             // Each entry is decoded once while its archive is open; every load gets its own sprite of it.
             var picture = PictureCache.GetOrDecode(archive, entry, () =>
-                archive.ReadBytes(entry) is { } bytes ? DecodeTexture(bytes, relative) : null);
+            {
+                if (archive.ReadBytes(entry) is not { } bytes) return null;
+                var texture = DecodeTexture(bytes, relative);
+                // Once on the GPU the pixels can go: the archive entry gives them back when needed.
+                texture.RestorableFrom(() =>
+                    archive.ReadBytes(entry) is { } again && ImageCodec.TryDecode(again, out var w, out var h, out var pixels, out _)
+                        && w == texture.Width && h == texture.Height ? pixels : null);
+                return texture;
+            });
             return Task.FromResult(picture == null ? null : (Sprite?)Sprite.Create(picture, relative));
         }
         catch (Exception e)
