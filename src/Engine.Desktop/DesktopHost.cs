@@ -20,6 +20,10 @@ public sealed class DesktopHost : Game
     private readonly DrawnFrame _onScreen = new();
     private readonly SdlWindowExposure? _exposure = SdlWindowExposure.TryStart();
     private int _shownWidth, _shownHeight;
+    // Frames still drawn whatever they hold: the window system shows, maps and resizes a window in its
+    // own time, so a frame presented just before it caught up may never reach the screen.
+    private int _settling = SettleFrames;
+    private const int SettleFrames = 30;
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
     private bool _frameReady;
@@ -46,7 +50,7 @@ public sealed class DesktopHost : Game
             // Control characters arrive as keys; only printable text goes into the text stream.
             if (!char.IsControl(e.Character)) _engine.Input.TypeText(e.Character.ToString());
         };
-        Activated += (_, _) => { _engine.Paused(false); _onScreen.Forget(); };
+        Activated += (_, _) => { _engine.Paused(false); _settling = SettleFrames; };
         Deactivated += (_, _) => _engine.Paused(true);
         Exiting += (_, _) =>
         {
@@ -139,7 +143,15 @@ public sealed class DesktopHost : Game
         if (!base.BeginDraw()) return false;
         var pp = GraphicsDevice.PresentationParameters;
         bool exposed = _exposure?.Take() ?? false;
-        if (exposed || pp.BackBufferWidth != _shownWidth || pp.BackBufferHeight != _shownHeight) _onScreen.Forget();
+        var client = Window.ClientBounds;
+        if (exposed || pp.BackBufferWidth != _shownWidth || pp.BackBufferHeight != _shownHeight
+            || client.Width != _shownWidth || client.Height != _shownHeight)
+            _settling = SettleFrames;
+        if (_settling > 0)
+        {
+            _settling--;
+            return true;
+        }
         if (!_frameReady || _captures.Count > 0 || _grabber.IsWaiting) return true;
         return !_onScreen.Matches(_engine.DrawList);
     }
