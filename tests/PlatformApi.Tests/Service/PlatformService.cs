@@ -40,6 +40,22 @@ public sealed partial class PlatformService : IAsyncDisposable
 
     public static async Task<PlatformService> StartAsync()
     {
+        // A free port is only free until it is bound: another process on the machine may take it in between,
+        // and then the service starts again on new ports.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnceAsync();
+            }
+            catch (IOException e) when (attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+            }
+        }
+    }
+
+    private static async Task<PlatformService> StartOnceAsync()
+    {
         var ports = Roles.ToDictionary(r => r, _ => FreePort());
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -56,7 +72,15 @@ public sealed partial class PlatformService : IAsyncDisposable
         }
         built._portByRole["closed"] = FreePort();
         app.Run(built.HandleAsync);
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException)
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         built.ResetData();
         return built;
     }
