@@ -17,6 +17,13 @@ public sealed class DesktopHost : Game
     private readonly DesktopHostOptions _options;
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
     private readonly FrameGrabber _grabber = new();
+    private readonly DrawnFrame _onScreen = new();
+    private readonly SdlWindowExposure? _exposure = SdlWindowExposure.TryStart();
+    private int _shownWidth, _shownHeight;
+    // Frames still drawn whatever they hold: the window system shows, maps and resizes a window in its
+    // own time, so a frame presented just before it caught up may never reach the screen.
+    private int _settling = SettleFrames;
+    private const int SettleFrames = 30;
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
     private bool _frameReady;
@@ -43,9 +50,13 @@ public sealed class DesktopHost : Game
             // Control characters arrive as keys; only printable text goes into the text stream.
             if (!char.IsControl(e.Character)) _engine.Input.TypeText(e.Character.ToString());
         };
-        Activated += (_, _) => _engine.Paused(false);
+        Activated += (_, _) => { _engine.Paused(false); _settling = SettleFrames; };
         Deactivated += (_, _) => _engine.Paused(true);
-        Exiting += (_, _) => _engine.Dispose();
+        Exiting += (_, _) =>
+        {
+            _engine.Dispose();
+            _exposure?.Dispose();
+        };
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         global::Engine.Images.FrameCapture.Backend = (host, done) => { if (host == _engine) _grabber.Request(done); else done(null); };
     }
@@ -123,13 +134,41 @@ public sealed class DesktopHost : Game
 
     internal void FrameBuilt() => _frameReady = true;
 
+    /// <summary>
+    /// The window keeps showing the last frame, without drawing or presenting, while the new one would
+    /// draw exactly the same at the same size and nobody waits for a capture.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        var pp = GraphicsDevice.PresentationParameters;
+        bool exposed = _exposure?.Take() ?? false;
+        var client = Window.ClientBounds;
+        if (exposed || pp.BackBufferWidth != _shownWidth || pp.BackBufferHeight != _shownHeight
+            || client.Width != _shownWidth || client.Height != _shownHeight)
+            _settling = SettleFrames;
+        if (_settling > 0)
+        {
+            _settling--;
+            return true;
+        }
+        if (!_frameReady || _captures.Count > 0 || _grabber.IsWaiting) return true;
+        return !_onScreen.Matches(_engine.DrawList);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         if (_captures.Count > 0 || _grabber.IsWaiting) Capture(w, h);
         DrawFrame(w, h);
-        if (_frameReady) _textures?.EndFrame();
+        if (_frameReady)
+        {
+            _textures?.EndFrame();
+            _onScreen.Keep(_engine.DrawList);
+            _shownWidth = w;
+            _shownHeight = h;
+        }
         base.Draw(gameTime);
     }
 
@@ -139,8 +178,11 @@ public sealed class DesktopHost : Game
         // under some window systems), so the viewport must cover the buffer as it is now.
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        if (_frameReady && _batcher != null) _batcher.Draw(_engine.DrawList, CurrentLetterbox, w, h);
+        var box = CurrentLetterbox;
+        bool ready = _frameReady && _batcher != null;
+        // An opaque picture over the whole window leaves nothing of the clear to see.
+        if (!ready || !_engine.DrawList.StartsWithOpaqueCover(box, w, h)) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (ready) _batcher!.Draw(_engine.DrawList, box, w, h);
     }
 
     /// <summary>

@@ -50,6 +50,10 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
             // Engine pixels are premultiplied RGBA8, the layout SurfaceFormat.Color expects.
             e.Gpu.SetData(texture.Pixels);
             e.Version = texture.Version;
+            // Whether it is opaque is worked out while the pixels are here; a picture that can be read
+            // again from its file then lets its memory copy go.
+            _ = texture.IsOpaque;
+            texture.ReleasePixels();
         }
         e.LastUsed = _frame;
         return e.Gpu;

@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws a draw list as batched affine quads and triangle sets with premultiplied alpha, flushing when
-/// the texture, its filter, the blend mode or the scissor rectangle changes.
+/// the texture, its filter, the blend mode or the scissor rectangle changes. Opaque quads are drawn
+/// without blending, which gives the same pixels for less work.
 /// </summary>
 internal sealed class QuadBatcher : IDisposable
 {
@@ -47,6 +48,7 @@ internal sealed class QuadBatcher : IDisposable
     private readonly Stack<XnaRectangle> _clips = new();
     private Texture2D? _current;
     private BlendMode _blend;
+    private bool _opaque;
     private bool _nearest;
     private int _vertexCount, _indexCount;
 
@@ -61,6 +63,7 @@ internal sealed class QuadBatcher : IDisposable
     public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
     {
         _blend = BlendMode.Normal;
+        _opaque = false;
         _nearest = false;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
@@ -101,7 +104,7 @@ internal sealed class QuadBatcher : IDisposable
                 case DrawCommandKind.Quad:
                 {
                     var tex = _textures.Get(cmd.Texture);
-                    Use(tex, cmd.Texture, cmd.Blend, 4, 6);
+                    Use(tex, cmd.Texture, cmd.Blend, cmd.IsOpaque, 4, 6);
                     var m = cmd.Transform * toWindow;
                     corners[0] = System.Numerics.Vector2.Transform(new(0, 0), m);
                     corners[1] = System.Numerics.Vector2.Transform(new(1, 0), m);
@@ -134,7 +137,7 @@ internal sealed class QuadBatcher : IDisposable
                     // Triangle by triangle, so a set larger than one batch still draws whole.
                     for (int t = 0; t + 2 < indices.Length; t += 3)
                     {
-                        Use(tex, cmd.Texture, cmd.Blend, 3, 3);
+                        Use(tex, cmd.Texture, cmd.Blend, false, 3, 3);
                         for (int k = 0; k < 3; k++)
                         {
                             ref readonly var dv = ref all[indices[t + k]];
@@ -160,18 +163,19 @@ internal sealed class QuadBatcher : IDisposable
     }
 
     // Starts a new batch when the texture, its filter or the blend mode changes or the batch is full.
-    private void Use(Texture2D? texture, Engine.Rendering.Texture? source, BlendMode blend, int vertices, int indices)
+    private void Use(Texture2D? texture, Engine.Rendering.Texture? source, BlendMode blend, bool opaque, int vertices, int indices)
     {
         var nearest = source?.NearestFilter ?? false;
-        if (texture != _current || blend != _blend || nearest != _nearest
+        if (texture != _current || blend != _blend || opaque != _opaque || nearest != _nearest
             || _vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
         {
             Flush();
             _current = texture;
-            if (blend != _blend)
+            if (blend != _blend || opaque != _opaque)
             {
                 _blend = blend;
-                _device.BlendState = blend switch
+                _opaque = opaque;
+                _device.BlendState = opaque ? BlendState.Opaque : blend switch
                 {
                     BlendMode.Additive => Additive,
                     BlendMode.Multiply => Multiply,

@@ -127,16 +127,23 @@ public sealed class ResourceArchive : IDisposable
         return Encoding.UTF8.GetString(span);
     }
 
+    /// <summary>Raised once when the archive is closed, so whatever was made from its entries can be let go.</summary>
+    public event Action<ResourceArchive>? Unloaded;
+
     /// <summary>Closes the archive; later reads give null and <see cref="Names"/> is empty.</summary>
     public void Unload()
     {
+        Action<ResourceArchive>? unloaded;
         lock (_gate)
         {
             _zip?.Dispose();
             _stream?.Dispose();
             _zip = null;
             _stream = null;
+            unloaded = Unloaded;
+            Unloaded = null;
         }
+        unloaded?.Invoke(this);
     }
 
     public void Dispose() => Unload();

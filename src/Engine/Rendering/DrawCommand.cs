@@ -31,6 +31,14 @@ public readonly record struct DrawCommand(
         corners[3] = Vector2.Transform(new Vector2(0, 1), Transform);
     }
 
+    /// <summary>
+    /// A quad that hides whatever lies under it: normal blending, a fully opaque colour and a picture
+    /// (or none, which draws the colour) without a single transparent pixel. It can be drawn without blending.
+    /// </summary>
+    public bool IsOpaque =>
+        Kind == DrawCommandKind.Quad && Blend == BlendMode.Normal && Color.ToPremultipliedBytes().A == 255
+        && (Texture == null || Texture.IsOpaque);
+
     /// <summary>The screen-space bounding box of a quad.</summary>
     public Rect Bounds
     {

@@ -39,6 +39,30 @@ public sealed class DrawList
 
     public bool IsClipping => _clips.Count > 0;
 
+    /// <summary>
+    /// True when the first thing drawn is an opaque, upright quad over the whole of a window of the given
+    /// size with nothing clipping it, so clearing the window first would change no pixel.
+    /// </summary>
+    public bool StartsWithOpaqueCover(Letterbox box, int windowWidth, int windowHeight)
+    {
+        if (Count == 0) return false;
+        ref readonly var first = ref _items[0];
+        if (!first.IsOpaque) return false;
+        var m = first.Transform * box.ToWindow;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        return Covers(InWindow(first.Bounds, box), windowWidth, windowHeight)
+            && Covers(box.PictureArea, windowWidth, windowHeight)
+            && Covers(InWindow(first.Clip, box), windowWidth, windowHeight);
+    }
+
+    private static Rect InWindow(Rect screen, Letterbox box) => Rect.MinMaxRect(
+        screen.xMin * box.Scale + box.OffsetX, screen.yMin * box.Scale + box.OffsetY,
+        screen.xMax * box.Scale + box.OffsetX, screen.yMax * box.Scale + box.OffsetY);
+
+    // Edges within half a pixel of the window's still cover every pixel centre.
+    private static bool Covers(Rect r, int width, int height) =>
+        r.xMin <= 0.49f && r.yMin <= 0.49f && r.xMax >= width - 0.49f && r.yMax >= height - 0.49f;
+
     public void Clear()
     {
         Count = 0;

@@ -28,14 +28,90 @@ public sealed class Texture
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public byte[] Pixels { get; private set; }
+
+    private byte[]? _pixels;
+    private Func<byte[]?>? _restore;
+    private readonly object _gate = new();
+
+    /// <summary>The pixels; read back from the picture's source first when they were let go.</summary>
+    public byte[] Pixels
+    {
+        get => _pixels ?? Restore();
+        private set => _pixels = value;
+    }
+
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Says where the pixels can be read again (a decode of the file they came from), so they may be let
+    /// go once the GPU holds a copy. Any change to the picture makes it its own again.
+    /// </summary>
+    public void RestorableFrom(Func<byte[]?> restore) => _restore = restore;
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>Lets go of the pixels if they can be read again; true when they were let go.</summary>
+    public bool ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_restore == null || _pixels == null) return false;
+            _pixels = null;
+            return true;
+        }
+    }
+
+    private byte[] Restore()
+    {
+        lock (_gate)
+        {
+            if (_pixels != null) return _pixels;
+            byte[]? again = null;
+            try { again = _restore?.Invoke(); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { }
+            // A source gone or changed meanwhile leaves a transparent picture of the same size.
+            if (again == null || again.Length != Width * Height * 4) again = new byte[Width * Height * 4];
+            return _pixels = again;
+        }
+    }
     public string Name { get; set; }
 
     /// <summary>Sampled by the nearest pixel instead of blending neighbours (pixel-art pages).</summary>
     public bool NearestFilter { get; set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        _restore = null;
+        Version++;
+    }
+
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>Whether every pixel is fully opaque (worked out once per version).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = AllOpaque(Pixels);
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        // Alpha is the fourth byte of each pixel: the top byte of a little-endian word.
+        uint mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        foreach (var w in words)
+            if ((w & mask) != mask) return false;
+        return true;
+    }
 
     /// <summary>Replaces size and pixels at once (for pictures that change size, such as a video).</summary>
     public void Replace(int width, int height, byte[] premultipliedPixels)
@@ -45,6 +121,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = premultipliedPixels;
+        _restore = null;
         Version++;
     }
 
@@ -56,7 +133,7 @@ public sealed class Texture
         {
             Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
         }
-        Version++;
+        MarkChanged();
     }
 
     /// <summary>Fills a rectangle (clipped to the picture) with one colour.</summary>
@@ -70,7 +147,7 @@ public sealed class Texture
                 int i = (py * Width + px) * 4;
                 Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
             }
-        Version++;
+        MarkChanged();
     }
 
     /// <summary>The straight colour at a pixel (top-left origin).</summary>

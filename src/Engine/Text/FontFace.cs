@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -6,7 +7,9 @@ namespace Engine.Text;
 /// <summary>One loaded font face: glyph lookup, metrics, kerning and glyph bitmaps, safe to share between threads.</summary>
 public sealed unsafe class FontFace
 {
-    private readonly byte[] _data; // pinned: the rasteriser keeps a raw pointer into it
+    // The rasteriser keeps a raw pointer into the font's bytes: a pinned array, or a mapped file's view
+    // that stays mapped (its pointer acquired) for as long as the face lives.
+    private readonly object _keepAlive;
     private readonly stbtt_fontinfo _info = new();
     private readonly object _gate = new();
     private readonly Dictionary<int, int> _glyphOf = new();
@@ -20,14 +23,11 @@ public sealed unsafe class FontFace
     /// <summary>Scale from font units to pixels for a size of one pixel per em.</summary>
     public float UnitScale { get; }
 
-    private FontFace(string name, byte[] pinned)
+    private FontFace(string name, object keepAlive, byte* data, int faceOffset)
     {
         Name = name;
-        _data = pinned;
-        fixed (byte* p = _data)
-        {
-            if (stbtt_InitFont(_info, p, 0) == 0) throw new InvalidDataException($"font '{name}' could not be read");
-        }
+        _keepAlive = keepAlive;
+        if (stbtt_InitFont(_info, data, faceOffset) == 0) throw new InvalidDataException($"font '{name}' could not be read");
         int a, d, g;
         stbtt_GetFontVMetrics(_info, &a, &d, &g);
         Ascent = a;
@@ -41,9 +41,40 @@ public sealed unsafe class FontFace
     public static FontFace Load(string name, ReadOnlySpan<byte> fileData, int faceIndex = 0)
     {
         var sfnt = TtcFaceExtractor.IsCollection(fileData) ? TtcFaceExtractor.ExtractFace(fileData, faceIndex) : fileData;
+        TtcFaceExtractor.FaceOffset(sfnt, 0);
         var pinned = GC.AllocateUninitializedArray<byte>(sfnt.Length, pinned: true);
         sfnt.CopyTo(pinned);
-        return new FontFace(name, pinned);
+        fixed (byte* p = pinned) return new FontFace(name, pinned, p, 0);
+    }
+
+    /// <summary>
+    /// Maps a font file into memory and reads the face from there, a collection's face in place: nothing
+    /// is copied, and only the parts of the file a glyph needs are ever read from disk.
+    /// </summary>
+    public static FontFace Map(string name, string path, int faceIndex = 0)
+    {
+        var length = new FileInfo(path).Length;
+        if (length < 12 || length > int.MaxValue) throw new InvalidDataException($"'{path}' is not a font file");
+        var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        MemoryMappedViewAccessor? view = null;
+        bool acquired = false;
+        try
+        {
+            view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            acquired = true;
+            p += view.PointerOffset;
+            var offset = TtcFaceExtractor.FaceOffset(new ReadOnlySpan<byte>(p, (int)length), faceIndex);
+            return new FontFace(name, (file, view), p, offset);
+        }
+        catch
+        {
+            if (acquired) view!.SafeMemoryMappedViewHandle.ReleasePointer();
+            view?.Dispose();
+            file.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The glyph for a code point, 0 when the face lacks it.</summary>

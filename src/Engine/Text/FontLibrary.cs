@@ -84,7 +84,7 @@ public sealed class FontLibrary
         {
             try
             {
-                face = FontFace.Load(key, File.ReadAllBytes(path), file.FaceIndex);
+                face = FontFace.Map(key, path, file.FaceIndex);
                 LogConsole.Log(file.FaceIndex == 0 ? $"Font loaded: {path}" : $"Font loaded: {path} (face {file.FaceIndex})");
             }
             catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)

@@ -11,6 +11,33 @@ public static class TtcFaceExtractor
     public static int FaceCount(ReadOnlySpan<byte> data) =>
         IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data[8..]) : 1;
 
+    /// <summary>
+    /// Where the face at <paramref name="index"/> starts in a font file or collection, once its table
+    /// directory and every table it lists are found to lie inside the file.
+    /// </summary>
+    public static int FaceOffset(ReadOnlySpan<byte> data, int index)
+    {
+        int faceOffset = 0;
+        if (IsCollection(data))
+        {
+            var count = FaceCount(data);
+            if (index < 0 || index >= count || 12 + 4L * (index + 1) > data.Length)
+                throw new ArgumentOutOfRangeException(nameof(index), $"the collection has {count} faces");
+            faceOffset = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * index)..]));
+        }
+        else if (index != 0) throw new ArgumentOutOfRangeException(nameof(index), "the file holds one face");
+        if ((long)faceOffset + 12 > data.Length) throw new InvalidDataException("the face lies outside the file");
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(data[(faceOffset + 4)..]);
+        if ((long)faceOffset + 12 + 16L * numTables > data.Length) throw new InvalidDataException("the face's table directory lies outside the file");
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = data[(faceOffset + 12 + 16 * i)..];
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            if (offset + length > data.Length) throw new InvalidDataException("a table of the face lies outside the file");
+        }
+        return faceOffset;
+    }
+
     /// <summary>The face at <paramref name="index"/> as its own sfnt, tables re-laid with fresh offsets.</summary>
     public static byte[] ExtractFace(ReadOnlySpan<byte> collection, int index)
     {

@@ -187,8 +187,22 @@ public static partial class Request
     {
         try
         {
-            var bytes = ReadAsset(address);
-            return Task.FromResult(bytes == null ? null : (Sprite?)DecodeSprite(bytes, MediaAddress.TrimLeadingSlashes(address)));
+            var relative = MediaAddress.TrimLeadingSlashes(address);
+            var archive = GetAssetBundleByUrl(relative);
+            if (archive == null) return Task.FromResult<Sprite?>(null);
+            var entry = MediaAddress.AssetName(relative);
+            // Each entry is decoded once while its archive is open; every load gets its own sprite of it.
+            var picture = PictureCache.GetOrDecode(archive, entry, () =>
+            {
+                if (archive.ReadBytes(entry) is not { } bytes) return null;
+                var texture = DecodeTexture(bytes, relative);
+                // Once on the GPU the pixels can go: the archive entry gives them back when needed.
+                texture.RestorableFrom(() =>
+                    archive.ReadBytes(entry) is { } again && ImageCodec.TryDecode(again, out var w, out var h, out var pixels, out _)
+                        && w == texture.Width && h == texture.Height ? pixels : null);
+                return texture;
+            });
+            return Task.FromResult(picture == null ? null : (Sprite?)Sprite.Create(picture, relative));
         }
         catch (Exception e)
         {

@@ -41,4 +41,26 @@ public class TextureTests
         Assert.Equal(b, c.b, 3);
         Assert.Equal(a, c.a, 3);
     }
+
+    [Theory]
+    [InlineData("untouched", true, true)]
+    [InlineData("marked changed", false, true)]
+    [InlineData("filled", false, true)]
+    [InlineData("source gone", true, false)]
+    public void Pixels_let_go_come_back_from_the_source_unless_the_picture_changed(string what, bool released, bool sourceThere)
+    {
+        var original = new byte[] { 10, 20, 30, 255, 1, 2, 3, 4 };
+        var t = new Texture(2, 1, (byte[])original.Clone());
+        int reads = 0;
+        t.RestorableFrom(() => { reads++; return sourceThere ? (byte[])original.Clone() : null; });
+        if (what == "marked changed") t.MarkChanged();
+        if (what == "filled") t.Fill(Color.blue);
+        var before = (byte[])t.Pixels.Clone();
+        Assert.Equal(released, t.ReleasePixels());
+        Assert.Equal(!released, t.HasPixels);
+        var after = t.Pixels;
+        Assert.Equal(sourceThere ? before : new byte[8], after);
+        Assert.Equal(released ? 1 : 0, reads);
+        Assert.Same(after, t.Pixels);
+    }
 }

@@ -68,6 +68,56 @@ public class FontLibraryTests
         Assert.Throws<InvalidDataException>(() => TtcFaceExtractor.ExtractFace(loma, 0));
     }
 
+    [Fact]
+    public void A_fallback_face_loads_only_when_a_glyph_is_missing_from_the_faces_before_it()
+    {
+        var library = new FontLibrary();
+        var loaded = new List<string>();
+        using (LogConsole.AddListener((_, s) => { if (s.StartsWith("Font loaded", StringComparison.Ordinal)) lock (loaded) loaded.Add(s); }))
+        {
+            var settings = new TextSettings(library.Get("NotoSans-Medium"), 20);
+            Assert.True(TextGenerator.Layout("Hello, 你好", settings).Width > 0);
+            lock (loaded) Assert.Contains("NotoSansCJK-Regular.ttc", Assert.Single(loaded));
+            Assert.True(TextGenerator.Layout("สวัสดี", settings).Width > 0);
+        }
+        lock (loaded) Assert.Contains(loaded, s => s.Contains("Loma.ttf"));
+    }
+
+    [Fact]
+    public void A_mapped_collection_face_reads_like_the_plain_font_and_a_cut_file_is_refused()
+    {
+        var dejavu = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        var loma = File.ReadAllBytes("/usr/share/fonts/truetype/tlwg/Loma.ttf");
+        var ttc = new byte[20 + dejavu.Length + loma.Length];
+        BinaryPrimitives.WriteUInt32BigEndian(ttc, 0x74746366);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(4), 0x00010000);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 2);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), 20);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(16), (uint)(20 + dejavu.Length));
+        Relocate(dejavu, 20).CopyTo(ttc, 20);
+        Relocate(loma, 20 + dejavu.Length).CopyTo(ttc, 20 + dejavu.Length);
+        var path = Path.Combine(Path.GetTempPath(), "mapped-" + Guid.NewGuid().ToString("N") + ".ttc");
+        var cut = path + ".cut";
+        File.WriteAllBytes(path, ttc);
+        File.WriteAllBytes(cut, ttc.AsSpan(0, 20 + dejavu.Length + 100).ToArray());
+        try
+        {
+            var plain = FontFace.Load("loma", loma);
+            var mapped = FontFace.Map("mapped", path, 1);
+            int glyph = mapped.GlyphIndex('ก');
+            Assert.Equal(plain.GlyphIndex('ก'), glyph);
+            Assert.Equal(plain.Advance(glyph), mapped.Advance(glyph));
+            Assert.Equal(plain.Rasterize(glyph, 32).Coverage, mapped.Rasterize(glyph, 32).Coverage);
+            Assert.Throws<ArgumentOutOfRangeException>(() => FontFace.Map("mapped", path, 2));
+            Assert.Throws<InvalidDataException>(() => FontFace.Map("cut", cut, 1));
+        }
+        finally
+        {
+            File.Delete(path);
+            File.Delete(cut);
+        }
+    }
+
     private static byte[] Relocate(byte[] font, int at)
     {
         // Table offsets in a collection count from the start of the collection file.

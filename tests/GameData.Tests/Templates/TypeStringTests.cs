@@ -236,4 +236,18 @@ public sealed class TypeStringTests : IDisposable
         var path = "list" + string.Concat(Enumerable.Repeat("[0]", 11));
         Assert.Equal("deep", TypeString.Stringlize("$${" + path + "}", Params(("list", nested))));
     }
+
+    [Fact]
+    public void A_formula_met_again_follows_its_new_values_and_the_parameters_stay_as_they_were()
+    {
+        var parameters = Params(("n", 4), ("list", new JArray(1, 2)));
+        var before = parameters["list"]!.ToString();
+        Assert.Equal("9", TypeString.Stringlize("=${n}*2+1", parameters));
+        Assert.Equal("9", TypeString.Stringlize("=${n}*2+1", parameters));
+        parameters["n"] = 10;
+        Assert.Equal("21", TypeString.Stringlize("=${n}*2+1", parameters));
+        Assert.Equal("1+2", TypeString.Stringlize("$${list[0]}+${list[1]}", parameters));
+        Assert.Equal(before, parameters["list"]!.ToString());
+        Assert.Equal(2, parameters.Count);
+    }
 }

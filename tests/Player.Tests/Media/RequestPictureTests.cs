@@ -52,6 +52,40 @@ public sealed class RequestPictureTests : MediaTestBase
     private readonly record struct Vector2Like(float X, float Y);
 
     [Fact]
+    public void An_archive_picture_is_decoded_once_within_the_budget_and_let_go_with_its_archive()
+    {
+        Request.useBundle = true;
+        var archive = MediaFixtures.Archive("main",
+            (MediaFixtures.Asset("pics/a.png"), MediaFixtures.Png(2, 3)), (MediaFixtures.Asset("pics/b.png"), MediaFixtures.Png(4, 4)));
+        Request.assetBundles.Register("main", archive);
+        var budget = Render.Media.PictureCache.budgetBytes;
+        try
+        {
+            // Room for both pictures' pixels less one byte: the one used longest ago goes.
+            Render.Media.PictureCache.Clear();
+            Render.Media.PictureCache.budgetBytes = 2 * 3 * 4 + 4 * 4 * 4 - 1;
+            var first = LoadNow("pics/a.png").picture!;
+            var again = LoadNow("/pics/a.png").picture!;
+            Assert.NotSame(first, again);
+            Assert.Same(first.texture, again.texture);
+            Assert.Equal(2 * 3 * 4, Render.Media.PictureCache.Bytes);
+
+            Assert.Equal(4, LoadNow("pics/b.png").picture!.texture.Width);
+            var decodedAgain = LoadNow("pics/a.png").picture!;
+            Assert.NotSame(first.texture, decodedAgain.texture);
+            Assert.Equal(first.texture.Pixels, decodedAgain.texture.Pixels);
+            Assert.Equal(2 * 3 * 4, Render.Media.PictureCache.Bytes);
+
+            archive.Unload();
+            Assert.Equal(0, Render.Media.PictureCache.Bytes);
+        }
+        finally
+        {
+            Render.Media.PictureCache.budgetBytes = budget;
+        }
+    }
+
+    [Fact]
     public void The_last_matching_build_entry_chooses_the_archive()
     {
         Request.assetBundles.Register("main", MediaFixtures.Archive("main"));

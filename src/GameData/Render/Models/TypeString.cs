@@ -38,9 +38,9 @@ public static class TypeString
             case '#':
                 return rest;
             case '$':
-                return Substitute(rest, Copy(parameters), needTranslate, arrayFlagAndEscape);
+                return Substitute(rest, parameters, needTranslate, arrayFlagAndEscape);
             case '=':
-                return Formula(rest, Substitute(rest, Copy(parameters), needTranslate, arrayFlagAndEscape));
+                return Formula(rest, Substitute(rest, parameters, needTranslate, arrayFlagAndEscape));
             case '/':
                 return str.Contains('(') && str.Contains(')') ? Call(str, rest, parameters, needTranslate) : str;
             default:
@@ -55,7 +55,9 @@ public static class TypeString
         {
             if (ce == null)
             {
-                var engine = new CalcEngine { CacheExpressions = false };
+                // A formula text met again is evaluated from its parsed tree: nothing in a tree is bound
+                // when it is parsed, so it gives what a fresh parse would.
+                var engine = new CalcEngine { CacheExpressions = true };
                 TemplateFormulaFunctions.Register(engine);
                 ce = engine;
             }
@@ -64,21 +66,9 @@ public static class TypeString
         }
     }
 
-    private static Dictionary<string, JToken?> Copy(IDictionary<string, JToken?>? parameters)
-    {
-        var work = new Dictionary<string, JToken?>(StringComparer.Ordinal);
-        if (parameters != null)
-        {
-            foreach (var pair in parameters)
-            {
-                work[pair.Key] = pair.Value?.DeepClone();
-            }
-        }
-
-        return work;
-    }
-
-    private static string Substitute(string text, Dictionary<string, JToken?> work, bool needTranslate, bool arrayMode)
+    // The parameters are only read, never changed, so they are not copied; database values found for
+    // the text's names go into a small table of their own that is looked at first.
+    private static string Substitute(string text, IDictionary<string, JToken?>? parameters, bool needTranslate, bool arrayMode)
     {
         if (text.IndexOf('}') < 0)
         {
@@ -86,16 +76,28 @@ public static class TypeString
         }
 
         // Database values take precedence over parameters of the same name.
+        Dictionary<string, JToken?>? fromDb = null;
         foreach (var name in Names(text))
         {
             var value = TemplateData.DbGet(name, needTranslate);
             if (value != null)
             {
-                work[name] = value;
+                (fromDb ??= new Dictionary<string, JToken?>(StringComparer.Ordinal))[name] = value;
             }
         }
 
-        return ReferencePattern.Replace(text, m => ValueText(m.Groups[1].Value, work, arrayMode));
+        return ReferencePattern.Replace(text, m => ValueText(m.Groups[1].Value, fromDb, parameters, arrayMode));
+    }
+
+    private static bool TryLookUp(string name, Dictionary<string, JToken?>? fromDb, IDictionary<string, JToken?>? parameters, out JToken? value)
+    {
+        if (fromDb != null && fromDb.TryGetValue(name, out value))
+        {
+            return true;
+        }
+
+        value = null;
+        return parameters != null && parameters.TryGetValue(name, out value);
     }
 
     /// <summary>
@@ -156,20 +158,20 @@ public static class TypeString
         }
     }
 
-    private static string ValueText(string name, Dictionary<string, JToken?> work, bool arrayMode)
+    private static string ValueText(string name, Dictionary<string, JToken?>? fromDb, IDictionary<string, JToken?>? parameters, bool arrayMode)
     {
         JToken? value;
         var bracket = name.IndexOf('[');
         if (bracket >= 0)
         {
             var parts = ArrayPathPattern.Match(name);
-            value = work.TryGetValue(parts.Groups[1].Value, out var head) && head != null
+            value = TryLookUp(parts.Groups[1].Value, fromDb, parameters, out var head) && head != null
                 ? JSON.Get(head, parts.Groups[2].Value)
                 : null;
         }
         else
         {
-            work.TryGetValue(name, out value);
+            TryLookUp(name, fromDb, parameters, out value);
         }
 
         var dotted = bracket < 0 && name.Contains('.');
@@ -187,7 +189,7 @@ public static class TypeString
         {
             lock (EngineLock)
             {
-                return FormulaValue.ToText(Engine.Parse(substituted).Evaluate());
+                return FormulaValue.ToText(Engine.Evaluate(substituted));
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
