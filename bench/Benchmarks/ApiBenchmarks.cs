@@ -16,9 +16,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// A sign-in and a store query through the front end's client against a loopback service, each
-/// next to a bare HttpClient POST of the same body: the ratio is the client's own cost (body
-/// building, headers, envelope check, sign-in state). The host's frames are stepped back to back,
-/// so the 33 ms completion poll costs frames, not wall time.
+/// next to a bare HttpClient POST of the same body with the same JSON parse of its reply: the ratio
+/// is the client's own cost (body building, headers, envelope check, sign-in state, the hand-over to
+/// the main thread). The host's frames are stepped back to back.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -76,13 +76,13 @@ public class ApiBenchmarks
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("SignIn")]
-    public string BareSignIn() => BarePost(_signInBody);
+    public JToken BareSignIn() => Render.Utils.JSON.Parse(BarePost(_signInBody));
 
     [Benchmark, BenchmarkCategory("SignIn")]
     public JObject ClientSignIn() => RunOnHost(() => UserRequest.FirebaseLogin("reader@example.com", "pw-bench", "en"));
 
     [Benchmark(Baseline = true), BenchmarkCategory("StoreQuery")]
-    public string BareStoreQuery() => BarePost(_storeBody);
+    public JToken BareStoreQuery() => Render.Utils.JSON.Parse(BarePost(_storeBody));
 
     [Benchmark, BenchmarkCategory("StoreQuery")]
     public JObject ClientStoreQuery() => RunOnHost(() => StoreRequest.FindStoreByKeyword("moon"));

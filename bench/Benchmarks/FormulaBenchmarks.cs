@@ -26,6 +26,7 @@ public class FormulaBenchmarks
     private readonly Dictionary<string, JToken?> _parameters = new();
     private readonly string[] _values = new string[Placeholders];
     private CalcEngine _engine = null!;
+    private Expression[] _examples = [];
     private string _template = string.Empty;
     private string _filler = string.Empty;
 
@@ -38,6 +39,14 @@ public class FormulaBenchmarks
         {
             _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
             _parsed[i] = unfolded.Parse(_formulas[i]);
+        }
+
+        // Three of the engine's documented examples, one reading a variable, unfolded so each is computed.
+        unfolded.Variables["x"] = 5.0;
+        _examples = [unfolded.Parse("=-2^2+7\\2"), unfolded.Parse("=abs(-3)+10%+1"), unfolded.Parse("=x*2")];
+        if (EvaluateExamples() != HandWrittenExamples())
+        {
+            throw new InvalidOperationException("The examples disagree with their hand-written form.");
         }
 
         _filler = new string('x', 45) + " ";
@@ -95,6 +104,38 @@ public class FormulaBenchmarks
         foreach (var x in _parsed)
         {
             sum += (double)x.Evaluate()!;
+        }
+
+        return sum;
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Examples")]
+    public double HandWrittenExamples()
+    {
+        var x = 5.0;
+        var sum = 0.0;
+        for (var i = 0; i < 100; i++)
+        {
+            sum += (-2.0 * -2.0) + Math.Truncate(7.0 / 2);
+            sum += Math.Abs(-3.0) + (10 / 100.0) + 1;
+            sum += x * 2;
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Examples")]
+    public double EvaluateExamples()
+    {
+        var sum = 0.0;
+        for (var i = 0; i < 100; i++)
+        {
+            foreach (var e in _examples)
+            {
+                sum += (double)e.Evaluate()!;
+            }
         }
 
         return sum;

@@ -7,43 +7,61 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws a draw list as batched affine quads with premultiplied alpha, flushing when the texture or
-/// the scissor rectangle changes.
+/// Draws a draw list as batched affine quads and triangle sets with premultiplied alpha, flushing when
+/// the texture, its filter, the blend mode or the scissor rectangle changes.
 /// </summary>
 internal sealed class QuadBatcher : IDisposable
 {
     private const int MaxQuads = 2048;
+    private const int MaxVertices = MaxQuads * 4;
+    private const int MaxIndices = MaxQuads * 6;
+
+    // Premultiplied colours: normal is "over"; the others keep the destination's alpha as it is.
+    private static readonly BlendState Additive = new()
+    {
+        Name = "additive",
+        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
+
+    private static readonly BlendState Multiply = new()
+    {
+        Name = "multiply",
+        ColorSourceBlend = Blend.DestinationColor, ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
+
+    private static readonly BlendState Screen = new()
+    {
+        Name = "screen",
+        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.InverseSourceColor,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
 
     private readonly GraphicsDevice _device;
     private readonly GpuTextures _textures;
     private readonly BasicEffect _effect;
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
-    private readonly short[] _indices = new short[MaxQuads * 6];
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly short[] _indices = new short[MaxIndices];
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Stack<XnaRectangle> _clips = new();
     private Texture2D? _current;
-    private int _quads;
+    private BlendMode _blend;
+    private bool _nearest;
+    private int _vertexCount, _indexCount;
 
     public QuadBatcher(GraphicsDevice device, GpuTextures textures)
     {
         _device = device;
         _textures = textures;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        for (int q = 0; q < MaxQuads; q++)
-        {
-            int v = q * 4, i = q * 6;
-            _indices[i] = (short)v;
-            _indices[i + 1] = (short)(v + 1);
-            _indices[i + 2] = (short)(v + 2);
-            _indices[i + 3] = (short)v;
-            _indices[i + 4] = (short)(v + 2);
-            _indices[i + 5] = (short)(v + 3);
-        }
     }
 
     /// <summary>Draws the list into the current render target, mapped into the window by the letterbox.</summary>
     public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
     {
+        _blend = BlendMode.Normal;
+        _nearest = false;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _scissored;
@@ -83,11 +101,7 @@ internal sealed class QuadBatcher : IDisposable
                 case DrawCommandKind.Quad:
                 {
                     var tex = _textures.Get(cmd.Texture);
-                    if (tex != _current || _quads == MaxQuads)
-                    {
-                        Flush();
-                        _current = tex;
-                    }
+                    Use(tex, cmd.Texture, cmd.Blend, 4, 6);
                     var m = cmd.Transform * toWindow;
                     corners[0] = System.Numerics.Vector2.Transform(new(0, 0), m);
                     corners[1] = System.Numerics.Vector2.Transform(new(1, 0), m);
@@ -96,12 +110,40 @@ internal sealed class QuadBatcher : IDisposable
                     var (pr, pg, pb, pa) = cmd.Color.ToPremultipliedBytes();
                     var colour = new XnaColor(pr, pg, pb, pa);
                     var uv = cmd.Uv;
-                    int v = _quads * 4;
+                    int v = _vertexCount;
                     _vertices[v] = new VertexPositionColorTexture(new Vector3(corners[0].X, corners[0].Y, 0), colour, new Vector2(uv.xMin, uv.yMin));
                     _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(corners[1].X, corners[1].Y, 0), colour, new Vector2(uv.xMax, uv.yMin));
                     _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(corners[2].X, corners[2].Y, 0), colour, new Vector2(uv.xMax, uv.yMax));
                     _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(corners[3].X, corners[3].Y, 0), colour, new Vector2(uv.xMin, uv.yMax));
-                    _quads++;
+                    int i = _indexCount;
+                    _indices[i] = (short)v;
+                    _indices[i + 1] = (short)(v + 1);
+                    _indices[i + 2] = (short)(v + 2);
+                    _indices[i + 3] = (short)v;
+                    _indices[i + 4] = (short)(v + 2);
+                    _indices[i + 5] = (short)(v + 3);
+                    _vertexCount += 4;
+                    _indexCount += 6;
+                    break;
+                }
+                case DrawCommandKind.Triangles:
+                {
+                    var tex = _textures.Get(cmd.Texture);
+                    var all = list.Vertices;
+                    var indices = list.Indices.Slice(cmd.FirstIndex, cmd.IndexCount);
+                    // Triangle by triangle, so a set larger than one batch still draws whole.
+                    for (int t = 0; t + 2 < indices.Length; t += 3)
+                    {
+                        Use(tex, cmd.Texture, cmd.Blend, 3, 3);
+                        for (int k = 0; k < 3; k++)
+                        {
+                            ref readonly var dv = ref all[indices[t + k]];
+                            var p = System.Numerics.Vector2.Transform(dv.Position, toWindow);
+                            var (pr, pg, pb, pa) = dv.Color.ToPremultipliedBytes();
+                            _vertices[_vertexCount] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0), new XnaColor(pr, pg, pb, pa), new Vector2(dv.Uv.X, dv.Uv.Y));
+                            _indices[_indexCount++] = (short)_vertexCount++;
+                        }
+                    }
                     break;
                 }
             }
@@ -117,11 +159,39 @@ internal sealed class QuadBatcher : IDisposable
         return new XnaRectangle(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
     }
 
+    // Starts a new batch when the texture, its filter or the blend mode changes or the batch is full.
+    private void Use(Texture2D? texture, Engine.Rendering.Texture? source, BlendMode blend, int vertices, int indices)
+    {
+        var nearest = source?.NearestFilter ?? false;
+        if (texture != _current || blend != _blend || nearest != _nearest
+            || _vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
+        {
+            Flush();
+            _current = texture;
+            if (blend != _blend)
+            {
+                _blend = blend;
+                _device.BlendState = blend switch
+                {
+                    BlendMode.Additive => Additive,
+                    BlendMode.Multiply => Multiply,
+                    BlendMode.Screen => Screen,
+                    _ => BlendState.AlphaBlend,
+                };
+            }
+            if (nearest != _nearest)
+            {
+                _nearest = nearest;
+                _device.SamplerStates[0] = nearest ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            }
+        }
+    }
+
     private void Flush()
     {
-        if (_quads == 0 || _current == null)
+        if (_indexCount == 0 || _current == null)
         {
-            _quads = 0;
+            _vertexCount = _indexCount = 0;
             return;
         }
         if (_device.ScissorRectangle.Width > 0 && _device.ScissorRectangle.Height > 0)
@@ -133,10 +203,10 @@ internal sealed class QuadBatcher : IDisposable
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
             }
         }
-        _quads = 0;
+        _vertexCount = _indexCount = 0;
     }
 
     public void Dispose()

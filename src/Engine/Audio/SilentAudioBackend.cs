@@ -3,37 +3,52 @@ using Engine.Core;
 namespace Engine.Audio;
 
 /// <summary>
-/// A backend without a device: voices play in silence, their position moving with the engine's
-/// unscaled clock, so tests and machines without sound see the same timing as real playback.
+/// A backend without a device: voices play in silence, their played position moving with a device
+/// clock (the engine's unscaled clock unless told otherwise), so tests and machines without sound see
+/// the same timing as real playback. When someone listens (<see cref="Heard"/>), a voice takes the
+/// samples it has played from its clip as it goes, as a device would, and hands them over.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
+    private readonly Func<double>? _deviceSeconds;
+
+    /// <summary>Silence on each host's own unscaled clock.</summary>
     public static SilentAudioBackend Instance { get; } = new();
+
+    /// <param name="deviceSeconds">The device's clock in seconds; null follows the engine's unscaled clock.</param>
+    public SilentAudioBackend(Func<double>? deviceSeconds = null) => _deviceSeconds = deviceSeconds;
 
     public string Name => "silent";
 
-    public IAudioVoice CreateVoice() => new SilentVoice(EngineHost.Current?.Clock);
+    /// <summary>Receives what each voice played since its last pump: the clip, the first sample's position and the samples (interleaved).</summary>
+    public Action<AudioClip, int, ReadOnlyMemory<float>>? Heard { get; set; }
 
-    private sealed class SilentVoice(EngineClock? clock) : IAudioVoice
+    public IAudioVoice CreateVoice()
+    {
+        var clock = EngineHost.Current?.Clock;
+        return new SilentVoice(this, _deviceSeconds ?? (() => clock?.UnscaledTime ?? 0d));
+    }
+
+    private sealed class SilentVoice(SilentAudioBackend backend, Func<double> now) : IAudioVoice
     {
         private AudioClip? _clip;
-        private int _startSample;
+        private int _startSample, _taken;
         private double _playedBefore;   // seconds played before the current run
-        private double _runStarted;     // clock time the current run began
+        private double _runStarted;     // device time the current run began
         private bool _running;
+        private float[] _buffer = [];
 
         public float Volume { get; set; } = 1f;
 
-        private double Now => clock?.UnscaledTime ?? 0d;
-
-        private double Played => _playedBefore + (_running ? Now - _runStarted : 0d);
+        private double Played => _playedBefore + (_running ? now() - _runStarted : 0d);
 
         public void Start(AudioClip clip, int startSample)
         {
             _clip = clip;
             _startSample = Math.Clamp(startSample, 0, clip.Samples);
+            _taken = _startSample;
             _playedBefore = 0;
-            _runStarted = Now;
+            _runStarted = now();
             _running = true;
         }
 
@@ -47,7 +62,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Resume()
         {
             if (_running || _clip == null) return;
-            _runStarted = Now;
+            _runStarted = now();
             _running = true;
         }
 
@@ -71,7 +86,20 @@ public sealed class SilentAudioBackend : IAudioBackend
             }
         }
 
-        public void Pump() { }
+        // Takes the samples played since the last pump from the clip, as a device would.
+        public void Pump()
+        {
+            var clip = _clip;
+            var heard = backend.Heard;
+            if (clip == null || heard == null) return;
+            int upTo = PositionSamples, frames = upTo - _taken;
+            if (frames <= 0) return;
+            int count = frames * clip.Channels;
+            if (_buffer.Length != count) _buffer = new float[count];
+            int got = clip.IsStreamed ? clip.Read(_buffer, 0, count) : clip.GetData(_buffer, _taken) ? count : 0;
+            heard(clip, _taken, _buffer.AsMemory(0, got));
+            _taken = upTo;
+        }
 
         public void Dispose() => Stop();
     }

@@ -225,6 +225,10 @@ public sealed class EventSystem
         }
         if (data.dragging && data.pointerDrag != null)
         {
+            // The object under the pointer (or its nearest ancestor that takes drops) gets the drop first,
+            // then the dragged object hears that its drag ended.
+            data.Reset();
+            ExecuteEvents.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(data));
             data.Reset();
             ExecuteEvents.Execute<IEndDragHandler>(ExecuteEvents.GetEventHandler<IEndDragHandler>(data.pointerDrag) ?? data.pointerDrag, h => h.OnEndDrag(data));
         }

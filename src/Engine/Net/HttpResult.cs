@@ -43,7 +43,29 @@ public sealed class HttpResult
     /// <summary>The body as text, in the charset the response names (UTF-8 otherwise), without a byte-order mark.</summary>
     public string Text => _text ??= Decode();
 
+    /// <summary>
+    /// The body as a text reader in its charset, without a byte-order mark: for parsers that read a
+    /// stream, so a large body is not also held as one string.
+    /// </summary>
+    public TextReader OpenText()
+    {
+        if (_text != null) return new StringReader(_text);
+        var encoding = BodyEncoding();
+        var span = Data.AsSpan();
+        var skip = encoding.Preamble.Length > 0 && span.StartsWith(encoding.Preamble) ? encoding.Preamble.Length : 0;
+        return new StreamReader(new MemoryStream(Data, skip, Data.Length - skip, writable: false), encoding, detectEncodingFromByteOrderMarks: false);
+    }
+
     private string Decode()
+    {
+        var encoding = BodyEncoding();
+        var span = Data.AsSpan();
+        var preamble = encoding.Preamble;
+        if (preamble.Length > 0 && span.StartsWith(preamble)) span = span[preamble.Length..];
+        return encoding.GetString(span);
+    }
+
+    private Encoding BodyEncoding()
     {
         var encoding = Encoding.UTF8;
         if (Headers.TryGetValue("Content-Type", out var type))
@@ -56,9 +78,6 @@ public sealed class HttpResult
                 catch (ArgumentException) { }
             }
         }
-        var span = Data.AsSpan();
-        var preamble = encoding.Preamble;
-        if (preamble.Length > 0 && span.StartsWith(preamble)) span = span[preamble.Length..];
-        return encoding.GetString(span);
+        return encoding;
     }
 }

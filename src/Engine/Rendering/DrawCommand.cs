@@ -7,6 +7,9 @@ namespace Engine.Rendering;
 /// One entry of a draw list. For a quad, <see cref="Transform"/> maps the unit square (u right, v down)
 /// to screen pixels (origin top left, y down); <see cref="Uv"/> is the texture part drawn, with v down;
 /// <see cref="Color"/> is straight and its alpha already includes every canvas group's alpha.
+/// Triangles keep their corners in the list (<see cref="DrawList.Vertices"/>, <see cref="DrawList.Indices"/>);
+/// their <see cref="Transform"/> maps the unit square to their bounding box (so <see cref="Bounds"/> holds
+/// for them too) and their colour is in the vertices.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawCommandKind Kind,
@@ -14,7 +17,10 @@ public readonly record struct DrawCommand(
     Matrix3x2 Transform,
     Rect Uv,
     Color Color,
-    Rect Clip)
+    Rect Clip,
+    BlendMode Blend = BlendMode.Normal,
+    int FirstIndex = 0,
+    int IndexCount = 0)
 {
     /// <summary>Where the quad's corners land: top left, top right, bottom right, bottom left.</summary>
     public void GetCorners(Span<Vector2> corners)

@@ -9,4 +9,6 @@ public enum DrawCommandKind
     PushClip,
     /// <summary>Returns to the clip that was in force before the matching push.</summary>
     PopClip,
+    /// <summary>Textured triangles: <see cref="DrawCommand.IndexCount"/> indices from <see cref="DrawCommand.FirstIndex"/> into the list's vertices.</summary>
+    Triangles,
 }

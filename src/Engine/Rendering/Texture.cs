@@ -32,6 +32,9 @@ public sealed class Texture
     public int Version { get; private set; }
     public string Name { get; set; }
 
+    /// <summary>Sampled by the nearest pixel instead of blending neighbours (pixel-art pages).</summary>
+    public bool NearestFilter { get; set; }
+
     public void MarkChanged() => Version++;
 
     /// <summary>Replaces size and pixels at once (for pictures that change size, such as a video).</summary>

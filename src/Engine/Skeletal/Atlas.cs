@@ -75,6 +75,7 @@ public sealed class Atlas
             p.Texture = textures.FirstOrDefault(t => t.Name == p.Name || Path.GetFileNameWithoutExtension(t.Name) == bare)
                 ?? (i < textures.Count ? textures[i] : null);
             if (p.PremultipliedAlpha && p.Texture != null) UndoSecondPremultiply(p.Texture);
+            if (p.Texture != null) p.Texture.NearestFilter = p.NearestFilter;
         }
         return atlas;
     }
@@ -102,6 +103,11 @@ public sealed class Atlas
             case "size":
                 page.Width = Int(v, 0);
                 page.Height = Int(v, 1);
+                break;
+            case "filter":
+                // Minification and magnification filters; a page is drawn by nearest pixel only when magnified so.
+                var mag = v.Length > 1 ? v[1] : v.Length > 0 ? v[0] : "";
+                page.NearestFilter = mag.Equals("Nearest", StringComparison.OrdinalIgnoreCase);
                 break;
             case "pma":
                 page.PremultipliedAlpha = v.Length > 0 && v[0].Equals("true", StringComparison.OrdinalIgnoreCase);

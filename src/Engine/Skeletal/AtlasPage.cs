@@ -14,5 +14,8 @@ public sealed class AtlasPage
     /// <summary>Whether the picture's colours were stored already multiplied by alpha.</summary>
     public bool PremultipliedAlpha { get; internal set; }
 
+    /// <summary>The page asks to be drawn by the nearest pixel when enlarged (pixel art) instead of smoothly.</summary>
+    public bool NearestFilter { get; internal set; }
+
     public Texture? Texture { get; internal set; }
 }

@@ -1,5 +1,15 @@
 namespace Engine.Skeletal;
 
+/// <summary>What of its parent's world transform a bone takes over.</summary>
+public enum Inherit
+{
+    Normal,
+    OnlyTranslation,
+    NoRotationOrReflection,
+    NoScale,
+    NoScaleOrReflection,
+}
+
 /// <summary>A bone's setup pose: where it sits on its parent, turned, scaled and sheared.</summary>
 public sealed class BoneData
 {
@@ -21,4 +31,8 @@ public sealed class BoneData
     public float ScaleY { get; set; } = 1f;
     public float ShearX { get; set; }
     public float ShearY { get; set; }
+    public Inherit Inherit { get; set; }
+
+    /// <summary>The bone is only active while the skin in force lists it.</summary>
+    public bool SkinRequired { get; set; }
 }

@@ -4,15 +4,10 @@ using Engine.Rendering;
 namespace Engine.Skeletal;
 
 /// <summary>A picture from the atlas placed on a bone: centre, turn, scale and size in the bone's space.</summary>
-public sealed class RegionAttachment
+public sealed class RegionAttachment : Attachment
 {
-    public RegionAttachment(string name, AtlasRegion region)
-    {
-        Name = name;
-        Region = region;
-    }
+    public RegionAttachment(string name, AtlasRegion region) : base(name) => Region = region;
 
-    public string Name { get; }
     public AtlasRegion Region { get; }
     public float X { get; set; }
     public float Y { get; set; }

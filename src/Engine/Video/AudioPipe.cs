@@ -6,7 +6,8 @@ namespace Engine.Video;
 
 /// <summary>
 /// A second ffmpeg turning a video's first sound track into 16-bit stereo samples, kept a little ahead
-/// in a ring that a streamed clip reads from; what has not arrived yet plays as silence.
+/// in a ring that a streamed clip reads from. What has not arrived when it is due plays as silence,
+/// and as much of what arrives late is dropped, so the sound stays where its played position says.
 /// </summary>
 internal sealed class AudioPipe : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class AudioPipe : IDisposable
     private readonly object _gate = new();
     private readonly Thread _reader;
     private int _start, _count;
+    private long _owed;
     private volatile bool _stopped;
 
     public AudioPipe(string path, double startSeconds, double lengthSeconds, string name)
@@ -50,6 +52,11 @@ internal sealed class AudioPipe : IDisposable
                 {
                     for (int i = 0; i < n; i += 2)
                     {
+                        if (_owed > 0)
+                        {
+                            _owed--;
+                            continue;
+                        }
                         while (_count == _ring.Length && !_stopped) Monitor.Wait(_gate, 100);
                         if (_stopped) return;
                         _ring[(_start + _count) % _ring.Length] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i, 2)) / 32768f;
@@ -69,6 +76,7 @@ internal sealed class AudioPipe : IDisposable
             for (int i = 0; i < n; i++) data[i] = _ring[(_start + i) % _ring.Length];
             _start = (_start + n) % _ring.Length;
             _count -= n;
+            _owed += data.Length - n;
             Monitor.PulseAll(_gate);
         }
     }

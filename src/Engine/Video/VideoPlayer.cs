@@ -10,8 +10,10 @@ namespace Engine.Video;
 /// <summary>
 /// Plays a video clip into a texture: prepare (raising <see cref="prepareCompleted"/> with the first
 /// frame shown), play, pause, seek by time or frame, and <see cref="loopPointReached"/> at the end.
-/// Pictures come from one ffmpeg child process and the first sound track from a second one; time runs
-/// on the engine clock. The clip's bytes go to a private temporary file for the player's lifetime.
+/// Pictures come from one ffmpeg child process and the first sound track from a second one. While the
+/// sound plays, its played position is the clock: the frame shown is the one due at the time heard,
+/// later frames wait and earlier ones are dropped; without sound the engine clock serves. The clip's
+/// bytes go to a private temporary file for the player's lifetime.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -40,6 +42,13 @@ public sealed class VideoPlayer : Component
     private readonly object _openGate = new();
     private Opened? _opened;
     private float _volume = 1f;
+    // The clip time the sound began at, and the sound's played position as last seen changing.
+    private double _soundStart;
+    private int _soundSeen = -1;
+    private double _soundSeenAt;
+
+    /// <summary>How long the picture runs on the engine clock while a device's position stands still between buffers.</summary>
+    private const double DeviceStep = 0.1;
 
     /// <summary>The clip to play; a new one stops and forgets the old one.</summary>
     public VideoClip? clip
@@ -105,6 +114,12 @@ public sealed class VideoPlayer : Component
             ShowDueFrame();
         }
     }
+
+    /// <summary>Where in the clip the sound heard now is, in seconds; -1 while no sound plays.</summary>
+    public double soundTime => _source is { isPlaying: true } && _audio != null ? _soundStart + _source.timeSamples / (double)AudioPipe.Rate : -1;
+
+    /// <summary>The index of the frame on screen, -1 before any.</summary>
+    public long shownFrame => _shownFrame;
 
     /// <summary>The frame shown now: the frame rate times the time, rounded down.</summary>
     public long frame
@@ -286,6 +301,7 @@ public sealed class VideoPlayer : Component
             RestartDecoding();
         }
         _playing = true;
+        _soundSeen = -1;
         if (_audioStale || _source == null) RestartSound();
         else _source.UnPause();
     }
@@ -310,7 +326,8 @@ public sealed class VideoPlayer : Component
         if (!isPrepared) return;
         if (_playing)
         {
-            _time += Time.unscaledDeltaTime;
+            if (HeardTime() is double heard) _time = Math.Clamp(heard, 0, length > 0 ? length : double.MaxValue);
+            else _time += Time.unscaledDeltaTime;
             if (length > 0 && _time >= length)
             {
                 _time = length;
@@ -322,6 +339,21 @@ public sealed class VideoPlayer : Component
         ShowDueFrame();
         // A clip of unknown length, or one shorter than it said, ends when its frames run out.
         if (_playing && _decoder is { Ended: true } && _pending == null && _shownFrame >= 0 && frame > _shownFrame) ReachEnd();
+    }
+
+    // The clip time of the sound heard now. A device tells its position a buffer at a time, so between
+    // changes the engine clock carries the picture on, for at most one buffer's length.
+    private double? HeardTime()
+    {
+        if (_source is not { isPlaying: true } || _audio == null) return null;
+        int samples = _source.timeSamples;
+        double now = EngineHost.Current?.Clock.UnscaledTime ?? 0d;
+        if (samples != _soundSeen)
+        {
+            _soundSeen = samples;
+            _soundSeenAt = now;
+        }
+        return _soundStart + samples / (double)AudioPipe.Rate + Math.Min(now - _soundSeenAt, DeviceStep);
     }
 
     private void ReachEnd()
@@ -396,6 +428,8 @@ public sealed class VideoPlayer : Component
         StopSound();
         _audioStale = false;
         if (_file == null || _probe is not { HasAudio: true }) return;
+        _soundStart = _time;
+        _soundSeen = -1;
         try
         {
             _audio = new AudioPipe(_file, _time, length, (_clip?.Name ?? "video") + " sound");

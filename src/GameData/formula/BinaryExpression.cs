@@ -20,17 +20,7 @@ public sealed class BinaryExpression : Expression
     {
         if (_token.Type == TKTYPE.COMPARE)
         {
-            var c = FormulaValue.Compare(_lft.Evaluate(), _rgt.Evaluate(), CultureInfo.InvariantCulture);
-            return _token.ID switch
-            {
-                TKID.GT => c > 0,
-                TKID.LT => c < 0,
-                TKID.GE => c >= 0,
-                TKID.LE => c <= 0,
-                TKID.EQ => c == 0,
-                TKID.NE => c != 0,
-                _ => throw new FormulaException("Bad expression."),
-            };
+            return Compare();
         }
 
         if (_token.ID == TKID.CONCAT)
@@ -45,6 +35,35 @@ public sealed class BinaryExpression : Expression
             return l + r;
         }
 
+        return Arithmetic();
+    }
+
+    public override bool IsNumeric => _token.Type != TKTYPE.COMPARE && _token.ID != TKID.CONCAT;
+
+    public override double AsNumber() => IsNumeric ? Arithmetic() : base.AsNumber();
+
+    public override bool AsBoolean() => _token.Type == TKTYPE.COMPARE ? Compare() : base.AsBoolean();
+
+    private bool Compare()
+    {
+        // Numbers on both sides compare as numbers without being boxed first.
+        var c = _lft.IsNumeric && _rgt.IsNumeric
+            ? FormulaValue.CompareNumbers(_lft.AsNumber(), _rgt.AsNumber())
+            : FormulaValue.Compare(_lft.Evaluate(), _rgt.Evaluate(), CultureInfo.InvariantCulture);
+        return _token.ID switch
+        {
+            TKID.GT => c > 0,
+            TKID.LT => c < 0,
+            TKID.GE => c >= 0,
+            TKID.LE => c <= 0,
+            TKID.EQ => c == 0,
+            TKID.NE => c != 0,
+            _ => throw new FormulaException("Bad expression."),
+        };
+    }
+
+    private double Arithmetic()
+    {
         var a = _lft.AsNumber();
         var b = _rgt.AsNumber();
         return _token.ID switch

@@ -121,6 +121,15 @@ public class CalcEngine
     public void RegisterFunction(string functionName, int parmCount, CalcEngineFunction fn) =>
         RegisterFunction(functionName, parmCount, parmCount, fn);
 
+    /// <summary>Registers a function whose value is always a number; it is computed unboxed inside formulas.</summary>
+    public void RegisterNumberFunction(string functionName, int parmMin, int parmMax, Func<List<Expression>?, double> fn) =>
+        _fnTbl.Add(functionName, new FunctionDefinition(parmMin, parmMax, fn));
+
+    public void RegisterNumberFunction(string functionName, int parmCount, Func<List<Expression>?, double> fn) =>
+        RegisterNumberFunction(functionName, parmCount, parmCount, fn);
+
+    public void RegisterFunction(string functionName, FunctionDefinition definition) => _fnTbl.Add(functionName, definition);
+
     /// <summary>The value of a formula text, served from the cache of parsed trees when it is on.</summary>
     public object? Evaluate(string expression)
     {

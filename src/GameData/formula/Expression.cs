@@ -49,9 +49,14 @@ public class Expression : IComparable<Expression>
 
     public string AsText() => FormulaValue.ToText(Evaluate());
 
-    public double AsNumber() => FormulaValue.ToNumber(Evaluate());
+    /// <summary>The value as a number. Arithmetic, signs and numeric functions override it to compute without boxing.</summary>
+    public virtual double AsNumber() => FormulaValue.ToNumber(Evaluate());
 
-    public bool AsBoolean() => FormulaValue.ToBoolean(Evaluate());
+    /// <summary>The value as a truth value. Comparisons override it to answer without boxing.</summary>
+    public virtual bool AsBoolean() => FormulaValue.ToBoolean(Evaluate());
+
+    /// <summary>True when the value is always a number, so <see cref="AsNumber"/> gives it exactly.</summary>
+    public virtual bool IsNumeric => _token.Type == TKTYPE.LITERAL && FormulaValue.IsNumber(_token.Value);
 
     public DateTime AsDate() => FormulaValue.ToDate(Evaluate());
 

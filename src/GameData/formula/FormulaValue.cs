@@ -149,6 +149,9 @@ public static class FormulaValue
     /// Orders two values: none sorts after everything; a right value of another kind is converted to the
     /// left value's kind first (so 5 = "5"); two numbers compare as numbers whatever their width.
     /// </summary>
+    /// <summary>Orders two numbers as <see cref="Compare"/> orders them.</summary>
+    public static int CompareNumbers(double left, double right) => left.CompareTo(right);
+
     public static int Compare(object? left, object? right, CultureInfo culture)
     {
         if (left == null && right == null)
@@ -169,7 +172,7 @@ public static class FormulaValue
         // A whole number against a fraction must not round the fraction (LEN("ab") = 2.4 is false).
         if (IsNumber(left) && IsNumber(right))
         {
-            return ToNumber(left).CompareTo(ToNumber(right));
+            return CompareNumbers(ToNumber(left), ToNumber(right));
         }
 
         switch (left)
@@ -181,7 +184,7 @@ public static class FormulaValue
             case DateTime ld:
                 return ld.CompareTo(ToDate(right));
             case double or int or long or float or decimal:
-                return ToNumber(left).CompareTo(ToNumber(right));
+                return CompareNumbers(ToNumber(left), ToNumber(right));
             case IComparable comparable when left.GetType() == right.GetType():
                 return comparable.CompareTo(right);
             default:

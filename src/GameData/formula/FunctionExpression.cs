@@ -21,6 +21,10 @@ public sealed class FunctionExpression : Expression
 
     public override object? Evaluate() => _fn.Function(_parms);
 
+    public override bool IsNumeric => _fn.YieldsNumber?.Invoke(_parms) == true;
+
+    public override double AsNumber() => _fn.Number != null ? _fn.Number(_parms) : base.AsNumber();
+
     public override Expression Optimize()
     {
         var allLiteral = true;

@@ -8,7 +8,11 @@ public static class Logical
         ce.RegisterFunction("AND", 1, int.MaxValue, And);
         ce.RegisterFunction("OR", 1, int.MaxValue, Or);
         ce.RegisterFunction("NOT", 1, Not);
-        ce.RegisterFunction("IF", 3, If);
+        ce.RegisterFunction("IF", new FunctionDefinition(3, 3, If)
+        {
+            Number = p => p![0].AsBoolean() ? p[1].AsNumber() : p[2].AsNumber(),
+            YieldsNumber = p => p![1].IsNumeric && p[2].IsNumeric,
+        });
         ce.RegisterFunction("TRUE", 0, _ => true);
         ce.RegisterFunction("FALSE", 0, _ => false);
     }

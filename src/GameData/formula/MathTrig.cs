@@ -7,35 +7,35 @@ public static class MathTrig
 
     public static void Register(CalcEngine ce)
     {
-        ce.RegisterFunction("ABS", 1, p => Math.Abs(p![0].AsNumber()));
-        ce.RegisterFunction("ACOS", 1, p => Math.Acos(p![0].AsNumber()));
-        ce.RegisterFunction("ASIN", 1, p => Math.Asin(p![0].AsNumber()));
-        ce.RegisterFunction("ATAN", 1, p => Math.Atan(p![0].AsNumber()));
-        ce.RegisterFunction("ATAN2", 2, p => Math.Atan2(p![0].AsNumber(), p[1].AsNumber()));
-        ce.RegisterFunction("CEILING", 1, p => Math.Ceiling(p![0].AsNumber()));
-        ce.RegisterFunction("COS", 1, p => Math.Cos(p![0].AsNumber()));
-        ce.RegisterFunction("COSH", 1, p => Math.Cosh(p![0].AsNumber()));
-        ce.RegisterFunction("EXP", 1, p => Math.Exp(p![0].AsNumber()));
-        ce.RegisterFunction("FLOOR", 1, p => Math.Floor(p![0].AsNumber()));
-        ce.RegisterFunction("INT", 1, p => Math.Truncate(p![0].AsNumber()));
-        ce.RegisterFunction("LN", 1, p => Math.Log(p![0].AsNumber()));
+        ce.RegisterNumberFunction("ABS", 1, p => Math.Abs(p![0].AsNumber()));
+        ce.RegisterNumberFunction("ACOS", 1, p => Math.Acos(p![0].AsNumber()));
+        ce.RegisterNumberFunction("ASIN", 1, p => Math.Asin(p![0].AsNumber()));
+        ce.RegisterNumberFunction("ATAN", 1, p => Math.Atan(p![0].AsNumber()));
+        ce.RegisterNumberFunction("ATAN2", 2, p => Math.Atan2(p![0].AsNumber(), p[1].AsNumber()));
+        ce.RegisterNumberFunction("CEILING", 1, p => Math.Ceiling(p![0].AsNumber()));
+        ce.RegisterNumberFunction("COS", 1, p => Math.Cos(p![0].AsNumber()));
+        ce.RegisterNumberFunction("COSH", 1, p => Math.Cosh(p![0].AsNumber()));
+        ce.RegisterNumberFunction("EXP", 1, p => Math.Exp(p![0].AsNumber()));
+        ce.RegisterNumberFunction("FLOOR", 1, p => Math.Floor(p![0].AsNumber()));
+        ce.RegisterNumberFunction("INT", 1, p => Math.Truncate(p![0].AsNumber()));
+        ce.RegisterNumberFunction("LN", 1, p => Math.Log(p![0].AsNumber()));
         ce.RegisterFunction("LOG", 1, 2, Log);
-        ce.RegisterFunction("LOG10", 1, p => Math.Log10(p![0].AsNumber()));
-        ce.RegisterFunction("PI", 0, _ => Math.PI);
-        ce.RegisterFunction("POWER", 2, p => Math.Pow(p![0].AsNumber(), p[1].AsNumber()));
+        ce.RegisterNumberFunction("LOG10", 1, p => Math.Log10(p![0].AsNumber()));
+        ce.RegisterNumberFunction("PI", 0, _ => Math.PI);
+        ce.RegisterNumberFunction("POWER", 2, p => Math.Pow(p![0].AsNumber(), p[1].AsNumber()));
         ce.RegisterFunction("RAND", 0, _ => NextDouble());
         ce.RegisterFunction("RANDBETWEEN", 2, RandBetween);
         ce.RegisterFunction("ROUND", 1, int.MaxValue, Round);
         ce.RegisterFunction("SIGN", 1, Sign);
-        ce.RegisterFunction("SIN", 1, p => Math.Sin(p![0].AsNumber()));
-        ce.RegisterFunction("SINH", 1, p => Math.Sinh(p![0].AsNumber()));
-        ce.RegisterFunction("SQRT", 1, p => Math.Sqrt(p![0].AsNumber()));
+        ce.RegisterNumberFunction("SIN", 1, p => Math.Sin(p![0].AsNumber()));
+        ce.RegisterNumberFunction("SINH", 1, p => Math.Sinh(p![0].AsNumber()));
+        ce.RegisterNumberFunction("SQRT", 1, p => Math.Sqrt(p![0].AsNumber()));
         ce.RegisterFunction("SUM", 1, int.MaxValue, Sum);
         ce.RegisterFunction("SUMIF", 2, 3, SumIf);
-        ce.RegisterFunction("TAN", 1, p => Math.Tan(p![0].AsNumber()));
-        ce.RegisterFunction("TANH", 1, p => Math.Tanh(p![0].AsNumber()));
-        ce.RegisterFunction("TRUNC", 1, p => Math.Truncate(p![0].AsNumber()));
-        ce.RegisterFunction("WEIGHTED", 2, p => p![0].AsNumber() * p[1].AsNumber());
+        ce.RegisterNumberFunction("TAN", 1, p => Math.Tan(p![0].AsNumber()));
+        ce.RegisterNumberFunction("TANH", 1, p => Math.Tanh(p![0].AsNumber()));
+        ce.RegisterNumberFunction("TRUNC", 1, p => Math.Truncate(p![0].AsNumber()));
+        ce.RegisterNumberFunction("WEIGHTED", 2, p => p![0].AsNumber() * p[1].AsNumber());
     }
 
     private static double NextDouble()

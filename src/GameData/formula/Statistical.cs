@@ -6,37 +6,26 @@ public static class Statistical
     public static void Register(CalcEngine ce)
     {
         const int any = int.MaxValue;
-        ce.RegisterFunction("AVERAGE", 1, any, p => Tally(p, true).Average);
-        ce.RegisterFunction("AVERAGEA", 1, any, p => Tally(p, false).Average);
-        ce.RegisterFunction("COUNT", 1, any, p => Tally(p, true).Count);
-        ce.RegisterFunction("COUNTA", 1, any, p => Tally(p, false).Count);
+        ce.RegisterNumberFunction("AVERAGE", 1, any, p => TallyTotals.Of(p, true).Average);
+        ce.RegisterNumberFunction("AVERAGEA", 1, any, p => TallyTotals.Of(p, false).Average);
+        ce.RegisterNumberFunction("COUNT", 1, any, p => TallyTotals.Of(p, true).Count);
+        ce.RegisterNumberFunction("COUNTA", 1, any, p => TallyTotals.Of(p, false).Count);
         ce.RegisterFunction("COUNTBLANK", 1, any, CountBlank);
         ce.RegisterFunction("COUNTIF", 2, CountIf);
-        ce.RegisterFunction("MAX", 1, any, p => Tally(p, true).Max);
-        ce.RegisterFunction("MAXA", 1, any, p => Tally(p, false).Max);
+        ce.RegisterNumberFunction("MAX", 1, any, p => TallyTotals.Of(p, true).Max);
+        ce.RegisterNumberFunction("MAXA", 1, any, p => TallyTotals.Of(p, false).Max);
         ce.RegisterFunction("MEDIAN", 1, any, Median);
-        ce.RegisterFunction("MIN", 1, any, p => Tally(p, true).Min);
-        ce.RegisterFunction("MINA", 1, any, p => Tally(p, false).Min);
-        ce.RegisterFunction("RANGE", 1, any, p => Tally(p, true).Range);
-        ce.RegisterFunction("STDEV", 1, any, p => Tally(p, true).Std);
-        ce.RegisterFunction("STDEVA", 1, any, p => Tally(p, false).Std);
-        ce.RegisterFunction("STDEVP", 1, any, p => Tally(p, true).StdP);
-        ce.RegisterFunction("STDEVPA", 1, any, p => Tally(p, false).StdP);
-        ce.RegisterFunction("VAR", 1, any, p => Tally(p, true).Var);
-        ce.RegisterFunction("VARA", 1, any, p => Tally(p, false).Var);
-        ce.RegisterFunction("VARP", 1, any, p => Tally(p, true).VarP);
-        ce.RegisterFunction("VARPA", 1, any, p => Tally(p, false).VarP);
-    }
-
-    private static Tally Tally(List<Expression>? p, bool numbersOnly)
-    {
-        var tally = new Tally(numbersOnly);
-        foreach (var e in p!)
-        {
-            tally.Add(e);
-        }
-
-        return tally;
+        ce.RegisterNumberFunction("MIN", 1, any, p => TallyTotals.Of(p, true).Min);
+        ce.RegisterNumberFunction("MINA", 1, any, p => TallyTotals.Of(p, false).Min);
+        ce.RegisterNumberFunction("RANGE", 1, any, p => TallyTotals.Of(p, true).Range);
+        ce.RegisterNumberFunction("STDEV", 1, any, p => TallyTotals.Of(p, true).Std);
+        ce.RegisterNumberFunction("STDEVA", 1, any, p => TallyTotals.Of(p, false).Std);
+        ce.RegisterNumberFunction("STDEVP", 1, any, p => TallyTotals.Of(p, true).StdP);
+        ce.RegisterNumberFunction("STDEVPA", 1, any, p => TallyTotals.Of(p, false).StdP);
+        ce.RegisterNumberFunction("VAR", 1, any, p => TallyTotals.Of(p, true).Var);
+        ce.RegisterNumberFunction("VARA", 1, any, p => TallyTotals.Of(p, false).Var);
+        ce.RegisterNumberFunction("VARP", 1, any, p => TallyTotals.Of(p, true).VarP);
+        ce.RegisterNumberFunction("VARPA", 1, any, p => TallyTotals.Of(p, false).VarP);
     }
 
     private static object? Median(List<Expression>? p)

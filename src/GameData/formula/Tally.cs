@@ -7,41 +7,35 @@ namespace Render.Formula;
 public class Tally
 {
     private readonly bool _numbersOnly;
-    private double _sum;
-    private double _sum2;
-    private double _cnt;
-    private double _min;
-    private double _max;
-    private double _mean;
-    private double _m2;
+    private TallyTotals _totals;
 
     public Tally(bool numbersOnly)
     {
         _numbersOnly = numbersOnly;
     }
 
-    public double Count => _cnt;
+    public double Count => _totals.Count;
 
-    public double Sum => _sum;
+    public double Sum => _totals.Sum;
 
     /// <summary>The plain sum of squares of the values.</summary>
-    public double SumOfSquares => _sum2;
+    public double SumOfSquares => _totals.SumOfSquares;
 
-    public double Min => _min;
+    public double Min => _totals.Min;
 
-    public double Max => _max;
+    public double Max => _totals.Max;
 
-    public double Average => _sum / _cnt;
+    public double Average => _totals.Average;
 
-    public double Range => _max - _min;
+    public double Range => _totals.Range;
 
-    public double VarP => _cnt <= 1 ? 0 : _m2 / _cnt;
+    public double VarP => _totals.VarP;
 
-    public double Var => _cnt <= 1 ? 0 : _m2 / (_cnt - 1);
+    public double Var => _totals.Var;
 
-    public double Std => _cnt <= 1 ? 0 : Math.Sqrt(Var);
+    public double Std => _totals.Std;
 
-    public double StdP => _cnt <= 1 ? 0 : Math.Sqrt(VarP);
+    public double StdP => _totals.StdP;
 
     /// <summary>Adds an argument: every item of an enumerable external object, else the argument's value.</summary>
     public void Add(Expression e)
@@ -56,56 +50,54 @@ public class Tally
             return;
         }
 
+        if (e.IsNumeric)
+        {
+            AddNumber(e.AsNumber());
+            return;
+        }
+
         AddValue(e.Evaluate());
     }
 
     public virtual void AddValue(object? value)
     {
-        if (!_numbersOnly)
+        if (TryNumber(value, _numbersOnly, out var number))
+        {
+            AddNumber(number);
+        }
+    }
+
+    /// <summary>
+    /// The number a value counts as: numbers count; with <paramref name="numbersOnly"/> off, none and
+    /// texts count as 0 and booleans as 1 or 0; anything else is left out.
+    /// </summary>
+    public static bool TryNumber(object? value, bool numbersOnly, out double number)
+    {
+        if (!numbersOnly)
         {
             if (value == null || value is string)
             {
-                value = 0.0;
+                number = 0;
+                return true;
             }
-            else if (value is bool b)
+
+            if (value is bool b)
             {
-                value = b ? 1.0 : 0.0;
+                number = b ? 1 : 0;
+                return true;
             }
         }
 
         if (!FormulaValue.IsNumber(value))
         {
-            return;
+            number = 0;
+            return false;
         }
 
-        AddNumber(FormulaValue.ToNumber(value));
+        number = FormulaValue.ToNumber(value);
+        return true;
     }
 
     /// <summary>Tallies one number.</summary>
-    protected virtual void AddNumber(double v)
-    {
-        _sum += v;
-        _sum2 += v * v;
-        _cnt++;
-        var delta = v - _mean;
-        _mean += delta / _cnt;
-        _m2 += delta * (v - _mean);
-        if (_cnt == 1)
-        {
-            _min = v;
-            _max = v;
-        }
-        else
-        {
-            if (v < _min)
-            {
-                _min = v;
-            }
-
-            if (v > _max)
-            {
-                _max = v;
-            }
-        }
-    }
+    protected virtual void AddNumber(double v) => _totals.Add(v);
 }

@@ -12,7 +12,11 @@ public sealed class UnaryExpression : Expression
         _depth = expr._depth + 1;
     }
 
-    public override object? Evaluate() => _token.ID switch
+    public override object? Evaluate() => AsNumber();
+
+    public override bool IsNumeric => true;
+
+    public override double AsNumber() => _token.ID switch
     {
         TKID.ADD => _expr.AsNumber(),
         TKID.SUB => -_expr.AsNumber(),

@@ -123,6 +123,9 @@ public class KaAudio : KaGameObject, IAudioLevel, IAudioLoadState
     {
         _playCount = 0;
         _isPlaying = _isPause = _isStop = _isCompleted = false;
+        // A fade of an earlier play must not act on this one.
+        _fadeOutElapsedTime = 0;
+        _fadeInElapsedTime = 0;
         if (!CheckCanPlay()) return;
         _isPlaying = true;
         OnStart();
@@ -211,8 +214,10 @@ public class KaAudio : KaGameObject, IAudioLevel, IAudioLoadState
 
     public void HandlerUpdete()
     {
-        if (_isPause || _lifecycle == "destroyed") return;
+        if (_lifecycle == "destroyed") return;
         var dt = Time.deltaTime;
+        // Only a stopped element fades out, and its fade runs to its end whatever the pause state: a
+        // pause cannot be lifted from a stopped element, so a frozen fade would never end.
         if (_fadeOutElapsedTime > 0 && _fadeOutElapsedTime < _audioConfig.fadeOutDuration)
         {
             _fadeOutElapsedTime += dt;
@@ -227,7 +232,7 @@ public class KaAudio : KaGameObject, IAudioLevel, IAudioLoadState
                 SetVolume((1 - _fadeOutElapsedTime / _audioConfig.fadeOutDuration) * _audioConfig.newVolume);
             }
         }
-        if (!_isPlaying || !CheckCanPlay()) return;
+        if (_isPause || !_isPlaying || !CheckCanPlay()) return;
         if (_fadeInElapsedTime > 0 && _fadeInElapsedTime < _audioConfig.fadeInDuration)
         {
             _fadeInElapsedTime += dt;

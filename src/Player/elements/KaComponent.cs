@@ -34,6 +34,14 @@ public class KaComponent : KaGameObject, IElementGroup
     // Working copies already moved onto the design canvas, so a copy that built nothing is not moved again.
     private readonly HashSet<int> _placed = new();
 
+    /// <summary>How deep components may nest inside one another.</summary>
+    public const int MaxNesting = 16;
+
+    // The component whose child is being built right now: a component built inside another learns its
+    // parent from here, since it builds its own children while it is constructed.
+    [ThreadStatic] private static KaComponent? _building;
+    private readonly KaComponent? _outer;
+
     public KaComponent(IElementScene scene, Element record)
     {
         _props = new Dictionary<string, JToken?>(StringComparer.Ordinal);
@@ -46,6 +54,7 @@ public class KaComponent : KaGameObject, IElementGroup
         kaType = "component";
         _config = record;
         _scene = scene;
+        _outer = _building;
         Init();
     }
 
@@ -220,13 +229,44 @@ public class KaComponent : KaGameObject, IElementGroup
             LogLog.Error("Component " + GetId() + " is not in a live scene; its elements are not built.");
             return null;
         }
-        var child = KaSceneHelper.CreateGameObject(scene, record, cloneElements);
+        if (record.type == "component" && !CanHold(record)) return null;
+        var outer = _building;
+        _building = this;
+        KaGameObject? child;
+        try
+        {
+            child = KaSceneHelper.CreateGameObject(scene, record, cloneElements);
+        }
+        finally
+        {
+            _building = outer;
+        }
         if (child == null) return null;
         if (_container != null) child.GetGameObject()?.SetParent(_container);
         _elements.AddElement(child);
         if (record.effects is { Count: > 0 }) PrepareElementEffects(child, record.effects);
         child.parentId = GetId();
         return child;
+    }
+
+    // A component among its own ancestors would build itself without end; so would nesting without bound.
+    private bool CanHold(Element record)
+    {
+        int depth = 1;
+        for (var at = this; at != null; at = at._outer, depth++)
+        {
+            if (!string.IsNullOrEmpty(record.from) && at._config.from == record.from)
+            {
+                LogLog.Error("Component \"" + record.from + "\" contains itself; its copy " + record._cid + " inside " + GetId() + " is not built.");
+                return false;
+            }
+        }
+        if (depth > MaxNesting)
+        {
+            LogLog.Error("Components nest more than " + MaxNesting + " deep; " + record._cid + " inside " + GetId() + " is not built.");
+            return false;
+        }
+        return true;
     }
 
     public Animation? PrepareElementEffects(KaGameObject? element, List<Effect>? effects)

@@ -27,6 +27,9 @@ public class KaSpine : KaGameObject
     private Vector2 _skeletonOffset;
     private bool _completeAttached;
 
+    /// <summary>Raised with each event key the playing animation passes (its name and values).</summary>
+    public Action<SkeletonEvent> OnAnimationEvent = _ => { };
+
     public KaSpine(IElementScene scene, Element record)
     {
         _currSkins = new List<string>();
@@ -116,8 +119,13 @@ public class KaSpine : KaGameObject
         if (_lifecycle == "beforeMount")
         {
             var state = skelG.AnimationState!;
-            if (_completeAttached) state.Complete -= DefaultOnComplete;
+            if (_completeAttached)
+            {
+                state.Complete -= DefaultOnComplete;
+                state.Event -= ForwardEvent;
+            }
             state.Complete += DefaultOnComplete;
+            state.Event += ForwardEvent;
             _completeAttached = true;
             if (!_isPlaying)
             {
@@ -255,6 +263,8 @@ public class KaSpine : KaGameObject
         OnStop();
         skelG!.AnimationState!.TimeScale = 0f;
     }
+
+    private void ForwardEvent(TrackEntry entry, SkeletonEvent e) => OnAnimationEvent(e);
 
     private void DefaultOnComplete(TrackEntry entry)
     {

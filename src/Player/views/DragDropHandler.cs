@@ -5,7 +5,7 @@ namespace Render.View;
 
 /// <summary>Forwards the drag and drop events of its node to the callbacks elements register.</summary>
 public sealed class DragDropHandler : Component,
-    IBeginDragHandler, IDragHandler, IEndDragHandler
+    IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
 {
     public event Action<PointerEventData>? OnBeginDragHandler;
     public event Action<PointerEventData>? OnDragHandler;

@@ -121,6 +121,48 @@ public class EventSystemTests
         Assert.Equal(new Vector2(50, 40), r.Dragged);
     }
 
+    private sealed class DropTarget : Component, IDropHandler
+    {
+        public readonly List<(string Dropped, List<string> DraggedLogThen)> Drops = new();
+        public Recorder? Dragged;
+        public void OnDrop(PointerEventData e) => Drops.Add((e.pointerDrag?.Name ?? "", Dragged?.Log.ToList() ?? new()));
+    }
+
+    [Theory]
+    [InlineData(300f, 1)]
+    [InlineData(0f, 0)]
+    public void ADragReleasedOverAnotherObjectIsDroppedOnItBeforeTheDragEnds(float releaseX, int drops)
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c");
+        var dragged = UiScene.AddImage(canvas.Node, "piece", new(-300, 0), new(100, 100)).Node.AddComponent<Recorder>();
+        var slot = UiScene.AddImage(canvas.Node, "slot", new(300, 0), new(100, 100)).Node;
+        // The drop reaches the nearest ancestor that takes drops.
+        var target = slot.AddComponent<DropTarget>();
+        target.Dragged = dragged;
+        UiScene.AddImage(slot, "slot label", Vector2.Zero, new(40, 40));
+        var h = ui.Host;
+        var from = UiScene.Screen(-300, 0);
+        var to = UiScene.Screen(releaseX, 0);
+
+        h.PointerDown(from.X, from.Y);
+        h.Step();
+        h.PointerMove(from.X + 40, from.Y);
+        h.Step();
+        h.PointerMove(to.X, to.Y);
+        h.Step();
+        h.PointerUp(to.X, to.Y);
+        h.Step();
+
+        Assert.Equal(drops, target.Drops.Count);
+        if (drops > 0)
+        {
+            Assert.Equal("piece", target.Drops[0].Dropped);
+            Assert.DoesNotContain("end", target.Drops[0].DraggedLogThen);
+        }
+        Assert.Equal("end", dragged.Log[^1]);
+    }
+
     [Fact]
     public void ScrollGoesToTheScrollHandlerAboveTheHit()
     {

@@ -6,6 +6,14 @@ using Xunit;
 
 namespace Engine.Tests.Video;
 
+/// <summary>Tests that start ffmpeg children, run one at a time, since some count the children still running.</summary>
+[CollectionDefinition(Name)]
+public sealed class FfmpegChildren
+{
+    public const string Name = "ffmpeg children";
+}
+
+[Collection(FfmpegChildren.Name)]
 public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
 {
     private readonly VideoClips _clips;

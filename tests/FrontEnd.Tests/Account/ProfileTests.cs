@@ -63,10 +63,13 @@ public sealed class ProfileTests : AccountTest
         Do(() => Profile.silverWalletCard!.searchButton!.onClick.Invoke());
         Do(() => Profile.defaultWalletCard!.searchButton!.onClick.Invoke());
 
-        Assert.Equal(2, Opened.Count);
-        Assert.Equal(Opened[0], Opened[1]);
-        Assert.StartsWith(PayBase + "/zh-TW/payment?data=", Opened[0]);
-        var data = Opened[0][(PayBase + "/zh-TW/payment?data=").Length..];
+        // The charge record carries the token: it opens in the in-app web view, never in another program.
+        Assert.Empty(Opened);
+        Assert.Equal(2, WebView!.Loaded.Count);
+        Assert.True(WebView.Shown);
+        Assert.Equal(WebView.Loaded[0], WebView.Loaded[1]);
+        Assert.StartsWith(PayBase + "/zh-TW/payment?data=", WebView.Loaded[0]);
+        var data = WebView.Loaded[0][(PayBase + "/zh-TW/payment?data=").Length..];
         Assert.Contains(AccessToken, Encoding.UTF8.GetString(Convert.FromBase64String(data)));
         Assert.False(Logged(data));
 
@@ -82,6 +85,7 @@ public sealed class ProfileTests : AccountTest
         Do(() => Profile.copyUUIDButton!.onClick.Invoke());
 
         Assert.Equal("user-1", InputStateClipboard());
+        Assert.True(Logged("UUID copied to clipboard: user-1"));
         var popup = Profile.popupDefault!;
         Assert.True(popup.Node.ActiveSelf);
         Assert.Equal(ProfileView.CopiedText, popup.descText!.text);
@@ -89,6 +93,25 @@ public sealed class ProfileTests : AccountTest
         Assert.False(popup.cancelButton!.Node.ActiveSelf);
         Do(() => popup.confirmButton!.onClick.Invoke());
         Assert.False(popup.Node.ActiveSelf);
+    }
+
+    /// <summary>A clipboard another program owns: what is written does not stay.</summary>
+    private sealed class ForeignClipboard : Engine.Input.IClipboard
+    {
+        public string GetText() => "someone else's text";
+        public void SetText(string text) { }
+    }
+
+    [Fact]
+    public void The_copy_logs_the_id_it_wrote_not_what_the_clipboard_holds_afterwards()
+    {
+        OpenProfile();
+        using (Host.Enter()) InputState.Current!.Clipboard = new ForeignClipboard();
+
+        Do(() => Profile.copyUUIDButton!.onClick.Invoke());
+
+        Assert.True(Logged("UUID copied to clipboard: user-1"));
+        Assert.False(Logged("someone else's text"));
     }
 
     private string InputStateClipboard()

@@ -196,6 +196,38 @@ public sealed class WalletPopupTests : AccountTest
         Assert.False(PlatPanelManager.LoadingPanel!.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("bill", "addCartStoreAndCheckout")]
+    [InlineData("tip", "addUserSponsorship")]
+    public void A_second_press_before_the_reply_sends_nothing_more_and_the_confirm_waits_disabled(string popup, string field)
+    {
+        Server.Reply("addCartStoreAndCheckout", """{"code":0,"data":{"addCartStoreAndCheckout":{"uuid":"cart-1"}}}""");
+        Server.Reply("addUserSponsorship", """{"code":0,"data":{"addUserSponsorship":{"uuid":"s-1"}}}""");
+        Engine.UI.Button confirm;
+        Action press;
+        Func<bool> open;
+        if (popup == "bill")
+        {
+            var (bill, _) = OpenBill(7, 120);
+            (confirm, press, open) = (bill.checkButton!, bill.OnCheckButtonClick, () => bill.Node.ActiveSelf);
+        }
+        else
+        {
+            var tip = OpenTip();
+            Type(tip.donateAmoutInputField, "50");
+            (confirm, press, open) = (tip.checkButton!, tip.OnCheckButtonClick, () => tip.Node.ActiveSelf);
+        }
+
+        Do(press);
+        Assert.False(confirm.interactable);
+        Do(press);
+        Until(() => !open(), "the popup to close");
+        Settle();
+
+        Assert.Single(Posted, f => f == field);
+        Assert.True(confirm.interactable);
+    }
+
     private const string TopUpCaption = "儲值";
 
     [Theory]

@@ -176,10 +176,20 @@ public sealed class HomePageTests : CatalogueTest
         var carousel = Assert.IsType<Home.CarouselModule>(Assert.Single(Page.GetShownModules()));
         Host.StepFrames(2);
         var scroll = carousel.GetScrollRect();
+        // Banner pictures as wide as the carousel, as loaded banner art gives the strip its width.
+        foreach (var banner in scroll.content!.Node.Children.Where(n => n.ActiveSelf))
+            banner.GetOrAddComponent<Engine.UI.LayoutElement>().preferredWidth = Home.CarouselModule._imageWidth;
+        Host.StepFrames(2);
+        Assert.True(scroll.content.Size.X > 3 * Home.CarouselModule._imageWidth, "the strip is " + scroll.content.Size.X + " wide");
 
         scroll.horizontalNormalizedPosition = 1f;
         Do(() => carousel.OnScroll(new Vector2(1f, 0)));
-        Host.RunFor(0.6f);
+        // An even glide: a fifth of the way after a tenth of a second, half way after a quarter.
+        Host.RunFor(0.1f);
+        Assert.InRange(scroll.horizontalNormalizedPosition, 0.7f, 0.9f);
+        Host.RunFor(0.15f);
+        Assert.InRange(scroll.horizontalNormalizedPosition, 0.4f, 0.6f);
+        Host.RunFor(0.35f);
 
         Assert.Equal(0f, scroll.horizontalNormalizedPosition, 3);
         Assert.Equal(0, carousel.GetCurrentActiveDotIndex());
@@ -344,5 +354,34 @@ public sealed class HomePageTests : CatalogueTest
         Assert.False(showcase.IsShowMoreShown());
         Do(() => showcase.OnShowMoreButtonClick());
         Assert.Equal(0, showcase.GetShownMoreCards());
+    }
+
+    [Fact]
+    public void A_failed_address_query_still_builds_the_modules()
+    {
+        ServeHome(new JArray(Module("s1", "showcase", 1, "store", StoreRow(1), StoreRow(2))), Stores(1, 2));
+        Server.Reply("findStoreAssetBundleUrl", """{"code":7,"errors":[{"message":"addresses unavailable"}]}""");
+        StartSignedIn();
+
+        ShowMarked();
+
+        var shown = Assert.Single(Page.GetShownModules());
+        Assert.Equal(2, ((Home.ShowcaseModule)shown).GetShownDefaultCards());
+        Assert.True(Logged("addresses unavailable"));
+    }
+
+    [Fact]
+    public void A_page_of_articles_only_asks_for_no_pack_addresses_and_shows_its_articles()
+    {
+        ServeHome(new JArray(Module("c", "log", 1, "article", Category("n", "News", ArticleRow("x")))),
+            articles: new JArray(new JObject { ["uuid"] = "x", ["headline"] = "H" }));
+        StartSignedIn();
+
+        Page.SetIsNeedRefreshData(true);
+        Do(() => PlatPanelManager.ShowPanel(Page));
+        WaitFor(() => !LoadingShown && Page.GetShownModules().Count > 0);
+
+        Assert.IsType<Home.LogModule>(Assert.Single(Page.GetShownModules()));
+        Assert.Equal(0, PostCount("findStoreAssetBundleUrl"));
     }
 }

@@ -86,7 +86,7 @@ public sealed class MyPageTests : CatalogueTest
     }
 
     [Fact]
-    public void A_failed_address_query_shows_the_bought_section_empty_and_leaves_the_recent_section_blank()
+    public void A_failed_address_query_still_lists_the_bought_games_and_goes_on_to_the_last_played_one()
     {
         ServeCatalogue();
         Server.Reply("findStoreAssetBundleUrl", Data("findStoreAssetBundleUrl", new JArray()));
@@ -95,10 +95,27 @@ public sealed class MyPageTests : CatalogueTest
 
         ShowMarked();
 
+        Assert.Equal(1, Bought.GetShownCardCount());
+        Assert.False(Bought.IsEmptyHintShown());
+        // This user has played nothing yet.
+        Assert.True(Recent.IsEmptyHintShown());
+        Assert.True(Logged("FindStoreAssetBundleUrl: All asset bundle URLs in the current store list are null"));
+    }
+
+    [Fact]
+    public void A_user_who_bought_nothing_asks_for_no_games_and_sees_the_empty_bought_section()
+    {
+        // A service that read an empty id filter as "every store" would fill the section with others' games.
+        ServeCatalogue(recommended: 5);
+        Server.Reply("findStore", variables => JObject.Parse(StoreList(StoreJson(1), StoreJson(2))));
+        StartSignedIn("me");
+
+        ShowMarked();
+
         Assert.Equal(0, Bought.GetShownCardCount());
         Assert.True(Bought.IsEmptyHintShown());
-        Assert.False(Recent.IsEmptyHintShown());
-        Assert.True(Logged("FindStoreAssetBundleUrl: All asset bundle URLs in the current store list are null"));
+        Assert.Equal(0, PostCount("findStore"));
+        Assert.Equal(0, PostCount("findStoreAssetBundleUrl"));
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class CartPanelTests(LegacyFixture fixture) : LegacyTest(fixture)
     }
 
     [Fact]
-    public void Cleaning_up_with_two_installed_stores_keeps_both_and_with_none_deletes_all()
+    public void Cleaning_up_with_two_installed_stores_keeps_both_and_with_none_deletes_nothing()
     {
         var m = LoadOlderScene();
         var cart = OpenCart(m);
@@ -61,8 +61,9 @@ public sealed class CartPanelTests(LegacyFixture fixture) : LegacyTest(fixture)
 
         foreach (var card in cart.CartResult) Node.Destroy(card.Node);
         cart.CartResult.Clear();
+        WritePack("Trial_14.ab");
         cart.UnistallTrialAndContentsNotUnderThisPlayer();
-        Assert.Empty(Directory.GetFiles(PackFolder, "*.ab"));
+        Assert.Equal(3, Directory.GetFiles(PackFolder, "*.ab").Length);
     }
 
     [Fact]

@@ -164,7 +164,7 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
     }
 
     [Fact]
-    public void Buying_with_a_cart_entry_checks_that_entry_out_and_stays_a_product_page()
+    public void Buying_with_a_cart_entry_checks_that_entry_out_and_shows_the_bought_view()
     {
         ServeCart();
         var m = LoadOlderScene();
@@ -176,9 +176,10 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         Run(store.AddCartAndCheckOutAsync);
         Assert.Single(Service.RequestsOf("addCartStore"));
         Assert.Equal("cart-7-1", (string?)Service.RequestsOf("addCartCheckout").Single()["cart_store_uuid"]![0]);
-        Assert.False(store.Bought);
-        Assert.Equal("", store.Text_InfoPopUp.text);
-        Assert.True(store.HUD_BuyBtn!.Node.ActiveSelf);
+        Assert.True(store.Bought);
+        Assert.Equal("Purchase Success", store.Text_InfoPopUp.text);
+        Assert.False(store.HUD_BuyBtn!.Node.ActiveSelf);
+        Assert.True(store.DownloadBtn!.Node.ActiveSelf);
     }
 
     [Fact]

@@ -53,6 +53,10 @@ public sealed class DbReadWriteTests : IDisposable
         { 12, 12 },
         { "ab", "ab" },
         { true, "Tru" },
+        // A cut never splits a character made of two UTF-16 units; it falls before it.
+        { "ab\U0001F600", "ab" },
+        { "a\U0001F600b", "a\U0001F600" },
+        { "\U0001F600\U0001F600", "\U0001F600" },
     };
 
     [Theory]

@@ -72,6 +72,9 @@ public sealed class JobKindTests
     [InlineData("https://a.example/p?q=a%20b%26c&Q=d", "https://a.example/p?q=a%20b%26c%2Cd&utm_source=app_platform_steam&utm_medium=Linux_7")]
     [InlineData("https://a.example/p?lonely", "https://a.example/p?=lonely&utm_source=app_platform_steam&utm_medium=Linux_7")]
     [InlineData("https://a.example/p?", "https://a.example/p?utm_source=app_platform_steam&utm_medium=Linux_7")]
+    [InlineData("https://a.example/p#top", "https://a.example/p?utm_source=app_platform_steam&utm_medium=Linux_7#top")]
+    [InlineData("https://a.example/p?a=1#top", "https://a.example/p?a=1&utm_source=app_platform_steam&utm_medium=Linux_7#top")]
+    [InlineData("https://a.example/p?a=1#x?y=2", "https://a.example/p?a=1&utm_source=app_platform_steam&utm_medium=Linux_7#x?y=2")]
     public void Web_links_get_the_players_marks_last_with_every_value_escaped(string address, string expected)
     {
         Assert.Equal(expected, KaWebviewJob.BuildLink(address, "steam", 7));

@@ -63,9 +63,27 @@ public sealed class SysSubjobTests
         Assert.Contains(game.Lines, l => l.Contains("KaSysSubjob(Render.Scenes.Jobs.SysJob.Subjobs.KaSysDefaultSubjob) not found.", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Command_words_find_their_subjob_by_exact_name_after_the_first_letter()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("tr-TR")]
+    public void Command_words_find_their_subjob_by_exact_name_after_the_first_letter(string culture)
     {
+        // The user's locale must not change a command word: Turkish upper-cases "i" to a dotted capital.
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            CommandWordsResolve();
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    private static void CommandWordsResolve()
+    {
+        Assert.Equal(KaSysSubjobFactory.KaSysJobType.InitDb, KaSysSubjobFactory.GetKaSysJobType("initDb"));
         Assert.Equal(KaSysSubjobFactory.KaSysJobType.Save, KaSysSubjobFactory.GetKaSysJobType("save"));
         Assert.Equal(KaSysSubjobFactory.KaSysJobType.Save, KaSysSubjobFactory.GetKaSysJobType("Save"));
         Assert.Equal(KaSysSubjobFactory.KaSysJobType.CgOpen, KaSysSubjobFactory.GetKaSysJobType("cgOpen"));
@@ -91,6 +109,29 @@ public sealed class SysSubjobTests
         // A JPEG of a fifth of the screen, read back from the picture file.
         Assert.StartsWith("/9j/", (string?)slot["snapshot"], StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(game.Folder, "screenshot")));
+    }
+
+    [Fact]
+    public void The_save_picture_shows_the_screen_at_a_fifth_and_is_not_read_back_from_its_file()
+    {
+        var red = new Engine.Rendering.Texture(64, 64);
+        red.Fill(Engine.Rendering.Color.red);
+        using var world = new ElementKinds.KindsGame(
+            """{ "_cid": "bg", "type": "img", "url": "images/red.png", "style": { "left": "0", "top": "0", "width": "1920", "height": "540" } }""",
+            assets: ("images/red.png", red.EncodePng()));
+        var game = world.Game;
+        game.Run("""{ "type": "sys", "command": "save", "args": { "key": "A" } }""");
+        // Whatever becomes of the file meanwhile, the save keeps the picture it took.
+        File.WriteAllText(Path.Combine(game.Folder, KaSysSaveSubjob.ScreenshotFile), "not a picture");
+        Assert.True(game.Until(() => Db.GetSaveByKey("A") != null));
+        var snapshot = (string?)game.SysFile()["save"]!.Single(s => (string?)s["key"] == "A")["snapshot"];
+        var picture = Engine.Rendering.Texture.Decode(Convert.FromBase64String(snapshot!));
+        Assert.Equal((384, 216), (picture.Width, picture.Height));
+        var top = picture.GetPixel(192, 50);
+        var bottom = picture.GetPixel(192, 170);
+        Assert.True(top.r > 0.9f && top.g < 0.1f, "top half " + top);
+        Assert.True(bottom.r < 0.1f, "bottom half " + bottom);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]

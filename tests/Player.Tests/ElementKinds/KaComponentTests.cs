@@ -70,6 +70,43 @@ public sealed class KaComponentTests
         Assert.Equal(new[] { 200f, 200f, 50f, 50f }, new[] { shown.x, shown.y, shown.width, shown.height }.Select(v => MathF.Round(v, 2)));
     }
 
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void A_component_among_its_own_ancestors_is_not_built_and_the_rest_is(string innerOfB)
+    {
+        // "a" holds "b"; "b" holds a picture and either "a" (A in B in A) or itself.
+        string Holder(string cid, string from) => $$"""{ "_cid": "{{cid}}", "type": "component", "from": "{{from}}", "style": { "left": "0", "top": "0" } }""";
+        var library = $$"""
+            "components": [
+              { "id": "a", "meta": { "editorConfig": { "width": 800, "height": 600 } }, "elements": [ {{Holder("inA", "b")}} ] },
+              { "id": "b", "meta": { "editorConfig": { "width": 800, "height": 600 } },
+                "elements": [ { "_cid": "pic", "type": "img", "url": "images/cat.png", "style": { "width": "10", "height": "10" } }, {{Holder("inB", innerOfB)}} ] }
+            ]
+            """;
+        using var game = new KindsGame(Holder("top", "a"), extra: library, assets: Pictures);
+        var b = Assert.IsType<KaComponent>(game.El<KaComponent>("top").GetGroupElements().GetElement("inA"));
+        Assert.NotNull(b.GetGroupElements().GetElement("pic"));
+        Assert.Null(b.GetGroupElements().GetElement("inB"));
+        Assert.Single(game.Game.Errors, e => e.Contains("contains itself", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Components_nest_no_deeper_than_the_limit()
+    {
+        // c0 holds c1 holds c2 ... each a different definition, deeper than the limit allows.
+        int levels = KaComponent.MaxNesting + 4;
+        var definitions = Enumerable.Range(0, levels).Select(i => i + 1 < levels
+            ? $$"""{ "id": "c{{i}}", "meta": { "editorConfig": { "width": 800, "height": 600 } }, "elements": [ { "_cid": "in{{i}}", "type": "component", "from": "c{{i + 1}}" } ] }"""
+            : $$"""{ "id": "c{{i}}", "meta": { "editorConfig": { "width": 800, "height": 600 } }, "elements": [] }""");
+        using var game = new KindsGame("""{ "_cid": "top", "type": "component", "from": "c0" }""", extra: "\"components\": [ " + string.Join(",", definitions) + " ]");
+        int depth = 1;
+        for (KaComponent? at = game.El<KaComponent>("top"); at != null; depth++)
+            at = at.GetGroupElements().ToArray().OfType<KaComponent>().SingleOrDefault();
+        Assert.Equal(KaComponent.MaxNesting + 1, depth);
+        Assert.Single(game.Game.Errors, e => e.Contains("nest more than", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_width_of_zero_scales_to_nothing_without_breaking_the_rectangle()
     {

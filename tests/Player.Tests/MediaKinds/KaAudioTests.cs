@@ -96,6 +96,36 @@ public sealed class KaAudioTests
         Assert.Equal("destroyed", music.Lifecycle);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fade_out_paused_on_the_way_ends_all_the_same_and_the_next_play_is_not_cut_by_it(bool waitForTheFade)
+    {
+        using var world = new MediaWorld(Record("m1", "\"volume\": \"1\", \"fadeOut\": { \"isActive\": \"true\", \"duration\": \"500\" }", url: "other.raw"), Clips);
+        var music = world.Element<KaAudio>("m1");
+        music.Invoke("play", default);
+        world.Seconds(0.2f);
+        music.Invoke("stop", default);
+        world.Seconds(0.1f);
+        music.Invoke("pause", default);
+        music.Invoke("resume", default);
+        if (waitForTheFade)
+        {
+            world.Seconds(0.6f);
+            Assert.False(music.IsSoundPlaying);
+            Assert.False(music.audioSource!.isPlaying);
+            Assert.Equal(0f, music.audioSource.volume);
+        }
+
+        music.Invoke("play", default);
+        var level = music.audioSource!.volume;
+        Assert.True(level > 0);
+        world.Seconds(0.8f);
+        Assert.True(music.IsSoundPlaying);
+        Assert.True(music.audioSource.isPlaying);
+        Assert.Equal(level, music.audioSource.volume);
+    }
+
     [Fact]
     public void Stopped_sounds_resume_only_by_playing_again_and_the_current_scene_keeps_them()
     {

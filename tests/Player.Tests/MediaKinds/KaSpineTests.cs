@@ -20,7 +20,9 @@ public sealed class KaSpineTests
           "slots": [ { "name": "body", "bone": "root", "attachment": "body" }, { "name": "hat", "bone": "root", "attachment": "cap" } ],
           "skins": [ { "name": "default", "attachments": { "body": { "body": { "width": 16, "height": 16 } } } },
                      { "name": "coat", "attachments": { "hat": { "cap": { "width": 8, "height": 8 } } } } ],
-          "animations": { "wave": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 90 } ] } } } } }
+          "events": { "step": { "string": "left" } },
+          "animations": { "wave": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 90 } ] } },
+                                    "events": [ { "time": 0.25, "name": "step" }, { "time": 0.75, "name": "step", "string": "right" } ] } } }
         """;
 
     private static Dictionary<string, byte[]> Files(bool binary = false)
@@ -66,6 +68,19 @@ public sealed class KaSpineTests
         Assert.Equal(new Vector2(offsetX, offsetY), spine.spineGameObj!.RectTransform.anchoredPosition);
         Assert.Equal("mounted", spine.Lifecycle);
         Assert.Equal(1f, spine.GetGameObject()!.GetComponent<Engine.Nodes.CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void The_animation_s_event_keys_reach_the_element_as_they_pass()
+    {
+        using var world = new MediaWorld(Record("\"repeat\": \"0\""), Files(), AllFiles);
+        var spine = world.Element<KaSpine>("sp");
+        var heard = new List<string>();
+        spine.OnAnimationEvent = e => heard.Add(e.Data.Name + ":" + e.String);
+        world.Seconds(0.5f);
+        Assert.Equal(["step:left"], heard);
+        world.Seconds(1f);
+        Assert.Equal(["step:left", "step:right"], heard);
     }
 
     [Fact]

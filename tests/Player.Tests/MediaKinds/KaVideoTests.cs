@@ -90,6 +90,36 @@ public sealed class KaVideoTests : IClassFixture<VideoFixture>
         Assert.True(video.video.isPlaying);
     }
 
+    [Theory]
+    [InlineData("play at 1200 ms")]
+    [InlineData("section from 500 ms")]
+    [InlineData("rewind")]
+    public void After_a_seek_the_picture_and_the_sound_go_on_together(string seek)
+    {
+        using var world = World("\"autoplay\": \"false\"");
+        var video = Mounted(world);
+        var player = video.video!;
+        switch (seek)
+        {
+            case "play at 1200 ms":
+                video.Invoke("play", new Element { currentTime = "1200" });
+                break;
+            case "section from 500 ms":
+                video.Invoke("abRepeat", new Element { abRepeat = new ABRepeat { a = "500", b = "1900" } });
+                break;
+            default:
+                video.Invoke("play", new Element { currentTime = "0" });
+                world.Seconds(1f);
+                video.RewindVideo();
+                break;
+        }
+        world.Seconds(0.3f);
+        Assert.True(player.soundTime >= 0, "no sound is playing");
+        double at = seek switch { "play at 1200 ms" => 1.5, "section from 500 ms" => 0.8, _ => 0.3 };
+        Assert.Equal(at, player.soundTime, 1);
+        Assert.InRange(player.shownFrame - player.soundTime * player.frameRate, -1.5, 1.5);
+    }
+
     [Fact]
     public void A_section_repeat_ends_just_before_its_end_frame_and_pauses_at_its_start()
     {

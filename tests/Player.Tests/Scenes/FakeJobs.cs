@@ -10,7 +10,7 @@ namespace Player.Tests.Scenes;
 
 /// <summary>
 /// Job kinds for scene tests: "mark" records its name, "wait" holds its list for a number of frames,
-/// "fail" throws, and small stand-ins for "if", "pack", "db", "prop", "element" and "sceneTransition".
+/// "fail" throws, and small stand-ins for "if", "pack", "db", "prop" and "element"; scene transitions are the player's own.
 /// </summary>
 internal static class FakeJobs
 {
@@ -23,7 +23,7 @@ internal static class FakeJobs
         .With("db", () => new DbJob())
         .With("prop", () => new PropJob())
         .With("element", () => new ElementJob())
-        .With("sceneTransition", () => new TransitionJob());
+        .With("sceneTransition", () => new Render.Scenes.Jobs.SceneTransitionJob.KaSceneTransitionJob());
 
     private static bool Timed(KaJob job) => job.repeat != 0 || job.delay != 0 || job.jobConfig.useAsync;
 
@@ -107,19 +107,6 @@ internal static class FakeJobs
             KaSceneHelper.RunElementJob(scene.PrepareElementEffects, scene.AddGameObject, scene.RunJobsAsync, scene.Elements,
                 scene.modelElements, scene._lifecycle, scene.props, jobConfig, 1920, 1080);
             scene.needRenderAll = true;
-        }
-    }
-
-    private sealed class TransitionJob : KaJob
-    {
-        public override Task ExecuteAsync(KaScene scene) => Timed(this) ? base.ExecuteAsync(scene) : Run(scene);
-
-        public override void Execute(KaScene scene) => Run(scene).Forget();
-
-        private async Task Run(KaScene scene)
-        {
-            await scene.RunEffects(jobConfig.effects);
-            if (scene._lifecycle is "destroy" or "destroyed") scene.RecycleOrClear();
         }
     }
 }

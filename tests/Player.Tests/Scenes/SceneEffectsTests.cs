@@ -122,22 +122,30 @@ public sealed class SceneEffectsTests
         Assert.True(scene.RunEffects(new List<Effect> { new() { type = "filter", forString = "fadeIn" } }).IsCompleted);
     }
 
-    [Fact]
-    public void An_exit_transition_stays_above_the_next_scene_until_its_effects_end_and_then_recycles()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(200)]
+    public void An_exit_transition_stays_above_the_next_scene_until_its_effects_end_and_then_recycles(int delayMs)
     {
         using var world = World(
-            GameDoc.Stay("s1", """ "before_destroy": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeOut", "tweenConfig": { "duration": "1000" } } ] } ] """),
+            GameDoc.Stay("s1", """ "before_destroy": [ { "type": "sceneTransition", "delay": "DELAY", "effects": [ { "type": "animate", "for": "fadeOut", "tweenConfig": { "duration": "1000" } } ] } ] """
+                .Replace("DELAY", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)),
             GameDoc.Stay("s2", ""));
         var first = world.Start("s1");
         world.Frames(2);
         var view = first._sceneViewObj!;
+        var group = first.rootGameObject!.GetComponent<Engine.Nodes.CanvasGroup>()!;
         var second = world.Start("s2");
         world.Frames(2);
         Assert.Equal(11, view.GetCanvas()!.sortingOrder);
         Assert.Equal(1f, view.GetUIImage()!.color.a);
         Assert.False(first.isDestroyed);
         Assert.Equal(1, second._sceneViewObj!.GetCanvas()!.sortingOrder);
-        world.Seconds(1.1f);
+        // Half way through the fade the scene is still there, partly faded.
+        world.Seconds(0.5f + delayMs / 1000f);
+        Assert.False(first.isDestroyed);
+        Assert.InRange(group.alpha, 0.05f, 0.95f);
+        world.Seconds(0.6f);
         Assert.True(first.isDestroyed);
         Assert.DoesNotContain(first, world.Scenes);
     }

@@ -138,7 +138,9 @@ public sealed class SceneLifecycleTests
             GameDoc.Stay("plain", ""),
             GameDoc.Stay("leaving", """ "before_destroy": [ { "type": "sceneTransition", "effects": [] } ] """));
         Assert.Equal(1, world.Start("plain")._sceneViewObj!.GetCanvas()!.sortingOrder);
-        Assert.Equal(10, world.Start("leaving")._sceneViewObj!.GetCanvas()!.sortingOrder);
+        var leaving = world.Start("leaving");
+        world.Frames(1);
+        Assert.Equal(10, leaving._sceneViewObj!.GetCanvas()!.sortingOrder);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public sealed class PopupOfferTests
             Assert.False(game.App.signInPopupActive);
 
             game.Host.PressKey(Key.Space);
-            Assert.True(game.Until(() => game.CurrentUuid == "s2", 3));
+            // The scene change ends when the new scene has started; a request before that is dropped.
+            Assert.True(game.Until(() => game.Newest?.GetId() == "s2", 3));
             game.App.Dispatcher(new DispatchArgs(DispatchAction.Next, new DispatchPayload(1920, 1080, "s3")));
             Assert.True(game.Until(() => game.CurrentUuid == "s3", 3));
             game.Frames(3);

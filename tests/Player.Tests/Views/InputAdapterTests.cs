@@ -81,6 +81,31 @@ public sealed class InputAdapterTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_released_over_another_object_reaches_that_objects_drop_callback()
+    {
+        var slot = new Node("Slot", _target.Parent);
+        slot.RectTransform.sizeDelta = new Vector2(200, 200);
+        slot.RectTransform.anchoredPosition = new Vector2(400, 0);
+        slot.AddComponent<Image>();
+        var drop = slot.AddComponent<DragDropHandler>();
+        var dropped = new List<string>();
+        drop.OnDropHandler += e => dropped.Add(e.pointerDrag?.Name ?? "");
+        var drag = _target.AddComponent<DragDropHandler>();
+        drag.OnEndDragHandler += _ => dropped.Add("end");
+
+        _host.PointerMove(960, 540);
+        _host.PointerDown(960, 540);
+        _host.Step();
+        _host.PointerMove(1100, 540);
+        _host.Step();
+        _host.PointerMove(1360, 540);
+        _host.Step();
+        _host.PointerUp(1360, 540);
+        _host.Step();
+        Assert.Equal(new[] { "Target", "end" }, dropped);
+    }
+
+    [Fact]
     public void The_wheel_is_reported_only_in_frames_where_it_moved()
     {
         var mouse = _target.AddComponent<MouseHandler>();

@@ -61,6 +61,9 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
     public Text? checkText;
     public PopupCoupon? popupCoupon;
 
+    // One checkout at a time: the confirm stays disabled from the press until the checkout's chain ends.
+    private bool _checkingOut;
+
     protected override void Awake()
     {
         closeButton = Node.Find(ClosePath)?.GetComponent<Button>();
@@ -147,6 +150,7 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
 
     public void OnCheckButtonClick()
     {
+        if (_checkingOut) return;
         if (_canPurchase)
         {
             Purchase();
@@ -159,7 +163,8 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
 
     public void Purchase()
     {
-        if (_storeId == 0) return;
+        if (_storeId == 0 || _checkingOut) return;
+        SetCheckingOut(true);
         PlatPanelManager.SetLoadingPanel(true);
         _presenter?.AddCartStoreAndCheckout(_storeId);
     }
@@ -187,6 +192,7 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
 
     public void FindStoreOrderSuccess()
     {
+        SetCheckingOut(false);
         SetPopupBillActive(false);
         PlatPanelManager.SetLoadingPanel(false);
     }
@@ -209,8 +215,15 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
         if (checkButtonImage != null) checkButtonImage.color = colour;
     }
 
+    private void SetCheckingOut(bool _isCheckingOut)
+    {
+        _checkingOut = _isCheckingOut;
+        if (checkButton != null) checkButton.interactable = !_isCheckingOut;
+    }
+
     private void CloseWithError(string message)
     {
+        SetCheckingOut(false);
         LogConsole.LogError(message);
         SetPopupBillActive(false);
         PlatPanelManager.SetLoadingPanel(false);

@@ -46,6 +46,9 @@ public abstract class CoinGift : Component
     public Image? checkButtonImage;
     public Text? checkText;
 
+    // One request at a time: the confirm stays disabled from the press until the request's chain ends.
+    protected bool _isSending;
+
     /// <summary>The two info texts' paths under "ImageBackground/ContentInfo".</summary>
     protected abstract string FirstInfoName { get; }
 
@@ -142,6 +145,12 @@ public abstract class CoinGift : Component
         if (checkText != null) checkText.text = _canDonate ? "確認" : "儲值";
         if (checkButtonImage != null) checkButtonImage.color = colour;
         userBalanceBlock?.UpdatePrice(after);
+    }
+
+    protected void SetSending(bool _sending)
+    {
+        _isSending = _sending;
+        if (checkButton != null) checkButton.interactable = !_sending;
     }
 
     /// <summary>True when the field is empty or exactly "0": the confirm then does nothing.</summary>

@@ -37,7 +37,7 @@ public class PopupDonateAuthor : CoinGift, Contract.IView, OVK.Catalogue.IPopupD
 
     public override void OnCheckButtonClick()
     {
-        if (NothingTyped()) return;
+        if (_isSending || NothingTyped()) return;
         if (_canDonate)
         {
             Donate();
@@ -57,6 +57,7 @@ public class PopupDonateAuthor : CoinGift, Contract.IView, OVK.Catalogue.IPopupD
             LogConsole.LogWarning("AddUserSponsorship: the amount is not a whole number of at least 1; nothing is sent");
             return;
         }
+        SetSending(true);
         PlatPanelManager.SetLoadingPanel(true);
         _presenter?.AddUserSponsorship(authorUUID, amount);
     }
@@ -67,6 +68,7 @@ public class PopupDonateAuthor : CoinGift, Contract.IView, OVK.Catalogue.IPopupD
 
     public void QueryMeSuccess(bool _userBalanceHasChanged)
     {
+        SetSending(false);
         SetPopupAuthorDonateActive(false);
         PlatPanelManager.SetLoadingPanel(false);
     }
@@ -83,6 +85,7 @@ public class PopupDonateAuthor : CoinGift, Contract.IView, OVK.Catalogue.IPopupD
 
     private void CloseWithError(string message)
     {
+        SetSending(false);
         LogConsole.LogError(message);
         SetPopupAuthorDonateActive(false);
         PlatPanelManager.SetLoadingPanel(false);

@@ -79,13 +79,17 @@ public static class RechargeLayouts
     {
         var wait = Dim(RechargeViewBase.ProcessingPaymentPath, panel);
         TextAt(wait, "TextLoadingMessage", "", 36);
-        ButtonAt(wait, "ButtonCancelPayment", "取消", width: 400);
+        BelowTheText(ButtonAt(wait, "ButtonCancelPayment", "取消", width: 400).Node);
         wait.SetActive(false);
         var message = Dim(RechargeViewBase.MessageContentPath, panel);
         TextAt(message, "TextMessage", "", 36, 900, 200);
-        ButtonAt(message, "ButtonConfirm", "確定", width: 400);
+        BelowTheText(ButtonAt(message, "ButtonConfirm", "確定", width: 400).Node);
         message.SetActive(false);
     }
+
+    /// <summary>The overlay's button goes under its centred text rather than over it.</summary>
+    private static void BelowTheText(Node button) =>
+        OVK.Layouts.LayoutKit.Place(button, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -170));
 
     private static Node Dim(string name, Node parent)
     {

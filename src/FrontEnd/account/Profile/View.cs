@@ -195,9 +195,10 @@ public class View : BasePanel, Contract.IView
 
     public void OnCopyUUIDButtonClick()
     {
-        var clipboard = InputState.Current?.Clipboard;
-        clipboard?.SetText(uuidText?.text ?? "");
-        LogConsole.Log("UUID copied to clipboard: " + (clipboard?.GetText() ?? ""));
+        var uuid = uuidText?.text ?? "";
+        InputState.Current?.Clipboard.SetText(uuid);
+        // The id written is logged, never what the clipboard holds afterwards (another program may own it by then).
+        LogConsole.Log("UUID copied to clipboard: " + uuid);
         ShowDefaultPopup(_copyPopup);
     }
 

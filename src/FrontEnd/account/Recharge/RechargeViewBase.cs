@@ -29,6 +29,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public const string WaitingText = "等待儲值結果...";
     public const string SuccessText = "儲值成功！";
     public const string FailureText = "儲值未完成，請確認已完成支付流程 (或洽詢客服)!";
+    public const string WebViewUnavailableText = "無法開啟付款頁面：內建網頁檢視無法使用";
 
     public RechargePresenter? _presenter;
     public List<AddCredit> _addCreditPool = new();
@@ -59,6 +60,9 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
 
     private bool _webViewHandlerAdded;
     private int _chargingStartedFrame = -1;
+
+    // The coins held when the payment page opened: only a check that finds more ends the wait as a top-up.
+    private float _balanceWhenPageOpened;
 
     /// <summary>The folder the two lists sit in: "ImageBackground" in the popup, "ContentMain" in the panel.</summary>
     protected abstract string ListRoot { get; }
@@ -113,6 +117,13 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
             webView.Hide(false, false, 0.4f);
             return false;
         });
+        webView.AddUnavailableHandler(() =>
+        {
+            if (!_isCharging) return;
+            _isCharging = false;
+            processingPaymentContent?.SetActive(false);
+            ShowMessage(WebViewUnavailableText);
+        });
     }
 
     protected override void Update()
@@ -135,7 +146,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     }
 
     /// <summary>The shared in-app web view, when the scene has one.</summary>
-    protected static IInAppWebView? WebView =>
+    internal static IInAppWebView? WebView =>
         PlatPanelManager.webView is { IsDestroyed: false } node ? node.GetComponent<IInAppWebView>() : null;
 
     /// <summary>Shows the coins held in every coins-held text of the view.</summary>
@@ -246,7 +257,8 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public void QueryMeSuccess(bool _userBalanceHasChanged)
     {
         SetUserCoinTexts(AccountText.Coins(ParameterManager.CurrentUser.balance));
-        if (_userBalanceHasChanged && _isCharging) EndCharging();
+        // A balance that dropped meanwhile (coins spent elsewhere) is no top-up; the wait goes on.
+        if (_isCharging && ParameterManager.CurrentUser.balance > _balanceWhenPageOpened) EndCharging();
         PlatPanelManager.SetLoadingPanel(false);
     }
 
@@ -268,29 +280,29 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public void UseWebViewToCharge(JObject _rechargeDataJO)
     {
         var payBase = ParameterManager.ConfigUrls.Pay.baseUrl ?? "";
-        // The page carries the access token, so it opens only over https.
-        if (!WebAddress.IsAbsoluteWeb(payBase, requireHttps: true))
+        // The page carries the access token, so it opens only over https (or plain http to this computer).
+        if (!WebAddress.IsSecureWeb(payBase))
         {
             LogConsole.LogError("PreRechargeAccount Error: the payment service's address is not an absolute https address");
+            return;
+        }
+        var webView = WebView;
+        if (webView == null)
+        {
+            // The token-bearing page is never handed to another program.
+            LogConsole.LogError("PreRechargeAccount Error: there is no in-app web view to open the payment page in");
+            ShowMessage(WebViewUnavailableText);
             return;
         }
         _isCharging = true;
         _intervalProgress = 0;
         _timeOutProgress = 0;
         _chargingStartedFrame = Time.frameCount;
+        _balanceWhenPageOpened = ParameterManager.CurrentUser.balance;
         var address = PaymentPage.BuildPaymentUrl(payBase, _rechargeDataJO);
         LogConsole.Log("Final URL: " + payBase);
-        var webView = WebView;
-        if (webView != null)
-        {
-            webView.LoadUrl(address);
-            webView.Show(false, false, 0.4f);
-        }
-        else
-        {
-            // Without an in-app web view the payment still goes ahead, in the device's browser.
-            DeviceBrowser.Open(address, requireHttps: true);
-        }
+        webView.LoadUrl(address);
+        webView.Show(false, false, 0.4f);
     }
 
     public void CheckCharging()

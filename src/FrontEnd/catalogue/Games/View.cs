@@ -136,16 +136,22 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
     public virtual void FindStoreAssetBundleUrlSuccess()
     {
         if (!IsLatestAddressReply()) return;
-        ResetGamesPanel();
-        CreateAndSetGameCards();
-        _isStoreDataLoaded = true;
-        PlatPanelManager.SetLoadingPanel(false);
+        ShowFoundStores();
     }
 
+    // Without addresses the cards are built all the same; their download buttons stay inert.
     public virtual void FindStoreAssetBundleUrlFail(string _errorMessage)
     {
         if (!IsLatestAddressReply()) return;
         LogLog.Error(_errorMessage);
+        ShowFoundStores();
+    }
+
+    private void ShowFoundStores()
+    {
+        ResetGamesPanel();
+        CreateAndSetGameCards();
+        _isStoreDataLoaded = true;
         PlatPanelManager.SetLoadingPanel(false);
     }
 

@@ -116,10 +116,11 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
         PlatPanelManager.SetLoadingPanel(false);
     }
 
+    // Without addresses the modules are built all the same; their cards' download buttons stay inert.
     public virtual void FindStoreAssetBundleUrlFail(string _errorMessage)
     {
         LogLog.Error(_errorMessage);
-        PlatPanelManager.SetLoadingPanel(false);
+        FindStoreAssetBundleUrlSuccess();
     }
 
     public virtual void FindStoreOrderSuccess()

@@ -16,11 +16,21 @@ public class Model : StoreModel
     public List<Store> _favoriteStores = new();
     public List<UserFollowed> _favoriteAuthors = new();
 
+    /// <summary>The bought games; a user who bought nothing has none, and nothing is asked.</summary>
     public async Task<(bool success, string? error)> FindStoreAsync()
     {
+        var bought = PurchaseManager.GetPurchasedStoreIdsList();
+        if (bought.Count == 0)
+        {
+            // Answered later all the same, as a reply would be: the page may still be activating.
+            await Task.Yield();
+            _stores = new List<Store>();
+            _storeIds.Clear();
+            return (true, null);
+        }
         try
         {
-            var response = await StoreRequest.FindStoreByStoreIds(PurchaseManager.GetPurchasedStoreIdsList());
+            var response = await StoreRequest.FindStoreByStoreIds(bought);
             if (response == null) return (false, "FindStore Error: response is null");
             var list = JSON.JArrayGet(response, "data.findStore.list");
             if (list.Count == 0) return (false, "FindStore Error: data.findStore.list is null or empty");

@@ -168,7 +168,12 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
         PlatPanelManager.SetLoadingPanel(false);
     }
 
-    public virtual void FindStoreAssetBundleUrlFail(string _errorMessage) => EndMyGamesWithFailure(_errorMessage);
+    // Without addresses the bought games are listed all the same; their download buttons stay inert.
+    public virtual void FindStoreAssetBundleUrlFail(string _errorMessage)
+    {
+        LogLog.Error(_errorMessage);
+        FindStoreAssetBundleUrlSuccess();
+    }
 
     public virtual void FindStoreByStoreIdSuccess(Store _store)
     {

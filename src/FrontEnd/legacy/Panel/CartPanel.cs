@@ -113,6 +113,14 @@ public sealed class CartPanel : Panel
             .Where(c => IsUnder(c, InstalledSection))
             .Select(StoreIdOf).OfType<int>()
             .Select(i => i.ToString(CultureInfo.InvariantCulture)));
+        // An empty installed section says nothing about which packs are another player's (its list may not
+        // be filled yet): deleting every pack then would lose every download, so nothing is deleted.
+        if (kept.Count == 0)
+        {
+            LogConsole.LogWarning("No installed game is listed; no pack is deleted");
+            CreateContents();
+            return;
+        }
         foreach (var file in OlderPacks.PackFiles())
         {
             LogConsole.Log(file.FullName);

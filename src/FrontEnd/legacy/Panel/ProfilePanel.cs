@@ -67,7 +67,8 @@ public sealed class ProfilePanel : Panel
         var clipboard = EngineHost.Current?.Input.Clipboard;
         var text = Text_UUID?.text ?? "";
         clipboard?.SetText(text);
-        LogConsole.Log("UUID copied to clipboard: " + (clipboard?.GetText() ?? text));
+        // The id written is logged, never what the clipboard holds afterwards (another program may own it by then).
+        LogConsole.Log("UUID copied to clipboard: " + text);
         ShowInfoPopUp("UUID copied to clipboard.");
     }
 

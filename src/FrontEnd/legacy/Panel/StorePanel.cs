@@ -471,25 +471,20 @@ public sealed class StorePanel : Panel
 
     public void AddCartAndCheckOut() => AddCartAndCheckOutAsync().Forget("StorePanel.AddCartAndCheckOut");
 
+    /// <summary>Buys the game through its cart entry (made first when there is none) and shows the bought view.</summary>
     public async Task AddCartAndCheckOutAsync()
     {
         if (CartUUID.Length == 0)
         {
             await AddToCart();
             LogConsole.Log("UUIDsToPurchase : " + CartUUID);
-            var reply = await MobileRequest.AddCartCheckOut(new List<string> { CartUUID });
-            LogConsole.Log(reply.ToString(Formatting.None));
-            LogConsole.Log("Purchase Success");
-            ShowInfoPopUp("Purchase Success");
-            Bought = true;
-            ShowBoughtView();
         }
-        else
-        {
-            var reply = await MobileRequest.AddCartCheckOut(new List<string> { CartUUID });
-            LogConsole.Log(reply.ToString(Formatting.None));
-            LogConsole.Log("Purchase Success");
-        }
+        var reply = await MobileRequest.AddCartCheckOut(new List<string> { CartUUID });
+        LogConsole.Log(reply.ToString(Formatting.None));
+        LogConsole.Log("Purchase Success");
+        ShowInfoPopUp("Purchase Success");
+        Bought = true;
+        ShowBoughtView();
     }
 
     public void SaveGame() => SaveGameAsync().Forget("StorePanel.SaveGame");

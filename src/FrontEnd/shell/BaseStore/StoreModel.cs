@@ -12,8 +12,15 @@ public class StoreModel
     /// <summary>The stores whose pack addresses the next address query asks for.</summary>
     public List<int> _storeIds = new();
 
+    /// <summary>Asks for the pack addresses of <see cref="_storeIds"/>; with no ids there is nothing to ask and nothing is sent.</summary>
     public async Task<(bool success, string? errorText)> FindStoreAssetBundleUrlAsync()
     {
+        if (_storeIds.Count == 0)
+        {
+            // Answered later all the same, as a reply would be: the caller may still be activating its view.
+            await Task.Yield();
+            return (true, null);
+        }
         try
         {
             var reply = await StoreRequest.FindStoreAssetBundleUrl(_storeIds);

@@ -82,12 +82,24 @@ public static class CommonMethodUtility
         }
         try
         {
-            return Regex.IsMatch(ascii, @"^[^@\s]+@[^@\s]+\.[^@\s]+$", RegexOptions.IgnoreCase, TimeSpan.FromMilliseconds(250));
+            return Regex.IsMatch(ascii, @"^[^@\s]+@[^@\s]+\.[^@\s]+$", RegexOptions.IgnoreCase, TimeSpan.FromMilliseconds(250))
+                && HasNoEmptyDotPart(ascii);
         }
         catch (RegexMatchTimeoutException)
         {
             return false;
         }
+    }
+
+    // Neither the name before the "@" nor the domain may start or end with a dot or hold two dots in a row.
+    private static bool HasNoEmptyDotPart(string _email)
+    {
+        var at = _email.IndexOf('@');
+        foreach (var part in new[] { _email[..at], _email[(at + 1)..] })
+        {
+            if (part.StartsWith('.') || part.EndsWith('.') || part.Contains("..", StringComparison.Ordinal)) return false;
+        }
+        return true;
     }
 
     /// <summary>Marks the home, games and My panels for reload; with now set, the shown one reloads at once.</summary>

@@ -12,9 +12,12 @@ namespace Render.Utils;
 public static class JSON
 {
     /// <summary>Parses JSON text into a value tree; malformed text throws the reader's <see cref="JsonReaderException"/>.</summary>
-    public static JToken Parse(string? jsonString)
+    public static JToken Parse(string? jsonString) => Parse(new StringReader(jsonString ?? ""));
+
+    /// <summary>Parses JSON read from <paramref name="text"/> (disposed afterwards), with the same rules and errors as the text form.</summary>
+    public static JToken Parse(TextReader text)
     {
-        using var reader = new JsonTextReader(new StringReader(jsonString ?? ""))
+        using var reader = new JsonTextReader(text)
         {
             DateParseHandling = DateParseHandling.None,
         };

@@ -26,6 +26,6 @@ internal static class ApiHttp
         var result = call.Method == HttpMethod.Post
             ? await Http.PostJsonAsync(call.Url, call.Json ?? "{}", headers, call.Timeout, maxBytes: MaxReplyBytes)
             : await Http.GetAsync(call.Url, headers, call.Timeout, maxBytes: MaxReplyBytes);
-        return new HttpReply(result.StatusCode, result.Error, result.Text);
+        return new HttpReply(result);
     }
 }

@@ -77,7 +77,7 @@ internal sealed class GraphqlTransport
             // A reply that arrived but could not be taken (over the size limit) has no envelope to read.
             if (reply.Status is >= 200 and <= 299) throw new ApiRequestException(ApiFailure.BadReply, reply.Error!);
         }
-        return ReadEnvelope(reply.Text, url);
+        return ReadEnvelope(reply, url);
     }
 
     /// <summary>The player's pick: production on "steam" or with no fallback left, else a random fallback taken out.</summary>
@@ -122,7 +122,7 @@ internal sealed class GraphqlTransport
         else
         {
             if (http.IsError && http.Status is >= 200 and <= 299) throw new ApiRequestException(ApiFailure.BadReply, http.Error!);
-            reply = ParseReply(http.Text);
+            reply = ParseReply(http);
             var code = ReadCode(reply);
             if (code != "0")
             {
@@ -199,23 +199,26 @@ internal sealed class GraphqlTransport
     private static async Task<HttpReply> Send(string url, JObject body, List<KeyValuePair<string, string>> headers)
     {
         var call = new HttpCall(HttpMethod.Post, url, ReplyJson.Stringify(body), headers, RequestTimeout);
-        return await ApiWait.Poll(ApiHttp.Send(call));
+        return await ApiHttp.Send(call);
     }
 
-    private JObject ReadEnvelope(string text, string url)
+    private JObject ReadEnvelope(HttpReply http, string url)
     {
-        var reply = ParseReply(text);
+        var reply = ParseReply(http);
         var code = ReadCode(reply);
         if (code == "0") return reply;
         WriteEnvelopeLine(code, url, reply);
         throw new ApiRequestException(ApiFailure.Envelope, ErrorMessage(reply));
     }
 
-    internal static JObject ParseReply(string text)
+    internal static JObject ParseReply(string text) => ParseReply(new HttpReply(200, null, text));
+
+    /// <summary>The reply's envelope, parsed once straight from the body as it arrived.</summary>
+    internal static JObject ParseReply(HttpReply http)
     {
         try
         {
-            return ReplyJson.ParseObject(text);
+            return (JObject)ReplyJson.Parse(http.OpenText());
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException)
         {

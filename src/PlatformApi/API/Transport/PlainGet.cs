@@ -15,10 +15,10 @@ internal static class PlainGet
     {
         var url = ApiSettings.Current.ContentServer.TrimEnd('/') + CountryListPath;
         var call = new HttpCall(HttpMethod.Get, url, null, Array.Empty<KeyValuePair<string, string>>(), TimeSpan.FromSeconds(5));
-        var reply = await ApiWait.Poll(ApiHttp.Send(call));
+        var reply = await ApiHttp.Send(call);
         try
         {
-            return (JArray)ReplyJson.Parse(reply.Text);
+            return (JArray)ReplyJson.Parse(reply.OpenText());
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException)
         {
@@ -34,13 +34,13 @@ internal static class PlainGet
             foreach (var member in headers.Properties()) Set(sent, member.Name, ReplyJson.Text(member.Value) ?? "");
         Set(sent, "Content-Type", "application/json");
         Set(sent, "Accept", "application/json");
-        var reply = await ApiWait.Poll(ApiHttp.Send(new HttpCall(HttpMethod.Get, url, null, sent, null)));
+        var reply = await ApiHttp.Send(new HttpCall(HttpMethod.Get, url, null, sent, null));
         if (reply.IsError)
         {
             ApiLog.PlayerDebug(reply.Error + ", URL:" + url);
             if (reply.Status < 200 || reply.Status > 400) return null;
         }
-        return GraphqlTransport.ParseReply(reply.Text);
+        return GraphqlTransport.ParseReply(reply);
     }
 
     private static void Set(List<KeyValuePair<string, string>> headers, string name, string value)

@@ -13,6 +13,9 @@ internal static class ReplyJson
     /// <summary>Parses a reply that must be an object; other values fail with the conversion's error.</summary>
     public static JObject ParseObject(string text) => (JObject)Parse(text);
 
+    /// <summary>Parses a reply read from a stream; the same rules and errors as the text form.</summary>
+    public static JToken Parse(TextReader text) => JSON.Parse(text);
+
     /// <summary>Indented JSON text, one member per line.</summary>
     public static string Stringify(JToken value) => JSON.Stringify(value);
 

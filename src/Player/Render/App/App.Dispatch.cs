@@ -150,11 +150,12 @@ public partial class App
 
         var live = new KaScene(this, sceneModel, payload) { jobKinds = jobKinds, elementKinds = elementKinds };
         live.FireWatchHandler = path => WatchHandler(path);
+        // Only the scene that raised it: by the time its before-create list ends, a navigation from that
+        // list may already have made another scene the newest.
         live.BeforeCreateAction = stopAllEvents =>
         {
-            if (sceneCanvas == null) return;
-            sceneCanvas.stopAllPlugin = stopPlugins;
-            sceneCanvas.stopAllEvents = stopAllEvents;
+            live.stopAllPlugin = stopPlugins;
+            live.stopAllEvents = stopAllEvents;
         };
         live.BeforeBeforeMount = exitId => BeforeBeforeMountOf(live, previous, previousId, exitId, stopPlugins);
         live.OnMounted = exitId => MountedOf(live, exitId);
@@ -188,9 +189,12 @@ public partial class App
             {
                 var kind = element.GetKaType();
                 if (kind is not ("animation" or "spine" or "video")) continue;
+                // Hand-over needs a key: elements without one stay with their scene for its exit.
+                var key = element.GetHandoffKey();
+                if (string.IsNullOrEmpty(key)) continue;
                 foreach (var record in live.modelElements)
                 {
-                    if (record.type != kind || (record.handoffKey ?? "") != element.GetHandoffKey() || !record.IsActive()) continue;
+                    if (record.type != kind || record.handoffKey != key || !record.IsActive()) continue;
                     live.HandoffElements.AddElement(element);
                     break;
                 }
@@ -212,8 +216,10 @@ public partial class App
 
     private void MountedOf(KaScene live, string? exitId)
     {
+        // A scene that left the list while its mounted list ran (it navigated from there) has no older
+        // scenes to clear: the ones now in the list belong to the scene that replaced it.
         int at = scenes.IndexOf(live);
-        if (at < 0) at = scenes.Count - 1;
+        if (at < 0) return;
         for (int i = at; i >= 0; i--)
         {
             if (i >= scenes.Count) continue;

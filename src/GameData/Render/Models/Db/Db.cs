@@ -187,7 +187,11 @@ public static partial class Db
                 if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value;
                 var limit = Number.FromString(property.maxLengthStr);
                 var text = ValueText(value);
-                return text.Length > limit ? new JValue(text.Substring(0, Math.Max(0, limit))) : value;
+                if (text.Length <= limit) return value;
+                int cut = Math.Max(0, limit);
+                // Never between the two halves of a surrogate pair: a lone half is no text a file can hold.
+                if (cut > 0 && char.IsHighSurrogate(text[cut - 1]) && char.IsLowSurrogate(text[cut])) cut--;
+                return new JValue(text.Substring(0, cut));
             }
             default:
                 return value;

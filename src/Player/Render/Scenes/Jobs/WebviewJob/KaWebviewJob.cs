@@ -24,9 +24,19 @@ public class KaWebviewJob : KaJob
         WebBrowser.Open(uri);
     }
 
-    /// <summary>The address with "utm_source" and "utm_medium" set last and every query name and value escaped.</summary>
+    /// <summary>
+    /// The address with "utm_source" and "utm_medium" set last and every query name and value escaped;
+    /// a fragment ("#...") stays at the end, after the query.
+    /// </summary>
     public static string BuildLink(string address, string? platform, int storeId)
     {
+        string fragment = "";
+        int hash = address.IndexOf('#');
+        if (hash >= 0)
+        {
+            fragment = address[hash..];
+            address = address[..hash];
+        }
         string baseAddress = address, query = "";
         // The last "?" that has something after it.
         int mark = address.Length >= 2 ? address.LastIndexOf('?', address.Length - 2) : -1;
@@ -49,7 +59,7 @@ public class KaWebviewJob : KaJob
             if (pairs[i].Name != null) text.Append(Uri.EscapeDataString(pairs[i].Name!));
             text.Append('=').Append(Uri.EscapeDataString(pairs[i].Value));
         }
-        return text.ToString();
+        return text.Append(fragment).ToString();
     }
 
     // Names compare without case; a repeated name keeps its first place with the values joined by commas.

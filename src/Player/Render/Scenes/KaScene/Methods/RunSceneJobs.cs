@@ -76,7 +76,7 @@ public partial class KaScene
         request.payload.to = target;
         request.payload.force = true;
         _nextSceneDelay = 0;
-        if (_lifecycle != "mounted") exitTransitionSceneUuid = GetId();
+        PassExitTransitionOn(ref request);
         _dispatchArgs = request;
         NextScene("auto", null, request);
     }
@@ -93,9 +93,17 @@ public partial class KaScene
         request.payload.to = Models.Scene.RunSceneIfJobs(sceneJobs, props);
         _nextSceneType = "user_if";
         _nextSceneJob = first;
-        if (_lifecycle != "mounted" && first.eventName == "auto") exitTransitionSceneUuid = GetId();
+        if (first.eventName == "auto") PassExitTransitionOn(ref request);
         _dispatchArgs = request;
         NextScene(first.eventName, first.delay, request);
+    }
+
+    // A branch scene that moves on before it has mounted was never shown: the scene it came from is still
+    // on screen, so the request names that one for the exit transition instead of the branch scene.
+    private void PassExitTransitionOn(ref DispatchArgs request)
+    {
+        if (_lifecycle == "mounted") return;
+        request.payload.exitTransitionSceneUuid = string.IsNullOrWhiteSpace(exitTransitionSceneUuid) ? GetId() : exitTransitionSceneUuid;
     }
 
     public void RunSceneUnknownJob(string sceneType, List<Job> sceneJobs)

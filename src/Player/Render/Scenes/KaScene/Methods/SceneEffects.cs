@@ -108,7 +108,13 @@ public partial class KaScene
         }
     }
 
-    /// <summary>Plays the exit transition over the next scene, then recycles the scene, whatever became of the transition.</summary>
+    /// <summary>Exit transition runs started and not yet ended (a delayed or repeated job starts its run later).</summary>
+    public int pendingTransitions;
+
+    /// <summary>
+    /// Plays the exit transition over the next scene, then recycles the scene: once its transition jobs have
+    /// ended, also the delayed ones, or at once when none of them plays (inactive or failing jobs).
+    /// </summary>
     public async Task ExitTransition(Action? callback)
     {
         var catcher = _sceneViewObj?.GetUIImage();
@@ -121,10 +127,11 @@ public partial class KaScene
         {
             if (_type == "scene") _sceneViewObj?.SetSortingOrder(11);
             await RunJobsAsync(exitTransitionJobs);
-            // Inactive or failing transition jobs recycle nothing; the scene must not stay over the next one.
+            if (pendingTransitions > 0 && !isDestroyed) await Delay.Until(() => pendingTransitions <= 0 || isDestroyed);
+            // The scene must not stay over the next one, whatever became of its transition.
             RecycleOrClear();
         }
-        callback?.Invoke();
+        if (callback != null) MainThread.Post(callback);
     }
 
     private static float RealOrZero(string? text) =>

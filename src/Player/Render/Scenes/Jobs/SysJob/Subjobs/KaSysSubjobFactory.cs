@@ -62,7 +62,7 @@ public static class KaSysSubjobFactory
 
     public static KaSysJobType GetKaSysJobType(string? command)
     {
-        var word = string.IsNullOrEmpty(command) ? command ?? "" : char.ToUpper(command[0], CultureInfo.CurrentCulture) + command[1..];
+        var word = string.IsNullOrEmpty(command) ? command ?? "" : char.ToUpper(command[0], CultureInfo.InvariantCulture) + command[1..];
         if (string.IsNullOrWhiteSpace(command) || !FastEnum<KaSysJobType>.TryParse(word, out var type, EParseCase.Matched))
         {
             LogLog.Error("Not support sys command " + word);
