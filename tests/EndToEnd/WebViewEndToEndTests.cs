@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
-using PlatformApi.Tests.Service;
+using StandInService;
 using Xunit;
 
 namespace EndToEnd;
