@@ -9,6 +9,7 @@ using GraphQL.Types;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using OVK.API;
 
@@ -98,6 +99,9 @@ public sealed partial class PlatformService : IAsyncDisposable
     }
 
     public ISchema Schema => _schema;
+
+    /// <summary>Completes when the host is told to stop (SIGTERM or Ctrl+C reach it through its lifetime).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     public string Url(string role) => $"http://127.0.0.1:{_portByRole[role]}/graphql";
 
