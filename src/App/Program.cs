@@ -122,7 +122,6 @@ public static class Program
             return new OVK.WebView.WindowBounds(b.X, b.Y, b.Width, b.Height);
         };
         PlayerRun.RegisterScene(options, _ => { });
-        var snapshots = SnapshotRequests.FromEnvironment();
         int exitCode = 0;
         if (script != null)
         {
@@ -134,6 +133,7 @@ public static class Program
                 done();
             });
         }
+        var snapshots = SnapshotRequests.FromEnvironment();
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
             snapshots?.Poll(game.RequestScreenshot);

@@ -9,6 +9,7 @@ using GraphQL.Types;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using OVK.API;
 
@@ -50,8 +51,10 @@ public sealed partial class PlatformService : IAsyncDisposable
     /// </summary>
     public static async Task<PlatformService> StartAsync(ServiceData? data = null, int basePort = 0)
     {
+        if (basePort != 0 && (basePort < 1024 || basePort + Roles.Length > 65535))
+            throw new ArgumentOutOfRangeException(nameof(basePort), "the base port must leave room for every role between 1024 and 65535");
         // A free port is only free until it is bound: another process on the machine may take it in between,
-        // and then the service starts again on new ports (a fixed base port is tried once).
+        // and then the service starts again on new ports. Fixed ports are tried once.
         for (int attempt = 1; ; attempt++)
         {
             try
@@ -66,8 +69,6 @@ public sealed partial class PlatformService : IAsyncDisposable
 
     private static async Task<PlatformService> StartOnceAsync(ServiceData? data, int basePort)
     {
-        if (basePort != 0 && (basePort < 1024 || basePort + Roles.Length > 65535))
-            throw new ArgumentOutOfRangeException(nameof(basePort), "the base port must leave room for every role between 1024 and 65535");
         var ports = Roles.Select((r, i) => (r, i)).ToDictionary(p => p.r, p => basePort == 0 ? FreePort() : basePort + p.i);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -98,6 +99,9 @@ public sealed partial class PlatformService : IAsyncDisposable
     }
 
     public ISchema Schema => _schema;
+
+    /// <summary>Completes when the host is told to stop (SIGTERM or Ctrl+C reach it through its lifetime).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     public string Url(string role) => $"http://127.0.0.1:{_portByRole[role]}/graphql";
 

@@ -55,10 +55,8 @@ public static class Program
         if (dataName == "sample") Console.WriteLine($"Sample player: {SampleCatalogue.PlayerEmail} (password in tools/StandInService/SampleCatalogue.cs)");
         Console.Out.Flush();
 
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-        await stop.Task;
+        // The host's own lifetime turns SIGTERM and Ctrl+C into a shutdown; the program ends with it.
+        await service.WaitForShutdownAsync();
         return 0;
     }
 

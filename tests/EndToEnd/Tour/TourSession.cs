@@ -13,11 +13,14 @@ public sealed class TourSession : IDisposable
     private readonly RunningProgram _program;
     private readonly string _snapshotDir;
     private readonly string _outDir;
+    private readonly int _width, _height;
     private int _serial;
 
     public TourSession(string display, string settingsPath, string outDir, int width, int height)
     {
         _outDir = outDir;
+        _width = width;
+        _height = height;
         _snapshotDir = Directory.CreateTempSubdirectory("ovk-tour-snap-").FullName;
         var dataDir = Directory.CreateTempSubdirectory("ovk-tour-data-").FullName;
         DataDir = dataDir;
@@ -40,7 +43,14 @@ public sealed class TourSession : IDisposable
     public Snapshot Shot(string name)
     {
         var shot = Take(name, keep: true);
-        Shots.Add(shot.PngPath);
+        Shots.Add(shot.PngPath!);
+        // A small copy for the contact sheet, made now so the sheet never has to read every full-size shot at once.
+        if (Tool.Exists("convert"))
+        {
+            var thumbs = Directory.CreateDirectory(Path.Combine(_outDir, "thumbs")).FullName;
+            try { Tool.Run("convert", [shot.PngPath!, "-resize", "270x480", Path.Combine(thumbs, name + ".png")], timeoutMs: 60000); }
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException) { Notes.Add($"no thumbnail of {name}: {e.Message}"); }
+        }
         Breaches.AddRange(Legibility.Check(shot));
         return shot;
     }
@@ -50,7 +60,7 @@ public sealed class TourSession : IDisposable
         var done = Path.Combine(_snapshotDir, name + ".done");
         File.Delete(done);
         var request = Path.Combine(_snapshotDir, "request");
-        File.WriteAllText(request + ".tmp", name);
+        File.WriteAllText(request + ".tmp", keep ? name : name + " tree");
         File.Move(request + ".tmp", request, overwrite: true);
         var sw = Stopwatch.StartNew();
         while (!File.Exists(done))
@@ -68,24 +78,35 @@ public sealed class TourSession : IDisposable
             png = Path.Combine(_outDir, name + ".png");
             json = Path.Combine(_outDir, name + ".json");
         }
-        return Snapshot.Load(name, json, png);
+        var snapshot = Snapshot.Load(name, json, keep ? png : null);
+        snapshot.WindowWidth = _width;
+        snapshot.WindowHeight = _height;
+        return snapshot;
     }
 
     /// <summary>Waits until the screen shows what the test waits for; null when it never does.</summary>
     public Snapshot? WaitFor(Func<Snapshot, bool> ready, string what, int seconds = 30)
     {
         var sw = Stopwatch.StartNew();
+        Snapshot? lastReady = null;
         while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
         {
             var s = Peek();
             if (ready(s) && !IsLoading(s))
             {
+                lastReady = s;
                 // Settled: the same nodes twice in a row, a moment apart.
                 Thread.Sleep(400);
                 var again = Peek();
                 if (ready(again) && Same(s, again)) return again;
             }
             Thread.Sleep(150);
+        }
+        // A screen that keeps moving (an animation) is taken as it last was.
+        if (lastReady != null)
+        {
+            Notes.Add("never settled: " + what);
+            return lastReady;
         }
         Notes.Add("never reached: " + what);
         return null;
