@@ -5,7 +5,7 @@ set -uo pipefail
 cd "$(dirname "$0")"
 
 DEPS=(xvfb xauth x11-utils xdotool imagemagick libgl1-mesa-dri libglx-mesa0 libegl-mesa0
-      fonts-noto-cjk fonts-dejavu-core fonts-tlwg-loma-ttf fonts-material-design-icons-iconfont ffmpeg dbus-daemon gnome-keyring libsecret-tools)
+      fonts-noto-cjk fonts-dejavu-core fonts-tlwg-loma-ttf fonts-material-design-icons-iconfont ffmpeg dbus-daemon gnome-keyring libsecret-tools libwebkit2gtk-4.0-37)
 missing=()
 for p in "${DEPS[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
 if [ ${#missing[@]} -gt 0 ]; then

@@ -22,13 +22,17 @@ public sealed class LaunchOptions
     public string? ApiSettingsPath { get; private set; }
     /// <summary>Starts the platform's front end instead of the single game.</summary>
     public bool FrontEnd { get; private set; }
+    /// <summary>A file of input steps that plays the game (see <see cref="InputScript"/>); headless runs then go at engine speed.</summary>
+    public string? ScriptPath { get; private set; }
+    /// <summary>Where the script's screenshots go; the current folder when not given.</summary>
+    public string? ShotsDir { get; private set; }
     /// <summary>Only the usage was asked for.</summary>
     public bool Help { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
 
     public const string Usage =
-        "usage: ovk-player [--help] [--front-end] [--api-settings PATH] [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH]";
+        "usage: ovk-player [--help] [--front-end] [--api-settings PATH] [--headless] [--seconds N] [--pack PATH|URL] [--data-dir DIR] [--platform WORD] [--env WORD] [--screenshot PATH] [--frames N] [--test-canvas NAME] [--window WxH] [--script PATH] [--shots DIR]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -66,6 +70,8 @@ public sealed class LaunchOptions
                 case "--pack": o.Pack = Value(); break;
                 case "--platform": o.Platform = Value(); break;
                 case "--env": o.Env = Value(); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--shots": o.ShotsDir = Value(); break;
                 case "--window":
                     var w = Value();
                     var parts = w.Split('x');

@@ -36,14 +36,34 @@ public static class PlayerRun
         SceneManager.LoadScene(options.FrontEnd ? OVK.Main.Main.SceneName : RenderScene.SceneName);
     }
 
-    /// <summary>Steps the headless host at the real frame rate until the game ends, fails or the seconds run out.</summary>
+    /// <summary>Reads the input script of the options; null without one.</summary>
+    /// <exception cref="ArgumentException">The file cannot be read or holds a bad step.</exception>
+    public static InputScript? LoadScript(LaunchOptions options)
+    {
+        if (options.ScriptPath == null) return null;
+        string text;
+        try { text = File.ReadAllText(options.ScriptPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ArgumentException("the script " + options.ScriptPath + " cannot be read: " + e.Message); }
+        return InputScript.Parse(text, Path.GetFullPath(options.ShotsDir ?? "."));
+    }
+
+    /// <summary>Steps the headless host at the real frame rate until the game ends, fails or the seconds run out;
+    /// with an input script, at engine speed until the script ends.</summary>
     public static int RunHeadless(LaunchOptions options)
     {
         // The whole log, error lines included, goes to standard output.
         Console.SetError(Console.Out);
+        InputScript? script;
+        try { script = LoadScript(options); }
+        catch (ArgumentException e)
+        {
+            LogConsole.LogError(e.Message);
+            return 2;
+        }
         using var host = new HeadlessHost();
         string? failure = null;
         RegisterScene(options, line => failure ??= line);
+        if (script != null) return RunScript(host, script, options, () => failure);
         var clock = Stopwatch.StartNew();
         long frame = 0;
         while (!host.QuitRequested && failure == null)
@@ -61,6 +81,28 @@ public static class PlayerRun
             return 1;
         }
         LogConsole.Log(host.QuitRequested ? "The game ended" : "Headless run stopped after " + options.Seconds + " s");
+        return 0;
+    }
+
+    private static int RunScript(HeadlessHost host, InputScript script, LaunchOptions options, Func<string?> failure)
+    {
+        long frames = 0;
+        long limit = options.Seconds is float s ? (long)(s / host.FixedDelta) : long.MaxValue;
+        while (!script.Finished && !host.QuitRequested && failure() == null && frames < limit)
+        {
+            script.BeforeFrame(host.Input);
+            host.Step();
+            frames++;
+            // Video frames are decoded by a child process in real time; give it a moment when a clip waits for them.
+            if (Engine.Video.Ffmpeg.RunningCount > 0) Thread.Sleep(2);
+        }
+        if (failure() is string line)
+        {
+            LogConsole.LogError("The game did not start: " + line);
+            return 1;
+        }
+        if (script.Failure != null) return 1;
+        LogConsole.Log($"The script ended after {frames} frames ({frames * host.FixedDelta:0.0} s of play)");
         return 0;
     }
 }

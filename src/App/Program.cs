@@ -89,6 +89,13 @@ public static class Program
 
     private static int RunPlayerWindow(LaunchOptions options)
     {
+        InputScript? script;
+        try { script = PlayerRun.LoadScript(options); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("ovk-player: " + e.Message);
+            return 2;
+        }
         using var game = new DesktopHost(new DesktopHostOptions
         {
             Title = "ovk-player",
@@ -128,17 +135,45 @@ public static class Program
                 done(frame);
             });
         };
+        // The in-app web view's helper process, started when a page is first shown, laid over the window.
+        using var webViewHelper = OVK.WebView.WebViewHelper.Beside(AppContext.BaseDirectory);
+        OVK.WebView.InAppWebView.Helper = webViewHelper;
+        OVK.WebView.InAppWebView.ProgramWindow = () =>
+        {
+            var b = game.Window.ClientBounds;
+            return new OVK.WebView.WindowBounds(b.X, b.Y, b.Width, b.Height);
+        };
         PlayerRun.RegisterScene(options, _ => { });
+        int exitCode = 0;
+        if (script != null)
+        {
+            if (options.ShotsDir != null) Directory.CreateDirectory(options.ShotsDir);
+            script.Screenshot = (path, done) => game.RequestScreenshot(path, written =>
+            {
+                if (written == null) LogConsole.LogError("The screenshot " + path + " was not written");
+                else LogConsole.Log("Screenshot " + path);
+                done();
+            });
+        }
         var snapshots = SnapshotRequests.FromEnvironment();
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
             snapshots?.Poll(game.RequestScreenshot);
+            if (script != null)
+            {
+                script.BeforeFrame(game.Engine.Input);
+                if (script.Finished)
+                {
+                    exitCode = script.Failure == null ? 0 : 1;
+                    Application.Quit();
+                }
+            }
             if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)
                 game.RequestScreenshot(options.ScreenshotPath, _ => Application.Quit());
             if (options.Seconds is float s && Time.unscaledTime >= s) Application.Quit();
         });
         game.Run();
-        return 0;
+        return exitCode;
     }
 
     private static int RunWindow(LaunchOptions options, Action<Node> build)

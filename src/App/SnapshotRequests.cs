@@ -6,7 +6,8 @@ namespace App;
 /// Screenshots with the node tree beside them, on request of a test driving the window: with the environment
 /// variable OVK_SNAPSHOT_DIR set, a file "request" in that folder holding a name makes the program write
 /// NAME.json (the visible node tree, <see cref="NodeTreeDump"/>) and NAME.png (the next composed frame), then
-/// NAME.done. The name is a plain file name (letters, digits, "-", "_", "."); any other request is refused.
+/// NAME.done; "NAME tree" writes the node tree alone. The name is a plain file name (letters, digits, "-", "_",
+/// "."); any other request is refused.
 /// </summary>
 public sealed class SnapshotRequests
 {
@@ -32,10 +33,13 @@ public sealed class SnapshotRequests
         var request = Path.Combine(_folder, "request");
         if (!File.Exists(request)) return;
         string name;
+        bool treeOnly;
         try
         {
-            name = File.ReadAllText(request).Trim();
+            var text = File.ReadAllText(request).Trim();
             File.Delete(request);
+            treeOnly = text.EndsWith(" tree", StringComparison.Ordinal);
+            name = treeOnly ? text[..^" tree".Length] : text;
         }
         catch (IOException) { return; }
         if (!IsPlainName(name))
@@ -44,6 +48,11 @@ public sealed class SnapshotRequests
             return;
         }
         NodeTreeDump.Write(Path.Combine(_folder, name + ".json"));
+        if (treeOnly)
+        {
+            File.WriteAllText(Path.Combine(_folder, name + ".done"), "ok");
+            return;
+        }
         _busy = true;
         requestScreenshot(Path.Combine(_folder, name + ".png"), written =>
         {

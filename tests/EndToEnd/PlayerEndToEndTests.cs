@@ -48,15 +48,16 @@ public sealed class PlayerEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void The_bundled_sample_game_plays_to_its_end()
+    public void The_bundled_sample_game_starts_on_its_title_and_waits_there_instead_of_ending_by_itself()
     {
+        // Playing it through (its save slot, its gallery unlocks) is the sample game's own test.
         var data = Path.Combine(_root, "data-sample");
-        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(90), "--headless", "--seconds", "60", "--data-dir", data);
+        var (code, output) = PlayerHeadless.Run(TimeSpan.FromSeconds(90), "--headless", "--seconds", "5", "--data-dir", data);
         Assert.True(code == 0, output);
-        Assert.Contains("Quit, is not platform", output, StringComparison.Ordinal);
-        var sys = JObject.Parse(File.ReadAllText(Path.Combine(data, "sample-moonlight-sys")).TrimStart('\uFEFF'));
-        Assert.Equal("walk-1", (string?)Assert.Single((JArray)sys["save"]!)["currentSceneUuid"]);
-        Assert.True((bool)Assert.Single((JArray)sys["cg"]!)["unlock"]!);
+        Assert.Contains("App started", output, StringComparison.Ordinal);
+        Assert.Contains("Headless run stopped after 5 s", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Quit, is not platform", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, byte[], string> BrokenPacks => new()

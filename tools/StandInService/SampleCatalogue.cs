@@ -313,7 +313,9 @@ public static class SampleCatalogue
             ("list", new List<object?>
             {
                 Module("home-carousel", "carousel", "Featured", 1, "store", carouselRows, Names("name", "Featured", "精選", "注目作品", "แนะนำ", "Рекомендуем")),
-                Module("home-showcase", "showcase", "Popular now", 2, "store", showcaseRows, Names("name", "Popular now", "熱門作品", "人気の作品", "ยอดนิยมตอนนี้", "Сейчас популярно"),
+                Module("home-showcase", "showcase", "Popular now", 2, "store", showcaseRows,
+                    [.. Names("name", "Popular now", "熱門作品", "人気の作品", "ยอดนิยมตอนนี้", "Сейчас популярно"),
+                     .. Names("desc", "Stories everyone is reading this week", "本週大家都在讀的故事", "今週みんなが読んでいる物語", "เรื่องที่ทุกคนอ่านกันสัปดาห์นี้", "Истории, которые все читают на этой неделе")],
                     "Stories everyone is reading this week"),
                 Module("home-classify", "classify", "Browse by genre", 3, "store", classify, Names("name", "Browse by genre", "依類型瀏覽", "ジャンルから探す", "เลือกตามประเภท", "Жанры")),
                 Module("home-log", "log", "News and events", 4, "article", logs, Names("name", "News and events", "最新消息與活動", "ニュースとイベント", "ข่าวและกิจกรรม", "Новости и события")),

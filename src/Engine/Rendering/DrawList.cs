@@ -109,6 +109,26 @@ public sealed class DrawList
         Add(new DrawCommand(DrawCommandKind.PopClip, null, Matrix3x2.Identity, FullUv, Color.white, CurrentClip));
     }
 
+    /// <summary>
+    /// A copy of what this list draws, scaled about the screen's top-left corner (clips included), so a
+    /// frame can be drawn straight at a smaller size.
+    /// </summary>
+    public DrawList Scaled(float sx, float sy)
+    {
+        var copy = new DrawList { _items = new DrawCommand[Math.Max(1, Count)] };
+        var scale = Matrix3x2.CreateScale(sx, sy);
+        foreach (ref readonly var c in Commands)
+        {
+            var clip = c.Clip;
+            copy.Add(c with
+            {
+                Transform = c.Kind == DrawCommandKind.Quad ? c.Transform * scale : c.Transform,
+                Clip = new Rect(clip.x * sx, clip.y * sy, clip.width * sx, clip.height * sy),
+            });
+        }
+        return copy;
+    }
+
     private void Add(in DrawCommand command)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -245,8 +245,23 @@ public static partial class Request
     public static Task SaveBytesToFileAsync(string path, byte[] bytes)
     {
         var task = Task.Run(() => MediaCache.Write(path, bytes));
+        lock (CacheWrites)
+        {
+            CacheWrites.RemoveAll(t => t.IsCompleted);
+            CacheWrites.Add(task);
+        }
         task.Forget("cache file write");
         return task;
+    }
+
+    private static readonly List<Task> CacheWrites = new();
+
+    /// <summary>Completes when every cache file write started so far has ended, whichever way.</summary>
+    public static Task CacheWritesDone()
+    {
+        Task[] pending;
+        lock (CacheWrites) pending = CacheWrites.Where(t => !t.IsCompleted).ToArray();
+        return Task.WhenAll(pending.Select(t => t.ContinueWith(static _ => { }, TaskScheduler.Default)));
     }
 
     private static Texture DecodeTexture(byte[] bytes, string name)

@@ -52,32 +52,48 @@ public sealed class DumpNode(JObject o)
 public sealed class Snapshot
 {
     public required string Name { get; init; }
-    public required string PngPath { get; init; }
+    public required string? PngPath { get; init; }
     public required int ScreenWidth { get; init; }
     public required int ScreenHeight { get; init; }
     public required IReadOnlyList<DumpNode> Nodes { get; init; }
-    public required Screenshot Picture { get; init; }
+    private readonly Screenshot? _picture;
 
-    public static Snapshot Load(string name, string jsonPath, string pngPath)
+    /// <summary>The drawn frame; only kept shots have one (a peek at the tree has none).</summary>
+    public Screenshot Picture => _picture ?? throw new InvalidOperationException($"the snapshot '{Name}' has no picture");
+
+    public int PictureWidth { get; init; }
+    public int PictureHeight { get; init; }
+
+    private Snapshot(Screenshot? picture) => _picture = picture;
+
+    public static Snapshot Load(string name, string jsonPath, string? pngPath)
     {
         var root = JObject.Parse(File.ReadAllText(jsonPath));
-        return new Snapshot
+        var picture = pngPath == null ? null : Screenshot.Load(pngPath);
+        return new Snapshot(picture)
         {
             Name = name,
             PngPath = pngPath,
             ScreenWidth = (int)root["screenWidth"]!,
             ScreenHeight = (int)root["screenHeight"]!,
             Nodes = ((JArray)root["nodes"]!).OfType<JObject>().Select(o => new DumpNode(o)).ToList(),
-            Picture = Screenshot.Load(pngPath),
+            // A peek has no picture; the window is assumed to match the screen's shape at the same scale as shots.
+            PictureWidth = picture?.Width ?? 0,
+            PictureHeight = picture?.Height ?? 0,
         };
     }
 
     /// <summary>Screen pixels to picture pixels: the screen is letterboxed, centred, in the picture.</summary>
     public (double Scale, double OffsetX, double OffsetY) ToPicture()
     {
-        double s = Math.Min((double)Picture.Width / ScreenWidth, (double)Picture.Height / ScreenHeight);
-        return (s, (Picture.Width - ScreenWidth * s) / 2, (Picture.Height - ScreenHeight * s) / 2);
+        int pw = PictureWidth > 0 ? PictureWidth : WindowWidth, ph = PictureHeight > 0 ? PictureHeight : WindowHeight;
+        double s = Math.Min((double)pw / ScreenWidth, (double)ph / ScreenHeight);
+        return (s, (pw - ScreenWidth * s) / 2, (ph - ScreenHeight * s) / 2);
     }
+
+    /// <summary>The window's size, for snapshots without a picture.</summary>
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
 
     /// <summary>The centre of a node in window pixels (for clicks).</summary>
     public (int X, int Y) CentreInWindow(DumpNode node)
@@ -144,9 +160,12 @@ public static partial class Legibility
                 var overlap = drawn.Intersect(other.Drawn);
                 if (overlap.W > 2 && overlap.H > 2) Breach(t, $"text \"{Short(t.TextValue)}\" overlaps text {other.Path} by {overlap}");
             }
+            var ownControl = controls.Where(c => t.IsUnder(c)).MaxBy(c => c.Order);
             foreach (var c in controls)
             {
                 if (t.Related(c)) continue;
+                // A control laid on a larger one drawn before it (a button on a card) is layered, not overlapping.
+                if (ownControl != null && c.Order < ownControl.Order && ownControl.Rect.Inside(c.Rect, 1)) continue;
                 var overlap = drawn.Intersect(c.Rect.Intersect(c.Clip));
                 if (overlap.W > 2 && overlap.H > 2) Breach(t, $"text \"{Short(t.TextValue)}\" overlaps {(c.IsInput ? "input" : "button")} {c.Path} by {overlap}");
             }

@@ -111,6 +111,7 @@ public sealed class ScreenshotTourTests
             tour.Click("PlatPanelSignUp/Main/ContentButton/ButtonBackToLogin");
             tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentButton/ButtonLogin") != null, "back to sign-in " + tag);
         }
+        CloseLanguageBanner(tour, "PlatPanelLogin", tag);
         if (tour.Click("PlatPanelLogin/Main/ContentButton/BlockGoToButton/ButtonGoToForgotPassword")
             && tour.WaitFor(s => s.FindPath("PlatPanelResetPassword/Main/ContentButton/ButtonResetPassword") != null, "reset " + tag) != null)
         {

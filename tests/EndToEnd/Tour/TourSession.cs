@@ -13,11 +13,14 @@ public sealed class TourSession : IDisposable
     private readonly RunningProgram _program;
     private readonly string _snapshotDir;
     private readonly string _outDir;
+    private readonly int _width, _height;
     private int _serial;
 
     public TourSession(string display, string settingsPath, string outDir, int width, int height)
     {
         _outDir = outDir;
+        _width = width;
+        _height = height;
         _snapshotDir = Directory.CreateTempSubdirectory("ovk-tour-snap-").FullName;
         var dataDir = Directory.CreateTempSubdirectory("ovk-tour-data-").FullName;
         DataDir = dataDir;
@@ -40,7 +43,7 @@ public sealed class TourSession : IDisposable
     public Snapshot Shot(string name)
     {
         var shot = Take(name, keep: true);
-        Shots.Add(shot.PngPath);
+        Shots.Add(shot.PngPath!);
         Breaches.AddRange(Legibility.Check(shot));
         return shot;
     }
@@ -50,7 +53,7 @@ public sealed class TourSession : IDisposable
         var done = Path.Combine(_snapshotDir, name + ".done");
         File.Delete(done);
         var request = Path.Combine(_snapshotDir, "request");
-        File.WriteAllText(request + ".tmp", name);
+        File.WriteAllText(request + ".tmp", keep ? name : name + " tree");
         File.Move(request + ".tmp", request, overwrite: true);
         var sw = Stopwatch.StartNew();
         while (!File.Exists(done))
@@ -68,7 +71,10 @@ public sealed class TourSession : IDisposable
             png = Path.Combine(_outDir, name + ".png");
             json = Path.Combine(_outDir, name + ".json");
         }
-        return Snapshot.Load(name, json, png);
+        var snapshot = Snapshot.Load(name, json, keep ? png : null);
+        snapshot.WindowWidth = _width;
+        snapshot.WindowHeight = _height;
+        return snapshot;
     }
 
     /// <summary>Waits until the screen shows what the test waits for; null when it never does.</summary>

@@ -88,5 +88,22 @@ public class DrawListTests
         Assert.Throws<InvalidOperationException>(() => list.PopClip());
     }
 
+    [Fact]
+    public void AScaledCopyDrawsTheSameAtTheSmallerSizeAndLeavesTheListAsItWas()
+    {
+        var list = new DrawList();
+        list.PushClip(new Rect(100, 50, 1000, 500));
+        list.AddRect(null, new Rect(0, 0, 200, 100), Matrix3x2.CreateTranslation(300, 400), Color.red);
+        list.PopClip();
+
+        var small = list.Scaled(0.2f, 0.5f);
+        Assert.Equal(list.Count, small.Count);
+        Assert.Equal(new Rect(20, 25, 200, 250), Round(small[0].Clip));
+        Assert.Equal(new Rect(60, 200, 40, 50), Round(small[1].Bounds));
+        Assert.Equal(new Rect(20, 25, 200, 250), Round(small[1].Clip));
+        Assert.Equal(DrawCommandKind.PopClip, small[2].Kind);
+        Assert.Equal(new Rect(300, 400, 200, 100), Round(list[1].Bounds));
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x), MathF.Round(r.y), MathF.Round(r.width), MathF.Round(r.height));
 }

@@ -23,6 +23,8 @@ public sealed class PaymentPageTests : IDisposable
     [Fact]
     public void The_payment_address_carries_the_request_as_escaped_base64_of_indented_json()
     {
+        // "?" and ">" three times over put "/" and "+" into the Base64 text wherever they fall.
+        PaymentPage.ReturnUrl = "https://www.example.test/back?to=???>>>";
         var request = PaymentPage.BuildRechargeRequest("zindrova", "tappay", 3, "credit-card", "USD", 12.5f, 500f);
 
         var address = PaymentPage.BuildPaymentUrl("https://pay.example.test", request);
@@ -32,7 +34,10 @@ public sealed class PaymentPageTests : IDisposable
         Assert.DoesNotContain('+', data);
         Assert.DoesNotContain('/', data);
         Assert.DoesNotContain('=', data);
-        var text = Encoding.UTF8.GetString(Convert.FromBase64String(Uri.UnescapeDataString(data)));
+        var base64 = Uri.UnescapeDataString(data);
+        Assert.True(base64.Contains('+') && base64.Contains('/') && base64.EndsWith('='), "the fixture must need escaping: " + base64);
+        Assert.Equal(Uri.EscapeDataString(base64), data);
+        var text = Encoding.UTF8.GetString(Convert.FromBase64String(base64));
         Assert.Contains("\n  \"credential\": {\n    \"token\": \"tok+/en==\"", text);
         Assert.Contains("\"amount\": 500.0", text);
         var decoded = JObject.Parse(text);
@@ -41,7 +46,7 @@ public sealed class PaymentPageTests : IDisposable
         Assert.Equal(new[] { "platform_key", "provider_key", "payment_provider_id", "method", "currency_id", "pay_amount", "amount", "return_url" },
             ((JObject)decoded["payload"]!).Properties().Select(p => p.Name));
         Assert.Equal(3, (int)decoded["payload"]!["payment_provider_id"]!);
-        Assert.Equal("https://www.example.test/", (string?)decoded["payload"]!["return_url"]);
+        Assert.Equal("https://www.example.test/back?to=???>>>", (string?)decoded["payload"]!["return_url"]);
     }
 
     [Fact]

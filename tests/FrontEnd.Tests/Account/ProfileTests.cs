@@ -63,10 +63,13 @@ public sealed class ProfileTests : AccountTest
         Do(() => Profile.silverWalletCard!.searchButton!.onClick.Invoke());
         Do(() => Profile.defaultWalletCard!.searchButton!.onClick.Invoke());
 
-        Assert.Equal(2, Opened.Count);
-        Assert.Equal(Opened[0], Opened[1]);
-        Assert.StartsWith(PayBase + "/zh-TW/payment?data=", Opened[0]);
-        var data = Opened[0][(PayBase + "/zh-TW/payment?data=").Length..];
+        // The charge record carries the token: it opens in the in-app web view, never in another program.
+        Assert.Empty(Opened);
+        Assert.Equal(2, WebView!.Loaded.Count);
+        Assert.True(WebView.Shown);
+        Assert.Equal(WebView.Loaded[0], WebView.Loaded[1]);
+        Assert.StartsWith(PayBase + "/zh-TW/payment?data=", WebView.Loaded[0]);
+        var data = WebView.Loaded[0][(PayBase + "/zh-TW/payment?data=").Length..];
         Assert.Contains(AccessToken, Encoding.UTF8.GetString(Convert.FromBase64String(data)));
         Assert.False(Logged(data));
 

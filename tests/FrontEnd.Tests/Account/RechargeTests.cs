@@ -225,15 +225,49 @@ public sealed class RechargeTests : AccountTest
     }
 
     [Fact]
-    public void The_charge_record_opens_in_the_browser_with_the_token_and_nothing_logged()
+    public void The_charge_record_opens_in_the_web_view_with_the_token_and_nothing_logged()
     {
         var view = OpenPanel();
 
         Do(() => view.chargeRecordButton!.onClick.Invoke());
 
-        var address = Assert.Single(Opened);
+        Assert.Empty(Opened);
+        var address = Assert.Single(WebView!.Loaded);
+        Assert.True(WebView.Shown);
         Assert.StartsWith(PayBase + "/zh-TW/payment?data=", address);
         Assert.False(Logged(address[^12..]));
+    }
+
+    [Fact]
+    public void Without_a_web_view_the_payment_page_opens_nowhere_and_the_view_says_so()
+    {
+        var view = OpenPanel();
+        PlatPanelManager.webView = null;
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick());
+        Until(() => view.messageContent!.ActiveSelf, "the message");
+        Do(() => view.chargeRecordButton!.onClick.Invoke());
+
+        Assert.Empty(Opened);
+        Assert.False(view._isCharging);
+        Assert.Equal(RechargeViewBase.WebViewUnavailableText, view.messageText!.text);
+        Assert.True(LoggedError("no in-app web view"));
+    }
+
+    [Fact]
+    public void A_web_view_that_turns_out_unavailable_ends_the_wait_with_a_message()
+    {
+        var view = OpenPanel();
+        Do(() => Shown(view._addCreditPool)[0].OnButtonClick());
+        Do(() => Shown(view._paymentMethodPool).Single(c => c.paymentNameText!.text == "信用卡").OnPayButtonClick());
+        Until(() => view._isCharging, "the payment page");
+
+        Do(() => WebView!.ReportUnavailable());
+
+        Assert.False(view._isCharging);
+        Assert.False(view.processingPaymentContent!.ActiveSelf);
+        Assert.Equal(RechargeViewBase.WebViewUnavailableText, view.messageText!.text);
+        Assert.Empty(Opened);
     }
 
     [Fact]

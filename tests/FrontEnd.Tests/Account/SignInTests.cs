@@ -35,8 +35,8 @@ public sealed class SignInTests : AccountTest
 
         Assert.Equal(new[] { "getConfig2", "firebaseLogin", "getMe" }, Posted.Take(3));
         Assert.Contains("findStoreOrder", Posted);
-        // The user has no price rate yet, so the rate table is asked for as well.
-        Assert.Contains("findClassify", Posted);
+        // The user has no price rate yet, so the rate table is asked for as well (its request may reach the service after home shows).
+        Until(() => Posted.Contains("findClassify"), "the rate table request");
         Assert.True(Logged("User has not set the price rate, need to call the FindClassifyPriceRecharge API"));
         var login = LastVariables("firebaseLogin");
         Assert.Equal("reader@example.test", (string?)login["email"]);

@@ -196,4 +196,52 @@ public sealed class GamesListTests : CatalogueTest
             Assert.False(card.Node.Find(OVK.Common.GameCard.GameCard.DownloadPath)!.ActiveSelf);
         });
     }
+
+    [Fact]
+    public void A_card_download_goes_on_while_the_list_is_hidden_and_the_card_shows_it_when_shown_again()
+    {
+        using var halfway = new ManualResetEventSlim();
+        Server.Serve("t1.ab", PackBytes(), halfway);
+        ServeStores(1);
+        Server.Reply("findStoreAssetBundleUrl", Addresses((1, Server.FileUrl("t1.ab"), null)));
+        StartSignedIn();
+        ShowMarked();
+        WaitFor(() => List.GetShownCardCount() == 1 && !LoadingShown);
+        var card = List.Node.GetComponentsInChildren<OVK.Common.GameCard.GameCard>().Single(c => c.Node.ActiveSelf);
+        bool Shown(string path) => card.Node.Find(path)!.ActiveSelf;
+        Do(() => card.Node.Find(OVK.Common.GameCard.GameCard.DownloadPath)!.GetComponent<Button>()!.onClick.Invoke());
+        WaitFor(() => Directory.Exists(PackFolder) && Directory.GetFiles(PackFolder, "*.part").Length == 1);
+
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
+        Host.RunFor(1f);
+        Assert.True(Render.View.CommonUtilities.IsPackDownloading(true, 1));
+        Do(() => PlatPanelManager.ShowPanel(List));
+        Host.StepFrames(2);
+        Assert.True(Shown(OVK.Common.GameCard.GameCard.DownloadingPath));
+        Assert.False(Shown(OVK.Common.GameCard.GameCard.DownloadPath));
+
+        halfway.Set();
+        WaitFor(() => Shown(OVK.Common.GameCard.GameCard.PlayPath), 60);
+        Assert.True(File.Exists(Path.Combine(PackFolder, "Trial_1.ab")));
+        Assert.Empty(Directory.GetFiles(PackFolder, "*.part"));
+    }
+
+    [Fact]
+    public void A_failed_card_download_gives_the_download_button_back()
+    {
+        ServeStores(1);
+        Server.Reply("findStoreAssetBundleUrl", Addresses((1, Server.StatusUrl(500), null)));
+        StartSignedIn();
+        ShowMarked();
+        WaitFor(() => List.GetShownCardCount() == 1 && !LoadingShown);
+        var card = List.Node.GetComponentsInChildren<OVK.Common.GameCard.GameCard>().Single(c => c.Node.ActiveSelf);
+        bool Shown(string path) => card.Node.Find(path)!.ActiveSelf;
+
+        Do(() => card.Node.Find(OVK.Common.GameCard.GameCard.DownloadPath)!.GetComponent<Button>()!.onClick.Invoke());
+        Assert.True(Shown(OVK.Common.GameCard.GameCard.DownloadingPath));
+        WaitFor(() => Shown(OVK.Common.GameCard.GameCard.DownloadPath), 60);
+
+        Assert.False(Shown(OVK.Common.GameCard.GameCard.DownloadingPath));
+        Assert.False(File.Exists(Path.Combine(PackFolder, "Trial_1.ab")));
+    }
 }

@@ -176,10 +176,20 @@ public sealed class HomePageTests : CatalogueTest
         var carousel = Assert.IsType<Home.CarouselModule>(Assert.Single(Page.GetShownModules()));
         Host.StepFrames(2);
         var scroll = carousel.GetScrollRect();
+        // Banner pictures as wide as the carousel, as loaded banner art gives the strip its width.
+        foreach (var banner in scroll.content!.Node.Children.Where(n => n.ActiveSelf))
+            banner.GetOrAddComponent<Engine.UI.LayoutElement>().preferredWidth = Home.CarouselModule._imageWidth;
+        Host.StepFrames(2);
+        Assert.True(scroll.content.Size.X > 3 * Home.CarouselModule._imageWidth, "the strip is " + scroll.content.Size.X + " wide");
 
         scroll.horizontalNormalizedPosition = 1f;
         Do(() => carousel.OnScroll(new Vector2(1f, 0)));
-        Host.RunFor(0.6f);
+        // An even glide: a fifth of the way after a tenth of a second, half way after a quarter.
+        Host.RunFor(0.1f);
+        Assert.InRange(scroll.horizontalNormalizedPosition, 0.7f, 0.9f);
+        Host.RunFor(0.15f);
+        Assert.InRange(scroll.horizontalNormalizedPosition, 0.4f, 0.6f);
+        Host.RunFor(0.35f);
 
         Assert.Equal(0f, scroll.horizontalNormalizedPosition, 3);
         Assert.Equal(0, carousel.GetCurrentActiveDotIndex());

@@ -285,6 +285,69 @@ public sealed class StorePageTests : CatalogueTest
         Assert.False(File.Exists(Path.Combine(PackFolder, "Trial_12.ab")));
     }
 
+    private int PartialFiles() => Directory.Exists(PackFolder) ? Directory.GetFiles(PackFolder, "*.part").Length : 0;
+
+    [Fact]
+    public void A_download_goes_on_while_the_page_is_hidden_and_the_page_shows_its_state_when_shown_again()
+    {
+        using var halfway = new ManualResetEventSlim();
+        Server.Serve("t13.ab", PackBytes(), halfway);
+        Server.Reply("findStore", StoreList(StoreJson(13)));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        ParameterManager.StoreDownloadUrls[13] = new StoreUrl { id = 13, trialUrl = Server.FileUrl("t13.ab"), officialUrl = "" };
+        Open(13);
+        Do(() => Page.OnDownloadButtonClick());
+        WaitFor(() => PartialFiles() == 1);
+
+        // Away to home and back while the pack is half-way: still downloading, with its progress.
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
+        Host.RunFor(1f);
+        Assert.True(Render.View.CommonUtilities.IsPackDownloading(true, 13));
+        Do(() => PlatPanelManager.ShowPanel(Page));
+        Host.StepFrames(2);
+        Assert.True(Shown("ContentImage/BlockButton/ButtonDownloading"));
+        Assert.False(Shown("ContentImage/BlockButton/ButtonDownloadTrial"));
+        Assert.StartsWith("下載中...", At<Text>("ContentImage/BlockButton/ButtonDownloading/ImageBackground/TextDownloading").text);
+
+        // Away again; the rest arrives while the page is hidden.
+        Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.HomePanel));
+        halfway.Set();
+        WaitFor(() => File.Exists(Path.Combine(PackFolder, "Trial_13.ab")) && !Render.View.CommonUtilities.IsPackDownloading(true, 13), 60);
+        Do(() => PlatPanelManager.ShowPanel(Page));
+
+        Assert.True(Shown("ContentImage/BlockButton/ButtonPlayTrial"));
+        Assert.False(Shown("ContentImage/BlockButton/ButtonDownloading"));
+        Assert.Equal(0, PartialFiles());
+    }
+
+    [Fact]
+    public void A_download_cut_off_by_the_end_of_the_program_leaves_no_partial_file()
+    {
+        using var halfway = new ManualResetEventSlim();
+        try
+        {
+            Server.Serve("t14.ab", PackBytes(new string('x', 4000)), halfway);
+            Server.Reply("findStore", StoreList(StoreJson(14)));
+            Server.Reply("findStoreComment", Comments());
+            StartSignedIn();
+            ParameterManager.StoreDownloadUrls[14] = new StoreUrl { id = 14, trialUrl = Server.FileUrl("t14.ab"), officialUrl = "" };
+            Open(14);
+            Do(() => Page.OnDownloadButtonClick());
+            WaitFor(() => PartialFiles() == 1);
+
+            Host.Dispose();
+
+            // The cancelled transfer removes its file off the main thread.
+            Assert.True(SpinWait.SpinUntil(() => PartialFiles() == 0, TimeSpan.FromSeconds(30)));
+            Assert.False(File.Exists(Path.Combine(PackFolder, "Trial_14.ab")));
+        }
+        finally
+        {
+            halfway.Set();
+        }
+    }
+
     [Fact]
     public void Without_an_address_the_download_logs_and_changes_nothing()
     {

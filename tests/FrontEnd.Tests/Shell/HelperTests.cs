@@ -101,6 +101,24 @@ public sealed class HelperTests : ShellTest
         Assert.Null(StoreMethodUtility.GetStorePriceResult(new Store { store_price = new() { new() { country = "us" } } }));
     }
 
+    [Theory]
+    [InlineData(10, 45, "5")]
+    [InlineData(10, 25, "3")]
+    [InlineData(10, 5, "1")]
+    [InlineData(10, 35, "4")]
+    [InlineData(1234, 50, "617")]
+    [InlineData(10001, 45, "4,500")]
+    public void Discounted_prices_round_halves_away_from_zero(int price, int percentage, string expected)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            Assert.Equal(expected, StoreMethodUtility.GetStoreDiscountPrice(new StoreActivity { state = 2, percentage_discount = percentage }, new StorePriceResult { price = price }));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
     [Fact]
     public void A_running_discount_writes_the_paid_price_the_original_and_the_days_left()
     {

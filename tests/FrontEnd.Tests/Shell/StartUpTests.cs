@@ -110,4 +110,18 @@ public sealed class StartUpTests : ShellTest
         Assert.Null(PlatPanelManager.GetCurrentPanel());
         Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("no \"OVKCanvas\""));
     }
+
+    [Fact]
+    public void A_start_removes_the_partial_downloads_an_earlier_run_left_and_keeps_the_packs()
+    {
+        Directory.CreateDirectory(PackFolder);
+        var partial = Path.Combine(PackFolder, ".Trial_5.ab.0a1b2c3d4e5f.part");
+        File.WriteAllBytes(partial, new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(Path.Combine(PackFolder, "5.ab"), PackBytes());
+
+        LoadFrontEnd();
+
+        Assert.False(File.Exists(partial));
+        Assert.True(File.Exists(Path.Combine(PackFolder, "5.ab")));
+    }
 }

@@ -57,6 +57,8 @@ public sealed class TemplateDatabaseTests : IDisposable
     {
         var parameters = Params(("name", "Ann"), ("nick", "Ann"), ("score", 1));
         Assert.Equal(expected, TypeString.Stringlize(template, parameters));
+        // The database hits that won over the parameters stay out of the caller's map.
+        Assert.Equal(new[] { "name=Ann", "nick=Ann", "score=1" }, parameters.Select(p => p.Key + "=" + p.Value).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -112,6 +112,29 @@ public sealed class SysSubjobTests
     }
 
     [Fact]
+    public void The_save_picture_shows_the_screen_at_a_fifth_and_is_not_read_back_from_its_file()
+    {
+        var red = new Engine.Rendering.Texture(64, 64);
+        red.Fill(Engine.Rendering.Color.red);
+        using var world = new ElementKinds.KindsGame(
+            """{ "_cid": "bg", "type": "img", "url": "images/red.png", "style": { "left": "0", "top": "0", "width": "1920", "height": "540" } }""",
+            assets: ("images/red.png", red.EncodePng()));
+        var game = world.Game;
+        game.Run("""{ "type": "sys", "command": "save", "args": { "key": "A" } }""");
+        // Whatever becomes of the file meanwhile, the save keeps the picture it took.
+        File.WriteAllText(Path.Combine(game.Folder, KaSysSaveSubjob.ScreenshotFile), "not a picture");
+        Assert.True(game.Until(() => Db.GetSaveByKey("A") != null));
+        var snapshot = (string?)game.SysFile()["save"]!.Single(s => (string?)s["key"] == "A")["snapshot"];
+        var picture = Engine.Rendering.Texture.Decode(Convert.FromBase64String(snapshot!));
+        Assert.Equal((384, 216), (picture.Width, picture.Height));
+        var top = picture.GetPixel(192, 50);
+        var bottom = picture.GetPixel(192, 170);
+        Assert.True(top.r > 0.9f && top.g < 0.1f, "top half " + top);
+        Assert.True(bottom.r < 0.1f, "bottom half " + bottom);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_save_whose_picture_cannot_be_written_still_saves_the_slot_with_the_blank_snapshot()
     {
         using var game = NewGame(extra: Gallery + """, "plugins": [ { "id": "menu", "type": "stay" } ] """);

@@ -150,7 +150,8 @@ public sealed class RequestPictureTests : MediaTestBase
         using var log = new LogCapture();
         var picture = LoadAndWait("img/missing.png?token=SECRET");
         Assert.Same(Request.GetEmptySprite(), picture);
-        Host.StepFrames(10);
+        // Cache files are written on worker tasks: whatever the load started must have ended first.
+        Host.Run(Request.CacheWritesDone);
         Assert.Empty(Directory.GetFiles(CacheFolder));
         var line = Assert.Single(log.Errors, l => l.Contains(", URL:"));
         Assert.Contains(server.BaseUrl + "img/missing.png", line);

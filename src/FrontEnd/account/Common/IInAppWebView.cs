@@ -11,4 +11,7 @@ public interface IInAppWebView
 
     /// <summary>Adds a handler asked when the page wants to close the view; a false answer keeps the view object.</summary>
     void AddShouldCloseHandler(Func<bool> handler);
+
+    /// <summary>Adds a handler told when the view cannot show pages (its helper or browser engine is missing).</summary>
+    void AddUnavailableHandler(Action handler);
 }

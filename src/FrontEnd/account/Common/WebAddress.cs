@@ -12,4 +12,16 @@ public static class WebAddress
         if (uri.Scheme == Uri.UriSchemeHttps) return true;
         return !requireHttps && uri.Scheme == Uri.UriSchemeHttp;
     }
+
+    /// <summary>
+    /// True for an absolute https address, or a plain http one whose host is this computer (a loopback
+    /// address or "localhost"), where nothing travels over a network.
+    /// </summary>
+    public static bool IsSecureWeb(string? address)
+    {
+        if (IsAbsoluteWeb(address, requireHttps: true)) return true;
+        if (!IsAbsoluteWeb(address)) return false;
+        var uri = new Uri(address!, UriKind.Absolute);
+        return uri.IsLoopback;
+    }
 }

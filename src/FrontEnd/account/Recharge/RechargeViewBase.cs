@@ -29,6 +29,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public const string WaitingText = "等待儲值結果...";
     public const string SuccessText = "儲值成功！";
     public const string FailureText = "儲值未完成，請確認已完成支付流程 (或洽詢客服)!";
+    public const string WebViewUnavailableText = "無法開啟付款頁面：內建網頁檢視無法使用";
 
     public RechargePresenter? _presenter;
     public List<AddCredit> _addCreditPool = new();
@@ -116,6 +117,13 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
             webView.Hide(false, false, 0.4f);
             return false;
         });
+        webView.AddUnavailableHandler(() =>
+        {
+            if (!_isCharging) return;
+            _isCharging = false;
+            processingPaymentContent?.SetActive(false);
+            ShowMessage(WebViewUnavailableText);
+        });
     }
 
     protected override void Update()
@@ -138,7 +146,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     }
 
     /// <summary>The shared in-app web view, when the scene has one.</summary>
-    protected static IInAppWebView? WebView =>
+    internal static IInAppWebView? WebView =>
         PlatPanelManager.webView is { IsDestroyed: false } node ? node.GetComponent<IInAppWebView>() : null;
 
     /// <summary>Shows the coins held in every coins-held text of the view.</summary>
@@ -272,10 +280,18 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public void UseWebViewToCharge(JObject _rechargeDataJO)
     {
         var payBase = ParameterManager.ConfigUrls.Pay.baseUrl ?? "";
-        // The page carries the access token, so it opens only over https.
-        if (!WebAddress.IsAbsoluteWeb(payBase, requireHttps: true))
+        // The page carries the access token, so it opens only over https (or plain http to this computer).
+        if (!WebAddress.IsSecureWeb(payBase))
         {
             LogConsole.LogError("PreRechargeAccount Error: the payment service's address is not an absolute https address");
+            return;
+        }
+        var webView = WebView;
+        if (webView == null)
+        {
+            // The token-bearing page is never handed to another program.
+            LogConsole.LogError("PreRechargeAccount Error: there is no in-app web view to open the payment page in");
+            ShowMessage(WebViewUnavailableText);
             return;
         }
         _isCharging = true;
@@ -285,17 +301,8 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         _balanceWhenPageOpened = ParameterManager.CurrentUser.balance;
         var address = PaymentPage.BuildPaymentUrl(payBase, _rechargeDataJO);
         LogConsole.Log("Final URL: " + payBase);
-        var webView = WebView;
-        if (webView != null)
-        {
-            webView.LoadUrl(address);
-            webView.Show(false, false, 0.4f);
-        }
-        else
-        {
-            // Without an in-app web view the payment still goes ahead, in the device's browser.
-            DeviceBrowser.Open(address, requireHttps: true);
-        }
+        webView.LoadUrl(address);
+        webView.Show(false, false, 0.4f);
     }
 
     public void CheckCharging()

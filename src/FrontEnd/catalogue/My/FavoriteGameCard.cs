@@ -24,7 +24,6 @@ public class FavoriteGameCard : Component
     private StoreInfo? _storeInfo;
     private bool _isPurchased;
     private bool _isDownloading;
-    private Routine? _downloadRoutine;
     private bool _isFound;
 
     protected override void Awake() => FindControls();
@@ -54,18 +53,32 @@ public class FavoriteGameCard : Component
 
     protected override void OnEnable()
     {
-        if (_storeInfo?.store_id is int id && !_isPurchased && PurchaseManager.CheckStoreIsPurchased(id))
-        {
-            _isPurchased = true;
-            SetButtons();
-        }
+        if (_storeInfo?.store_id is not int id) return;
+        if (!_isPurchased && PurchaseManager.CheckStoreIsPurchased(id)) _isPurchased = true;
+        // Shown again: the pack store's download, when one runs for this edition, is shown.
+        _isDownloading = CommonUtilities.IsPackDownloading(!_isPurchased, id);
+        SetButtons();
+    }
+
+    // The card follows the pack store's download of its edition: its progress while it runs, the
+    // buttons once it has ended, whether it finished or failed.
+    protected override void Update()
+    {
+        if (!_isDownloading || _storeInfo?.store_id is not int id || CommonUtilities.FollowPackDownload(!_isPurchased, id, OnDownloadProgress))
+            return;
+        _isDownloading = false;
+        SetButtons();
     }
 
     public void InitFavoriteGameCard(Store _store)
     {
         ResetFavoriteGameCard();
         _storeInfo = StoreMethodUtility.GetStoreInfo(_store);
-        if (_storeInfo?.store_id is int id) _isPurchased = PurchaseManager.CheckStoreIsPurchased(id);
+        if (_storeInfo?.store_id is int id)
+        {
+            _isPurchased = PurchaseManager.CheckStoreIsPurchased(id);
+            _isDownloading = CommonUtilities.IsPackDownloading(!_isPurchased, id);
+        }
         var cover = _storeInfo?.data?.cover;
         if (!string.IsNullOrEmpty(cover) && gameImage.Node.ActiveInHierarchy)
             CommonMethodUtility.LoadImageFromUrlAsync(gameImage, cover, _ => { }).Forget("favourite game cover");
@@ -77,8 +90,6 @@ public class FavoriteGameCard : Component
     public void ResetFavoriteGameCard()
     {
         FindControls();
-        if (_downloadRoutine != null) StopRoutine(_downloadRoutine);
-        _downloadRoutine = null;
         _storeInfo = null;
         _isPurchased = false;
         _isDownloading = false;
@@ -128,8 +139,9 @@ public class FavoriteGameCard : Component
         _isDownloading = true;
         SetButtons();
         var purchased = _isPurchased;
-        _downloadRoutine = StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo }, url,
-            () => OnDownloadSuccess(id, purchased), OnDownloadProgress, !purchased));
+        // The pack store owns the download: it goes on while the page is hidden, and the card follows it.
+        CommonUtilities.RunOwnedDownload(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo }, url,
+            () => OnDownloadSuccess(id, purchased), null, !purchased));
     }
 
     public void OnDownloadProgress(float _progress) =>
@@ -137,8 +149,12 @@ public class FavoriteGameCard : Component
 
     private void OnDownloadSuccess(int _storeId, bool _wasPurchased)
     {
-        _isDownloading = false;
-        SetButtons();
+        // The card may have been filled with another game (or be gone) by the time the pack arrives.
+        if (!IsDestroyed && _storeInfo?.store_id == _storeId)
+        {
+            _isDownloading = false;
+            SetButtons();
+        }
         AssetBundleEvents.AssetBundleDownloaded(_storeId);
         if (_wasPurchased) StoreMethodUtility.DeleteTrialAssetBundle(_storeId);
     }

@@ -90,9 +90,9 @@ public partial class View
     public void OnDownloadButtonClick()
     {
         if (_storeInfo?.store_id is not int id) return;
-        if (_downloadRoutine is { IsRunning: true })
+        if (IsDownloadWatched(id) || CommonUtilities.IsPackDownloading(!_isPurchased, id))
         {
-            // One pack download per page at a time: a second one could write into the same file.
+            // One download per pack file at a time: a second one could write into the same file.
             LogConsole.LogWarning("A pack download is already running on the store page");
             return;
         }
@@ -106,27 +106,41 @@ public partial class View
         _isDownloading = true;
         SetButtons();
         SetBottomSheet();
+        WatchPackDownload(id, url);
+    }
+
+    private bool IsDownloadWatched(int _storeId) => _downloadRoutine is { IsRunning: true } && _downloadStoreId == _storeId;
+
+    /// <summary>
+    /// Starts the pack's download, or joins the one already running for it, on the pack store's own node:
+    /// it goes on while this page is hidden, and the page shows its state whenever it is shown again.
+    /// </summary>
+    private void WatchPackDownload(int _storeId, string _url)
+    {
         var isPurchased = _isPurchased;
-        _downloadStoreId = id;
-        var inner = CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo }, url,
-            () => OnDownloadSuccess(id, isPurchased), OnDownloadProgressUpdate, !isPurchased);
-        _downloadRoutine = StartRoutine(WatchDownload(inner, id));
+        var succeeded = false;
+        _downloadStoreId = _storeId;
+        var inner = CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo! }, _url,
+            () =>
+            {
+                succeeded = true;
+                OnDownloadSuccess(_storeId, isPurchased);
+            }, OnDownloadProgressUpdate, !isPurchased);
+        _downloadRoutine = CommonUtilities.RunOwnedDownload(WatchDownload(inner, _storeId, () => succeeded));
     }
 
     // The pack store calls back only on success; when its routine ends without that, the download
-    // failed and the page offers the download again instead of keeping the indicator forever.
-    private IEnumerator WatchDownload(IEnumerator _download, int _storeId)
+    // failed and the page offers the download again instead of keeping the indicator forever. The pack
+    // store's routine runs nested, so stopping this one stops it too and abandons its transfer.
+    private IEnumerator WatchDownload(IEnumerator _download, int _storeId, Func<bool> _succeeded)
     {
-        _downloadSucceeded = false;
-        while (_download.MoveNext()) yield return _download.Current;
-        if (_downloadSucceeded || _storeInfo?.store_id != _storeId) yield break;
+        yield return _download;
+        if (_succeeded() || IsDestroyed || _storeInfo?.store_id != _storeId) yield break;
         LogLog.Error("Download failed for store " + _storeId.ToString(CultureInfo.InvariantCulture));
         _isDownloading = false;
         SetButtons();
         SetBottomSheet();
     }
-
-    private bool _downloadSucceeded;
 
     public static string ProgressPercent(float _progress)
     {
@@ -136,7 +150,7 @@ public partial class View
 
     public void OnDownloadProgressUpdate(float _progress)
     {
-        if (_storeInfo?.store_id != _downloadStoreId) return;
+        if (IsDestroyed || _storeInfo?.store_id != _downloadStoreId) return;
         downloadingText.text = string.Format(CultureInfo.InvariantCulture, "下載中...{0}%", ProgressPercent(_progress));
     }
 
@@ -144,8 +158,7 @@ public partial class View
 
     private void OnDownloadSuccess(int _storeId, bool _wasPurchased)
     {
-        _downloadSucceeded = true;
-        if (_storeInfo?.store_id == _storeId)
+        if (!IsDestroyed && _storeInfo?.store_id == _storeId)
         {
             _isDownloading = false;
             SetButtons();

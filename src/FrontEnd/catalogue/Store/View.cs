@@ -42,8 +42,9 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
     private readonly List<RectTransform> _rectTransforms = new();
     private Presenter _presenter = null!;
 
-    // The download started on this page; it survives a reload of the same store so the page never
-    // offers the download again or the half-written pack for play while it runs.
+    // The download this page watches; it runs on the pack store's node, so it survives the page being
+    // hidden and a reload of the same store, and the page never offers the download again or the
+    // half-written pack for play while it runs.
     private Routine? _downloadRoutine;
     private int _downloadStoreId;
 
@@ -293,15 +294,25 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
         if (_storeInfo?.store_id is int id)
         {
             _isPurchased = PurchaseManager.CheckStoreIsPurchased(id);
-            _isDownloading = _downloadRoutine is { IsRunning: true } && _downloadStoreId == id;
+            _isDownloading = IsDownloadWatched(id) || CommonUtilities.IsPackDownloading(!_isPurchased, id);
         }
         _storePriceResult = StoreMethodUtility.GetStorePriceResult(_store);
         _storeActivity = StoreMethodUtility.GetStoreActivity(_store);
     }
 
+    // A download of this pack that another page started (before the front end was last reloaded) is
+    // joined, so this page too shows its progress and its end.
+    private void FollowRunningDownload()
+    {
+        if (!_isDownloading || _storeInfo?.store_id is not int id || IsDownloadWatched(id)) return;
+        var url = StoreMethodUtility.GetStoreDownloadUrl(_isPurchased, id);
+        if (!string.IsNullOrEmpty(url)) WatchPackDownload(id, url);
+    }
+
     private void SetStorePanel(List<StoreComment>? _comments)
     {
         _currentStoreComments = _comments;
+        FollowRunningDownload();
         SetCover();
         SetScreenshots();
         SetButtons();

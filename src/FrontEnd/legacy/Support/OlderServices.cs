@@ -35,7 +35,12 @@ public static class OlderServices
     public static void RaisePackDownloaded(int storeId) => AssetBundleEvents.AssetBundleDownloaded(storeId);
 
     /// <summary>Hides the front end's web view at once; nothing when there is none.</summary>
-    public static Action HideWebView { get; set; } = () => PlatPanelManager.webView?.SetActive(false);
+    public static Action HideWebView { get; set; } = () =>
+    {
+        if (PlatPanelManager.webView is not { IsDestroyed: false } node) return;
+        if (node.GetComponent<OVK.Account.IInAppWebView>() is { } view) view.Hide(false, false, 0.4f);
+        else node.SetActive(false);
+    };
 
     /// <summary>The plain preferences; the program's unless set.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]

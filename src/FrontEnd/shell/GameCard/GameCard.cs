@@ -148,12 +148,24 @@ public sealed class GameCard : Component, Contract.IView
     protected override void OnEnable()
     {
         CheckGameImageIsLoaded();
-        if (_storeInfo?.store_id is int id && PurchaseManager.CheckStoreIsPurchased(id))
+        if (_storeInfo?.store_id is int id)
         {
-            _isPurchased = true;
+            if (PurchaseManager.CheckStoreIsPurchased(id)) _isPurchased = true;
+            // Shown again: the pack store's download, when one runs for this edition, is shown.
+            _isDownloading = CommonUtilities.IsPackDownloading(!_isPurchased, id);
             SetButtonsAndTags();
         }
         if (_isInit) SetFavoriteStarColor();
+    }
+
+    // The card follows the pack store's download of its edition: its progress while it runs, the
+    // buttons once it has ended, whether it finished or failed.
+    protected override void Update()
+    {
+        if (!_isDownloading || _storeInfo?.store_id is not int id || CommonUtilities.FollowPackDownload(!_isPurchased, id, OnDownloadProgress))
+            return;
+        _isDownloading = false;
+        SetButtonsAndTags();
     }
 
     public void InitGameCard(Store? _store, List<RectTransform> _rectTransforms, bool _isEditor)
@@ -167,7 +179,11 @@ public sealed class GameCard : Component, Contract.IView
         this._store = _store;
         _rectTranfroms = _rectTransforms;
         _storeInfo = StoreMethodUtility.GetStoreInfo(_store);
-        if (_storeInfo?.store_id is int id) _isPurchased = PurchaseManager.CheckStoreIsPurchased(id);
+        if (_storeInfo?.store_id is int id)
+        {
+            _isPurchased = PurchaseManager.CheckStoreIsPurchased(id);
+            _isDownloading = CommonUtilities.IsPackDownloading(!_isPurchased, id);
+        }
         _storePriceResult = StoreMethodUtility.GetStorePriceResult(_store);
         _storeActivity = StoreMethodUtility.GetStoreActivity(_store);
         CheckGameImageIsLoaded();
@@ -276,7 +292,7 @@ public sealed class GameCard : Component, Contract.IView
 
     private void OnDownloadButtonClick()
     {
-        if (_storeInfo?.store_id is not int id) return;
+        if (_storeInfo?.store_id is not int id || _isDownloading) return;
         var url = StoreMethodUtility.GetStoreDownloadUrl(_isPurchased, id);
         if (string.IsNullOrEmpty(url))
         {
@@ -287,8 +303,9 @@ public sealed class GameCard : Component, Contract.IView
         _isDownloading = true;
         SetButtonsAndTags();
         var purchased = _isPurchased;
-        StartRoutine(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo }, url,
-            () => OnDownloadSucceeded(id, purchased), OnDownloadProgress, !purchased));
+        // The pack store owns the download: it goes on while the list is hidden, and the card follows it.
+        CommonUtilities.RunOwnedDownload(CommonUtilities.Run_StartDownloadAssetWithCallback(new List<StoreInfo> { _storeInfo }, url,
+            () => OnDownloadSucceeded(id, purchased), null, !purchased));
     }
 
     private void OnDownloadProgress(float _fraction)
@@ -302,8 +319,12 @@ public sealed class GameCard : Component, Contract.IView
 
     private void OnDownloadSucceeded(int _storeId, bool _purchased)
     {
-        _isDownloading = false;
-        SetButtonsAndTags();
+        // The card may have been filled with another game (or be gone) by the time the pack arrives.
+        if (!IsDestroyed && _storeInfo?.store_id == _storeId)
+        {
+            _isDownloading = false;
+            SetButtonsAndTags();
+        }
         AssetBundleEvents.AssetBundleDownloaded(_storeId);
         if (_purchased) StoreMethodUtility.DeleteTrialAssetBundle(_storeId);
         RestartMyPanel();

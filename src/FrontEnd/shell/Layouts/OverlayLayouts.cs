@@ -206,6 +206,8 @@ public static class OverlayLayouts
     {
         var webView = Stretched(PanelNames.WebView, canvas);
         webView.SetActive(false);
+        // The view's window belongs to the helper process the program set up; a build without one has no view.
+        if (OVK.WebView.InAppWebView.Helper != null) webView.AddComponent<OVK.WebView.InAppWebView>();
         return webView;
     }
 }

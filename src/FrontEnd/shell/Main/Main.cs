@@ -56,6 +56,7 @@ public sealed class Main : Component
         LanguageManager.InitLanguageManager();
         ParameterManager.InitParameterManager();
         PurchaseManager.InitPurchaseManager();
+        Render.View.CommonUtilities.RemoveLeftoverPartialFiles();
         if (ovkCanvas != null) PlatPanelManager.InitPlatPanelManager(ovkCanvas);
         else Engine.Logging.LogConsole.LogWarning($"Main: no \"{PanelNames.Canvas}\" in the scene; no panel is shown");
     }

@@ -108,6 +108,60 @@ public sealed class CommonUtilities : Component
         RecordDownload(prefix, storeId, path, contentLength);
     }
 
+    private static CommonUtilities? _owner;
+    private static EngineHost? _ownerHost;
+
+    /// <summary>
+    /// Runs a download routine on the pack store's own node, which is kept across scene loads: the download
+    /// goes on while the screen that started it is hidden or gone. It stops only with the engine host, and
+    /// the transfer it abandons then takes its partial file with it.
+    /// </summary>
+    public static Routine RunOwnedDownload(IEnumerator _download)
+    {
+        var host = EngineHost.Current ?? throw new InvalidOperationException("Pack downloads need a running engine host");
+        if (_owner == null || _owner.IsDestroyed || _ownerHost != host)
+        {
+            var node = new Node("PackDownloads");
+            Node.DontDestroyOnLoad(node);
+            _owner = node.AddComponent<CommonUtilities>();
+            _ownerHost = host;
+        }
+        return _owner.StartRoutine(_download);
+    }
+
+    /// <summary>
+    /// Deletes the partial files that downloads cut off by the end of an earlier run left in the pack folder;
+    /// while a download runs nothing is touched, since its own partial file is among them.
+    /// </summary>
+    public static void RemoveLeftoverPartialFiles()
+    {
+        if (_running.Count > 0 || !Directory.Exists(AssetBundlesFolder)) return;
+        foreach (var file in Directory.EnumerateFiles(AssetBundlesFolder, ".*.part"))
+        {
+            try
+            {
+                File.Delete(file);
+                LogConsole.Log("Removed the partial download " + Path.GetFileName(file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                LogConsole.LogWarning("The partial download " + Path.GetFileName(file) + " could not be removed: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>The progress (0 to 1) of the running download into the pack file of the kind; none when none runs.</summary>
+    public static float? PackDownloadProgress(bool _isTrial, int _storeId) =>
+        PackPath(_isTrial, _storeId) is { } path && _running.TryGetValue(path, out var transfer) ? transfer.Progress.Value : null;
+
+    /// <summary>For a control that shows a pack's download: reports the progress and answers true while the download runs.</summary>
+    public static bool FollowPackDownload(bool _isTrial, int _storeId, Action<float> _onProgress)
+    {
+        if (PackDownloadProgress(_isTrial, _storeId) is not float progress) return false;
+        _onProgress(progress);
+        return true;
+    }
+
     /// <summary>Whether a download into the pack file of the kind is running.</summary>
     public static bool IsPackDownloading(bool _isTrial, int _storeId) =>
         PackPath(_isTrial, _storeId) is { } path && _running.ContainsKey(path);

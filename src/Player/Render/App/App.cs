@@ -74,6 +74,7 @@ public partial class App : ISceneApp
     private readonly HashSet<KaPlugin> _closingPlugins = new();
     private int _watchDepth;
     private Task<bool> _lastScreenshot = Task.FromResult(false);
+    private (string Path, byte[] Jpeg)? _captured;
 
     /// <summary>The job kinds every live scene and plugin of this game runs with.</summary>
     public Scenes.Jobs.KaJobRegistry jobKinds = PlayerJobKinds.Registry;
@@ -251,12 +252,18 @@ public partial class App : ISceneApp
         return specSortOrder + max;
     }
 
-    /// <summary>Writes a picture of the next drawn frame to the file; without a window nothing is written.</summary>
+    /// <summary>
+    /// Writes a picture of the screen at a fifth of its size to the file, as the JPEG that saves keep, and
+    /// keeps it in memory for the save that asked for it. Headless, the frame is drawn straight at that size:
+    /// a full-size frame drawn, encoded and read back on the CPU would hold the game for half a second.
+    /// </summary>
     public void CaptureScreenshot(string path)
     {
         var done = new TaskCompletionSource<bool>();
         _lastScreenshot = done.Task;
-        Engine.Images.FrameCapture.Capture(frame =>
+        _captured = null;
+        int width = Math.Max(1, Screen.width / 5), height = Math.Max(1, Screen.height / 5);
+        SmallFrame(width, height, frame =>
         {
             if (frame == null)
             {
@@ -265,7 +272,9 @@ public partial class App : ISceneApp
             }
             try
             {
-                AtomicFile.WriteAllBytes(path, Engine.Images.FrameCapture.Encode(frame, Engine.Images.CaptureFormat.Png));
+                var jpeg = Engine.Images.ImageCodec.EncodeJpeg(frame);
+                AtomicFile.WriteAllBytes(path, jpeg);
+                _captured = (path, jpeg);
                 done.TrySetResult(true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -274,6 +283,21 @@ public partial class App : ISceneApp
                 done.TrySetResult(false);
             }
         });
+    }
+
+    /// <inheritdoc />
+    public byte[]? CapturedPicture(string path) => _captured is { } c && c.Path == path ? c.Jpeg : null;
+
+    private static void SmallFrame(int width, int height, Action<Engine.Rendering.Texture?> done)
+    {
+        if (EngineHost.Current is HeadlessHost headless && headless.ScreenWidth > 0 && headless.ScreenHeight > 0)
+        {
+            var list = headless.CaptureDrawList().Scaled(width / (float)headless.ScreenWidth, height / (float)headless.ScreenHeight);
+            done(Engine.Images.SoftwareRasterizer.Render(list, width, height, Engine.Images.FrameCapture.HeadlessBackground));
+            return;
+        }
+        Engine.Images.FrameCapture.Capture(frame =>
+            done(frame == null || (frame.Width == width && frame.Height == height) ? frame : Engine.Images.ImageCodec.Resize(frame, width, height)));
     }
 
     public void OnLongPress(bool enable = true)

@@ -10,4 +10,7 @@ public interface ISceneApp
 
     /// <summary>Writes a picture of the screen to the file at this path once the frame has been drawn.</summary>
     void CaptureScreenshot(string path);
+
+    /// <summary>The JPEG last written to this path by <see cref="CaptureScreenshot"/>, still in memory; null when there is none.</summary>
+    byte[]? CapturedPicture(string path) => null;
 }

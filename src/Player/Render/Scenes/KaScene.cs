@@ -411,11 +411,15 @@ public partial class KaScene : IElementScene
         app.CaptureScreenshot(path);
     }
 
-    /// <summary>Base64 of a JPEG of the screenshot file at a fifth of the screen's size.</summary>
+    /// <summary>
+    /// Base64 of a JPEG of the screenshot file at a fifth of the screen's size; the picture the application
+    /// has just written to that file is taken from memory, without reading it back.
+    /// </summary>
     public string? GetCaptureScreenshot(string fileName)
     {
         var path = SafeFileName.Combine(DataFolders.PersistentDataPath, fileName)
             ?? throw new ArgumentException("Not a file name: " + fileName, nameof(fileName));
+        if (app.CapturedPicture(path) is { } jpeg) return ImgToBase64String(jpeg);
         var picture = Texture.Decode(File.ReadAllBytes(path), fileName);
         var small = ScaleTexture(picture, Screen.width / 5, Screen.height / 5);
         return ImgToBase64String(ImageCodec.EncodeJpeg(small));

@@ -20,6 +20,7 @@ public sealed class LoopbackServer : IAsyncDisposable
     private readonly int _port;
     private readonly ConcurrentDictionary<string, Func<JObject, JObject>> _replies = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ManualResetEventSlim> _halfwayGates = new(StringComparer.Ordinal);
 
     /// <summary>Every GraphQL post as (root field, variables), and every GET path.</summary>
     public ConcurrentQueue<(string Field, JObject Variables)> Posts { get; } = new();
@@ -58,6 +59,13 @@ public sealed class LoopbackServer : IAsyncDisposable
     public void Reply(string rootField, string json) => _replies[rootField] = _ => JObject.Parse(json);
 
     public void Serve(string name, byte[] body) => _files[name] = body;
+
+    /// <summary>Serves a file whose second half is sent only once <paramref name="halfway"/> is set.</summary>
+    public void Serve(string name, byte[] body, ManualResetEventSlim halfway)
+    {
+        _halfwayGates[name] = halfway;
+        _files[name] = body;
+    }
 
     private async Task HandleAsync(HttpContext context)
     {
@@ -104,6 +112,8 @@ public sealed class LoopbackServer : IAsyncDisposable
                 context.Abort();
                 return;
             }
+            if (n == chunks / 2 && _halfwayGates.TryGetValue(name, out var gate))
+                await Task.Run(() => gate.Wait(TimeSpan.FromSeconds(60)), context.RequestAborted);
             await context.Response.Body.WriteAsync(data.AsMemory(offset, Math.Min(size, data.Length - offset)));
             await context.Response.Body.FlushAsync();
             await Task.Delay(40);

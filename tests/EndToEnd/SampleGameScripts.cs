@@ -1,0 +1,191 @@
+namespace EndToEnd;
+
+/// <summary>
+/// The bundled sample game "Lantern Night" played by input scripts of the program (--script):
+/// places on its 1920 by 1080 screens and the two runs the tests make.
+/// </summary>
+public static class SampleGameScripts
+{
+    public const string GameUuid = "sample-lantern-night";
+
+    // Title buttons, from the top: Start, Continue, Gallery, Settings, Quit.
+    public const string Start = "960 544", Continue = "960 654", Gallery = "960 764", Settings = "960 874", Quit = "960 984";
+    // Settings: the music "+", the fast text speed, the language buttons (English, 繁體中文, 日本語), the back button of every overlay.
+    public const string MusicUp = "1380 224", SpeedFast = "1360 554", English = "880 704", Japanese = "1360 704", Back = "960 1004";
+    // Menu: Save, Backlog and Close; the first save slot; the choice "Down by the quiet river"; anywhere on a scene.
+    public const string MenuSave = "960 234", MenuBacklog = "960 454", MenuAuto = "960 564", MenuTitle = "960 784", MenuClose = "960 894", Slot1 = "360 724", Bridge = "960 428", River = "960 558", Scene = "960 300";
+    // The gallery's first chapter picture.
+    public const string Chapter1 = "590 415";
+
+    /// <summary>
+    /// One route from the title to the end and back: settings (music up, fast text, Japanese), the first scene
+    /// left to autoplay (turned on and off again in the menu), a long press that fast-forwards to the choice, a save there, the river choice, the story to its end with
+    /// clicks and the Space key, then Continue loads the save, the river again to the end, the gallery, and Quit.
+    /// "advance-to" clicks once on every scene as it mounts until the scene named is reached.
+    /// </summary>
+    public const string RiverRoute = $"""
+        wait-scene title
+        click {Settings}
+        wait-plugin settings
+        click {MusicUp}
+        click {SpeedFast}
+        click {Japanese}
+        wait-frames 5
+        click {Back}
+        wait-closed settings
+        click {Start}
+        wait-scene ch1-arrive
+        key Escape
+        wait-plugin menu
+        click {MenuAuto}
+        wait-closed menu
+        log autoplay on
+        wait-scene ch1-kai
+        key Escape
+        wait-plugin menu
+        click {MenuAuto}
+        wait-closed menu
+        log long press
+        hold {Scene} 600
+        wait-scene ch1-choice
+        key Escape
+        wait-plugin menu
+        click {MenuSave}
+        wait-plugin save
+        click {Slot1}
+        wait-frames 120
+        click {Back}
+        wait-closed save
+        click {MenuClose}
+        wait-closed menu
+        click {River}
+        wait-scene river-1
+        key Space
+        wait-scene river-2
+        advance-to end {Scene}
+        click {Scene}
+        wait-scene title
+        log load
+        click {Continue}
+        wait-plugin load
+        click {Slot1}
+        wait-scene ch1-choice
+        click {River}
+        advance-to end {Scene}
+        click {Scene}
+        wait-scene title
+        click {Gallery}
+        wait-plugin gallery
+        click {Back}
+        wait-closed gallery
+        click {Quit}
+        wait-frames 600
+        """;
+
+    /// <summary>
+    /// The bridge route by long presses, then chapter 1 replayed from the gallery: its last scene leads out of the
+    /// chapter, which ends the replay on the title; then a new start left through the menu's Title button, and Quit.
+    /// </summary>
+    public const string GalleryReplay = $"""
+        wait-scene title
+        click {Start}
+        wait-scene ch1-arrive
+        hold {Scene} 600
+        wait-scene ch1-choice
+        click {Bridge}
+        wait-scene bridge-1
+        advance-to end {Scene}
+        click {Scene}
+        wait-scene title
+        click {Gallery}
+        wait-plugin gallery
+        click {Chapter1}
+        wait-scene ch1-arrive
+        log replay started
+        hold {Scene} 600
+        wait-scene ch1-choice
+        click {River}
+        wait-scene title
+        log replay ended on the title
+        click {Start}
+        wait-scene ch1-arrive
+        key Escape
+        wait-plugin menu
+        click {MenuTitle}
+        wait-scene title
+        log back on the title from the menu
+        click {Quit}
+        wait-frames 600
+        """;
+
+    /// <summary>The named moments, each a screenshot: the run visits them in story order.</summary>
+    public static readonly string[] Moments =
+        ["title", "settings-ja", "typing", "entering", "frames", "choice", "backlog", "save", "video", "skeleton", "gallery"];
+
+    /// <summary>The window run that takes a screenshot at every named moment.</summary>
+    public const string MomentsRoute = $"""
+        wait-scene title
+        wait-frames 20
+        shot title
+        click {Settings}
+        wait-plugin settings
+        click {Japanese}
+        wait-frames 20
+        shot settings-ja
+        click {English}
+        wait-frames 10
+        click {Back}
+        wait-closed settings
+        click {Start}
+        wait-start ch1-arrive
+        wait-typing
+        wait-frames 12
+        shot typing
+        wait-scene ch1-arrive
+        click {Scene}
+        wait-start ch1-kai
+        wait-frames 8
+        shot entering
+        wait-scene ch1-kai
+        click {Scene}
+        wait-scene ch1-fireflies
+        wait-frames 20
+        shot frames
+        advance-to ch1-choice {Scene}
+        shot choice
+        key Escape
+        wait-plugin menu
+        click {MenuBacklog}
+        wait-plugin backlog
+        wait-frames 10
+        shot backlog
+        click {Back}
+        wait-closed backlog
+        click {MenuSave}
+        wait-plugin save
+        click {Slot1}
+        wait-frames 150
+        shot save
+        click {Back}
+        wait-closed save
+        click {MenuClose}
+        wait-closed menu
+        click {River}
+        advance-to ch2-video {Scene}
+        wait-video 10
+        shot video
+        advance-to ch2-crane {Scene}
+        wait-frames 30
+        shot skeleton
+        advance-to end {Scene}
+        click {Scene}
+        wait-scene title
+        click {Gallery}
+        wait-plugin gallery
+        wait-frames 10
+        shot gallery
+        click {Back}
+        wait-closed gallery
+        quit
+        """;
+}
