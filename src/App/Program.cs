@@ -113,28 +113,6 @@ public static class Program
             }
             graphics.ApplyChanges();
         };
-        // Saves take their picture from the composed frame: the window writes it, the engine reads it back.
-        FrameCapture.Backend = (_, done) =>
-        {
-            var shot = Path.Combine(Path.GetTempPath(), "ovk-player-frame-" + Environment.ProcessId + ".png");
-            game.RequestScreenshot(shot, written =>
-            {
-                Texture? frame = null;
-                try
-                {
-                    if (written != null) frame = Texture.Decode(File.ReadAllBytes(written), "frame");
-                }
-                catch (Exception e)
-                {
-                    LogConsole.LogError("The frame could not be read back: " + e.Message);
-                }
-                finally
-                {
-                    File.Delete(shot);
-                }
-                done(frame);
-            });
-        };
         // The in-app web view's helper process, started when a page is first shown, laid over the window.
         using var webViewHelper = OVK.WebView.WebViewHelper.Beside(AppContext.BaseDirectory);
         OVK.WebView.InAppWebView.Helper = webViewHelper;

@@ -52,6 +52,22 @@ public sealed partial class PlatformService : IAsyncDisposable
     {
         if (basePort != 0 && (basePort < 1024 || basePort + Roles.Length > 65535))
             throw new ArgumentOutOfRangeException(nameof(basePort), "the base port must leave room for every role between 1024 and 65535");
+        // A free port is only free until it is bound: another process on the machine may take it in between,
+        // and then the service starts again on new ports. Fixed ports are tried once.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnceAsync(data, basePort);
+            }
+            catch (IOException e) when (basePort == 0 && attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+            }
+        }
+    }
+
+    private static async Task<PlatformService> StartOnceAsync(ServiceData? data, int basePort)
+    {
         var ports = Roles.Select((r, i) => (r, i)).ToDictionary(p => p.r, p => basePort == 0 ? FreePort() : basePort + p.i);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -68,7 +84,15 @@ public sealed partial class PlatformService : IAsyncDisposable
         }
         built._portByRole["closed"] = basePort == 0 ? FreePort() : basePort + Roles.Length;
         app.Run(built.HandleAsync);
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException)
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         built.ResetData();
         return built;
     }

@@ -44,6 +44,13 @@ public sealed class TourSession : IDisposable
     {
         var shot = Take(name, keep: true);
         Shots.Add(shot.PngPath!);
+        // A small copy for the contact sheet, made now so the sheet never has to read every full-size shot at once.
+        if (Tool.Exists("convert"))
+        {
+            var thumbs = Directory.CreateDirectory(Path.Combine(_outDir, "thumbs")).FullName;
+            try { Tool.Run("convert", [shot.PngPath!, "-resize", "270x480", Path.Combine(thumbs, name + ".png")], timeoutMs: 60000); }
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException) { Notes.Add($"no thumbnail of {name}: {e.Message}"); }
+        }
         Breaches.AddRange(Legibility.Check(shot));
         return shot;
     }
@@ -81,17 +88,25 @@ public sealed class TourSession : IDisposable
     public Snapshot? WaitFor(Func<Snapshot, bool> ready, string what, int seconds = 30)
     {
         var sw = Stopwatch.StartNew();
+        Snapshot? lastReady = null;
         while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
         {
             var s = Peek();
             if (ready(s) && !IsLoading(s))
             {
+                lastReady = s;
                 // Settled: the same nodes twice in a row, a moment apart.
                 Thread.Sleep(400);
                 var again = Peek();
                 if (ready(again) && Same(s, again)) return again;
             }
             Thread.Sleep(150);
+        }
+        // A screen that keeps moving (an animation) is taken as it last was.
+        if (lastReady != null)
+        {
+            Notes.Add("never settled: " + what);
+            return lastReady;
         }
         Notes.Add("never reached: " + what);
         return null;

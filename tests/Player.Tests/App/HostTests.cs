@@ -304,19 +304,31 @@ public sealed class HostTests : IDisposable
     /// <summary>Serves files over HTTP on the loopback address.</summary>
     private sealed class PackServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private HttpListener _listener = new();
         private readonly Task _loop;
 
         public PackServer()
         {
-            int port = FreePort();
-            Address = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(Address);
-            _listener.Start();
+            // A free port is only free until it is bound: another process may take it in between.
+            for (int attempt = 1; ; attempt++)
+            {
+                Address = $"http://127.0.0.1:{FreePort()}/";
+                _listener.Prefixes.Add(Address);
+                try
+                {
+                    _listener.Start();
+                    break;
+                }
+                catch (HttpListenerException) when (attempt < 5)
+                {
+                    _listener.Close();
+                    _listener = new HttpListener();
+                }
+            }
             _loop = Task.Run(Serve);
         }
 
-        public string Address { get; }
+        public string Address { get; private set; }
         public Dictionary<string, byte[]> Files { get; } = new();
         public int Requests;
 
