@@ -21,7 +21,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
 
     // Points in the 540x960 window (the front end's 1080x1920 canvas at half size).
     private static readonly (int X, int Y) EmailField = (245, 220), PasswordField = (245, 288), SignInButton = (245, 396),
-        TopUpTab = (378, 906), FirstPlan = (270, 322), PayByCredit = (245, 442), Centre = (270, 480);
+        TopUpTab = (378, 906), FirstPlan = (99, 283), PayByCredit = (396, 520), ChargeRecord = (336, 118), Centre = (270, 480);
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -177,7 +177,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             WaitForScreen(program, s => White(s.Pixel(TopUpTab.X, TopUpTab.Y)), "the bottom navigation");
             program.Click(TopUpTab.X, TopUpTab.Y);
             WaitUntil(() => _service.Requests.Count(r => r.RootFields.Contains("findPaymentProvider")) >= 2, "the payment methods", program);
-            WaitForScreen(program, s => Grey(s.Pixel(PayByCredit.X, PayByCredit.Y)) && !Dimmed(s), "the payment method cards");
+            WaitForScreen(program, s => Red(s.Pixel(PayByCredit.X, PayByCredit.Y)) && !Dimmed(s), "the payment method cards");
             Capture(program, program.WaitForWindow(), "0-top-up-panel");
             return program;
         }
@@ -237,7 +237,11 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 
-    private static bool Grey((byte R, byte G, byte B) p) => p.R is > 35 and < 110 && Math.Abs(p.R - p.G) < 6 && Math.Abs(p.R - p.B) < 6;
+    /// <summary>The front end's red button colour (the main platform's theme colour).</summary>
+    private static bool Red((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 70 and < 140 && p.B is > 70 and < 140;
+
+    /// <summary>The raised grey of a further action's button.</summary>
+    private static bool Raised((byte R, byte G, byte B) p) => Math.Abs(p.R - 0x26) < 6 && Math.Abs(p.G - 0x26) < 6 && Math.Abs(p.B - 0x2D) < 6;
 
     /// <summary>The middle row of the first band of the front end's red button colour below a row, or -1.</summary>
     private static int ButtonRow(Screenshot s, int x, int from)
@@ -246,14 +250,14 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         for (var y = from; y < s.Height - 100; y++)
         {
             var p = s.Pixel(x, y);
-            run = p.R > 220 && p.G is > 70 and < 140 && p.B is > 70 and < 140 ? run + 1 : 0;
+            run = Red(p) ? run + 1 : 0;
             if (run == 30) return y - 14;
         }
         return -1;
     }
 
     /// <summary>An overlay of the top-up panel (waiting or message) dims the charge-record button's red.</summary>
-    private static bool Dimmed(Screenshot s) => s.Pixel(40, 160).R < 160;
+    private static bool Dimmed(Screenshot s) => s.Pixel(ChargeRecord.X, ChargeRecord.Y).R < 160;
 
     private static int Count(Screenshot s, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
     {
@@ -272,14 +276,14 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         return shot!;
     }
 
-    /// <summary>The row of the overlay's one button: the first tall band of the button's grey about the middle (text edges are short).</summary>
+    /// <summary>The row of the overlay's one button: the first tall band of a button's red or raised grey about the middle (text edges are short).</summary>
     private static int ConfirmY(Screenshot shot)
     {
         var run = 0;
         for (var y = shot.Height / 2 - 150; y < shot.Height - 100; y++)
         {
             var p = shot.Pixel(Centre.X - 60, y);
-            run = p.R > 45 && Grey(p) ? run + 1 : 0;
+            run = Red(p) || Raised(p) ? run + 1 : 0;
             if (run == 30) return y - 2;
         }
         throw new Xunit.Sdk.XunitException("no button on the overlay");

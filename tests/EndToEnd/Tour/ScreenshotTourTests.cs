@@ -23,7 +23,10 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 public sealed class ScreenshotTourTests
 {
     /// <summary>Screens whose design is finished: a legibility breach on them fails the tour.</summary>
-    public static readonly HashSet<string> DesignedScreens = new(StringComparer.Ordinal) { };
+    public static readonly HashSet<string> DesignedScreens = new(StringComparer.Ordinal)
+    {
+        "signin", "signin-message", "signup", "signup-message", "reset", "reset-message",
+    };
 
     // The languages of the tour: the switch panel's option code and the shot name's tag.
     private static readonly (string Code, string Tag)[] Languages =

@@ -162,6 +162,9 @@ public static class WidgetLayouts
         Fitted(desc.Node);
         desc.Node.AddComponent<LayoutElement>().enabled = false;
         row.AddComponent<TitleAndDesc>();
+        var leader = row.AddComponent<LeaderOnlyWithText>();
+        leader.dots = dot;
+        leader.texts = [row.Find(TitleAndDesc.TitlePath)!.GetComponent<Text>()!, desc];
         return row;
     }
 
@@ -202,9 +205,24 @@ public static class WidgetLayouts
     // The leader between a title and its value: as many faint dots as its box holds, never more.
     private static Text DotLabel(Node row, float height)
     {
-        var dot = UiKit.Label("TextDot", row, DotLeader, Tokens.Body, 100, height, TextAnchor.MiddleCenter, Color.FromBytes(0xFF, 0xFF, 0xFF, 60));
+        var dot = UiKit.Label("TextDot", row, DotLeader, Tokens.Body, 100, height, TextAnchor.MiddleCenter, Tokens.TextUnselected);
         return dot; // cut to its box like any kit text, the cut ending in one more dot-like "…"
     }
 
     private static void Fitted(Node node) => node.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+}
+
+/// <summary>Draws a row's dot leader only while the row has a title or a value, so an unfilled row is blank, not a line of dots.</summary>
+public sealed class LeaderOnlyWithText : Component
+{
+    public Text? dots;
+    public Text[] texts = [];
+
+    protected override void LateUpdate()
+    {
+        if (dots == null) return;
+        var any = false;
+        foreach (var t in texts) any |= t != null && t.text.Length > 0;
+        if (dots.enabled != any) dots.enabled = any;
+    }
 }
