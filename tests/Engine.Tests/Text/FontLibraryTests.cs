@@ -73,7 +73,12 @@ public class FontLibraryTests
     {
         var library = new FontLibrary();
         var loaded = new List<string>();
-        using (LogConsole.AddListener((_, s) => { if (s.StartsWith("Font loaded", StringComparison.Ordinal)) lock (loaded) loaded.Add(s); }))
+        // Other tests load fonts at the same time; only this thread's loads belong to this library.
+        var thread = Environment.CurrentManagedThreadId;
+        using (LogConsole.AddListener((_, s) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread && s.StartsWith("Font loaded", StringComparison.Ordinal)) lock (loaded) loaded.Add(s);
+        }))
         {
             var settings = new TextSettings(library.Get("NotoSans-Medium"), 20);
             Assert.True(TextGenerator.Layout("Hello, 你好", settings).Width > 0);
