@@ -43,12 +43,25 @@ public static class TestDisplay
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return existing;
         if (!Tool.Exists("Xvfb")) return null;
-        for (int n = 150; n < 200; n++)
+        // A watchdog shell ends the server once this test process is gone, however it ends.
+        var started = StartServer(Watchdog, "xvfb-watchdog", 150, 200, out var display);
+        if (started == null) return null;
+        s_xvfb = started;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return display;
+    }
+
+    /// <summary>
+    /// Starts the first free display number in [first, last) through a watchdog shell script that gets the
+    /// display and this process's id; null when none starts.
+    /// </summary>
+    internal static Process? StartServer(string watchdog, string label, int first, int last, out string display)
+    {
+        for (int n = first; n < last; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            // A watchdog shell ends the server once this test process is gone, however it ends.
             var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "-c", Watchdog, "xvfb-watchdog", $":{n}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            foreach (var a in new[] { "-c", watchdog, label, $":{n}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
@@ -58,10 +71,10 @@ public static class TestDisplay
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (p.HasExited) continue;
-            s_xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return $":{n}";
+            display = $":{n}";
+            return p;
         }
+        display = "";
         return null;
     }
 }

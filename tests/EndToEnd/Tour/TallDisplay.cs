@@ -22,25 +22,11 @@ public static class TallDisplay
     private static string? Start()
     {
         if (!Tool.Exists("Xvfb")) return null;
-        for (int n = 200; n < 260; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "-c", Watchdog, "xvfb-tall", $":{n}", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
-                psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            s_xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return $":{n}";
-        }
-        return null;
+        var started = TestDisplay.StartServer(Watchdog, "xvfb-tall", 200, 260, out var display);
+        if (started == null) return null;
+        s_xvfb = started;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return display;
     }
 
     private static void Stop()
