@@ -220,7 +220,16 @@ public static class SampleCatalogue
             "ทุกคืนที่ชายเมืองจะมีประตูบานหนึ่งเปิดขึ้น ทั้งที่เมื่อวานยังไม่มี คุณมีเวลาจนถึงรุ่งเช้าเพื่อค้นหาว่ามันพาไปที่ไหน ใครเปิดทิ้งไว้ และทำไมแมวตัวนั้นดูเหมือนจะรู้ทาง",
             "Каждую ночь на окраине города открывается дверь, которой накануне не было. До рассвета нужно узнать, куда она ведёт, кто её оставил открытой и почему кошка, кажется, знает дорогу.",
         ];
-        return first[lang] + (store % 3 == 0 ? "\n\n" + first[lang] : "");
+        string[] second =
+        [
+            "Seven chapters, three endings and a garden that grows differently every time you play. Save often: the door remembers what you chose.",
+            "七個章節、三種結局，還有一座每次遊玩都長得不一樣的花園。記得常存檔：那扇門會記住你的選擇。",
+            "七つの章と三つのエンディング、そして遊ぶたびに姿を変える庭。こまめにセーブしよう。扉はあなたの選択を覚えている。",
+            "เจ็ดบท สามตอนจบ และสวนที่เติบโตไม่เหมือนเดิมทุกครั้งที่เล่น อย่าลืมบันทึกบ่อยๆ เพราะประตูจำทุกทางเลือกของคุณได้",
+            "Семь глав, три концовки и сад, который каждый раз растёт по-новому. Сохраняйтесь почаще: дверь помнит ваш выбор.",
+        ];
+        // Every third store has a long introduction of two paragraphs.
+        return first[lang] + (store % 3 == 0 ? "\n\n" + second[lang] : "");
     }
 
     private static List<object?> CommentsList()
@@ -271,7 +280,8 @@ public static class SampleCatalogue
 
     private static List<object?> PlansList()
     {
-        int[] amounts = [60, 300, 980, 1980, 3280, 6480];
+        // A plan's price is its coins at 100 a dollar, so every sample plan is a whole number of dollars.
+        int[] amounts = [100, 500, 1000, 2000, 5000, 10000];
         return amounts.Select((a, i) => (object?)Obj(("_cid", "plan-" + (i + 1)), ("name", a.ToString("N0", CultureInfo.InvariantCulture)),
             ("amount", a), ("memo", i == 5 ? "+10%" : ""), ("cover", $"/img/plan-{i + 1}.png"), ("enable", true))).ToList();
     }

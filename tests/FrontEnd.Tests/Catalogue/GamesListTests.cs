@@ -86,6 +86,25 @@ public sealed class GamesListTests : CatalogueTest
     }
 
     [Fact]
+    public void Enter_in_the_search_field_searches_for_what_was_typed()
+    {
+        ServeStores(3);
+        StartSignedIn();
+        ShowMarked();
+        WaitFor(() => List.GetShownCardCount() == 3);
+        Server.Reply("findStore", StoreList(StoreJson(2)));
+
+        Do(() => Search.ActivateInputField());
+        Host.TypeText("moon");
+        Host.Step();
+        Host.PressKey(Engine.Input.Key.Enter);
+        WaitForLoad(2);
+
+        Assert.Equal("moon", (string?)Server.Posts.Last(p => p.Field == "findStore" && p.Variables["id"] == null).Variables["keywords"]);
+        Assert.Equal(1, List.GetShownCardCount());
+    }
+
+    [Fact]
     public void After_300_seconds_shown_the_search_is_cleared_and_orders_and_stores_are_read_again()
     {
         ServeStores(12);

@@ -7,6 +7,7 @@ using OVK.Manager;
 using OVK.Popup.Coupon;
 using OVK.Struct;
 using OVK.Utility;
+using OVK.Localization;
 
 namespace OVK.Popup.Bill;
 
@@ -108,12 +109,12 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
         _storeId = _storeInfo?.store_id ?? 0;
         titleAndPriceRow?.InitTitleAndPrice(_storeInfo?.name ?? "", _price, false, false);
         var balance = ParameterManager.CurrentUser.balance;
-        userCoinBlock?.InitTitleAndPrice("持有維索幣", balance, true, false);
+        userCoinBlock?.InitTitleAndPrice(OwnTexts.CoinsHeld.Text, balance, true, false);
         if (purchaseAmountText != null) purchaseAmountText.text = "-" + AccountText.Coins(_price);
         var after = balance - _price;
         _canPurchase = after >= 0;
         SetDecision(_canPurchase);
-        userBalanceBlock?.InitTitleAndPrice("結餘", after, false, false);
+        userBalanceBlock?.InitTitleAndPrice(OwnTexts.LeftAfterPurchase.Text, after, false, false);
         CommonMethodUtility.RefreshRectTransforms(_rectTransforms, true);
     }
 
@@ -133,7 +134,7 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
             purchaseHintText.text = "";
             purchaseHintText.color = ColorManager.ColorPopupGreenText;
         }
-        if (checkText != null) checkText.text = ConfirmCaption;
+        if (checkText != null) checkText.text = OwnTexts.Confirm.Text;
         if (checkButtonImage != null) checkButtonImage.color = ColorManager.ColorPopupGreenText;
         coupons.Clear();
         popupCoupon?.SetPopupCouponActive(false);
@@ -208,10 +209,10 @@ public class PopupBill : Component, Contract.IView, OVK.Catalogue.IPopupBill
         var colour = enough ? ColorManager.ColorPopupGreenText : ColorManager.ColorZindrovaTheme;
         if (purchaseHintText != null)
         {
-            purchaseHintText.text = enough ? EnoughText : ShortText;
+            purchaseHintText.text = enough ? OwnTexts.BalanceEnough.Text : OwnTexts.BalanceShort.Text;
             purchaseHintText.color = colour;
         }
-        if (checkText != null) checkText.text = enough ? ConfirmCaption : TopUpCaption;
+        if (checkText != null) checkText.text = enough ? OwnTexts.Confirm.Text : OwnTexts.TopUp.Text;
         if (checkButtonImage != null) checkButtonImage.color = colour;
     }
 

@@ -6,6 +6,7 @@ using OVK.Account;
 using OVK.Common;
 using OVK.Manager;
 using OVK.Utility;
+using OVK.Localization;
 
 namespace OVK.Popup;
 
@@ -108,7 +109,7 @@ public abstract class CoinGift : Component
             donateHintText.text = "";
             donateHintText.color = ColorManager.ColorPopupGreenText;
         }
-        if (checkText != null) checkText.text = "確認";
+        if (checkText != null) checkText.text = OwnTexts.Confirm.Text;
         if (checkButtonImage != null) checkButtonImage.color = ColorManager.ColorPopupGreenText;
     }
 
@@ -117,8 +118,8 @@ public abstract class CoinGift : Component
         if (firstInfoText != null) firstInfoText.text = first;
         if (secondInfoText != null) secondInfoText.text = second;
         var balance = ParameterManager.CurrentUser.balance;
-        userCoinBlock?.InitTitleAndPrice("持有維索幣", balance, true, false);
-        userBalanceBlock?.InitTitleAndPrice("打賞後剩餘", balance, false, false);
+        userCoinBlock?.InitTitleAndPrice(OwnTexts.CoinsHeld.Text, balance, true, false);
+        userBalanceBlock?.InitTitleAndPrice(OwnTexts.LeftAfterTip.Text, balance, false, false);
         donateAmoutInputField?.onValueChanged.RemoveAllListeners();
         donateAmoutInputField?.onValueChanged.AddListener(OnAmountChanged);
         CommonMethodUtility.RefreshRectTransforms(_rectTransforms, true);
@@ -139,10 +140,10 @@ public abstract class CoinGift : Component
         var colour = _canDonate ? ColorManager.ColorPopupGreenText : ColorManager.ColorZindrovaTheme;
         if (donateHintText != null)
         {
-            donateHintText.text = _canDonate ? EnoughText : ShortText;
+            donateHintText.text = _canDonate ? OwnTexts.BalanceEnough.Text : OwnTexts.BalanceShort.Text;
             donateHintText.color = colour;
         }
-        if (checkText != null) checkText.text = _canDonate ? "確認" : "儲值";
+        if (checkText != null) checkText.text = _canDonate ? OwnTexts.Confirm.Text : OwnTexts.TopUp.Text;
         if (checkButtonImage != null) checkButtonImage.color = colour;
         userBalanceBlock?.UpdatePrice(after);
     }

@@ -10,6 +10,7 @@ using OVK.Manager;
 using OVK.Popup;
 using OVK.Popup.AddAccount;
 using OVK.Utility;
+using OVK.Localization;
 
 namespace OVK.PlatPanelProfile;
 
@@ -146,10 +147,10 @@ public class View : BasePanel, Contract.IView
         if (nicknameText != null) nicknameText.text = user.nickname ?? "";
         infoBlockUUID?.InitTitleAndDesc("ID", user.uuid ?? "");
         var email = user.auth?.email;
-        if (email != null) infoBlockEmail?.InitTitleAndDesc("帳號", email.value ?? "");
+        if (email != null) infoBlockEmail?.InitTitleAndDesc(OwnTexts.Account.Text, email.value ?? "");
         SetLinkAccountCards();
         SetWalletContent();
-        followerBlock?.InitTitleAndPrice("追蹤數", user.userStats?.followed1_count ?? 0, false, false);
+        followerBlock?.InitTitleAndPrice(OwnTexts.Followers.Text, user.userStats?.followed1_count ?? 0, false, false);
         SetCopyPopup();
         CommonMethodUtility.RefreshRectTransforms(_rectTransforms, false);
         _isInit = true;
@@ -184,7 +185,7 @@ public class View : BasePanel, Contract.IView
         silverWalletCard?.InitWalletCard(false);
     }
 
-    public void SetCopyPopup() => _copyPopup = MessagePopup(CopiedText);
+    public void SetCopyPopup() => _copyPopup = MessagePopup(OwnTexts.UuidCopied.Text);
 
     public void ShowDefaultPopup(Struct.Popup? popup)
     {
@@ -241,7 +242,7 @@ public class View : BasePanel, Contract.IView
     public void QueryMeSuccess(bool _userBalanceHasChanged)
     {
         SetWalletContent();
-        _redeemPopup = MessagePopup(RedeemedText);
+        _redeemPopup = MessagePopup(OwnTexts.CodeRedeemed.Text);
         ShowDefaultPopup(_redeemPopup);
         PlatPanelManager.SetLoadingPanel(false);
     }
@@ -260,7 +261,7 @@ public class View : BasePanel, Contract.IView
     {
         title = "",
         desc = desc,
-        confirmBtnText = ConfirmText,
+        confirmBtnText = OwnTexts.MessageOk.Text,
         confirmBtnEvent = () => popupDefault?.SetDefaultPopupActive(false),
         cancelBtnText = "",
         cancelBtnEvent = null,

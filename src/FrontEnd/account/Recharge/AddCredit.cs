@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Nodes;
 using Engine.UI;
+using OVK.Kit;
 using OVK.Account;
 using OVK.Struct;
 using OVK.Utility;
@@ -22,6 +24,13 @@ public class AddCredit : Component
     public ClassifyPriceRechargePlan _classifyPriceRechargePlan = new();
     public RechargeContract.IView? _view;
 
+    // The chosen plan wears a ring of the theme colour around its card.
+    private const float ChosenRing = 6f;
+    private Outline? _chosenRing;
+
+    /// <summary>Whether this card shows as the chosen plan.</summary>
+    public bool IsChosen => _chosenRing is { enabled: true };
+
     protected override void Awake()
     {
         button = GetComponent<Button>();
@@ -29,6 +38,21 @@ public class AddCredit : Component
         currencyText = Node.Find(CurrencyPath)?.GetComponent<Text>();
         priceText = Node.Find(PricePath)?.GetComponent<Text>();
         button?.onClick.AddListener(OnButtonClick);
+        if (GetComponent<Image>() != null)
+        {
+            _chosenRing = Node.AddComponent<Outline>();
+            _chosenRing.effectDistance = new Vector2(ChosenRing, ChosenRing);
+            _chosenRing.useGraphicAlpha = false;
+            _chosenRing.enabled = false;
+        }
+    }
+
+    /// <summary>Marks the card as the chosen plan, or clears the mark.</summary>
+    public void SetChosen(bool _chosen)
+    {
+        if (_chosenRing == null) return;
+        _chosenRing.effectColor = Tokens.Accent;
+        _chosenRing.enabled = _chosen;
     }
 
     public void InitAddCredit(ClassifyPriceRechargePlan _plan, RechargeContract.IView? _rechargeView)
@@ -50,6 +74,7 @@ public class AddCredit : Component
     {
         _classifyPriceRechargePlan = new ClassifyPriceRechargePlan();
         _view = null;
+        SetChosen(false);
         if (coinAmount != null) coinAmount.text = "";
         if (currencyText != null) currencyText.text = "";
         if (priceText != null) priceText.text = "";

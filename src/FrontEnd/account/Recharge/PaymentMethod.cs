@@ -3,6 +3,7 @@ using Engine.Nodes;
 using Engine.UI;
 using OVK.Manager;
 using OVK.Struct;
+using OVK.Localization;
 
 namespace OVK.BaseRecharge;
 
@@ -61,7 +62,7 @@ public class PaymentMethod : Component
             ShowLogo(logoImage1, entry.logo1);
             ShowLogo(logoImage2, entry.logo2);
             ShowLogo(logoImage3, entry.logo3);
-            SetPaymentNameText(entry.name);
+            SetPaymentNameText(ShownName(entry.name));
         }
         else
         {
@@ -95,6 +96,12 @@ public class PaymentMethod : Component
     {
         if (currencyText != null) currencyText.text = _text;
     }
+
+    // The method names the table writes in Traditional Chinese read in the current language.
+    private static readonly OwnText[] OwnNames = { OwnTexts.WeChatPay, OwnTexts.Alipay, OwnTexts.CreditCard };
+
+    private static string ShownName(string _name) =>
+        OwnNames.FirstOrDefault(n => n.Traditional == _name)?.Text ?? _name;
 
     public void SetPaymentNameText(string _text)
     {

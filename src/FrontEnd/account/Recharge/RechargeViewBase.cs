@@ -8,6 +8,7 @@ using OVK.Base;
 using OVK.Manager;
 using OVK.Struct;
 using OVK.Utility;
+using OVK.Localization;
 
 namespace OVK.BaseRecharge;
 
@@ -122,7 +123,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
             if (!_isCharging) return;
             _isCharging = false;
             processingPaymentContent?.SetActive(false);
-            ShowMessage(WebViewUnavailableText);
+            ShowMessage(OwnTexts.TopUpNoWebView.Text);
         });
     }
 
@@ -161,6 +162,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
             ObjectPoolMethodUtility<PaymentMethod>.ResetObjectPool(_paymentMethodPool, c => c.ResetPaymentMethod());
         }
         _selectedAddCredit = null;
+        foreach (var card in _addCreditPool) card.SetChosen(false);
         _isCharging = false;
         SetUserCoinTexts("0");
         if (addCoinText != null) addCoinText.text = "";
@@ -241,6 +243,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public void OnAddCreditButtonClick(ClassifyPriceRechargePlan _classifyPriceRechargePlan)
     {
         _selectedAddCredit = _classifyPriceRechargePlan;
+        foreach (var card in _addCreditPool) card.SetChosen(ReferenceEquals(card._classifyPriceRechargePlan, _classifyPriceRechargePlan));
         if (addCoinText != null) addCoinText.text = "+" + AccountText.Coins(_classifyPriceRechargePlan.amount);
     }
 
@@ -291,7 +294,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         {
             // The token-bearing page is never handed to another program.
             LogConsole.LogError("PreRechargeAccount Error: there is no in-app web view to open the payment page in");
-            ShowMessage(WebViewUnavailableText);
+            ShowMessage(OwnTexts.TopUpNoWebView.Text);
             return;
         }
         _isCharging = true;
@@ -308,7 +311,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     public void CheckCharging()
     {
         processingPaymentContent?.SetActive(true);
-        if (loadingMessageText != null) loadingMessageText.text = WaitingText;
+        if (loadingMessageText != null) loadingMessageText.text = OwnTexts.TopUpWaiting.Text;
         _presenter?.QueryMe();
     }
 
@@ -318,7 +321,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         _presenter?.QueryMe();
         WebView?.Hide(false, false, 0.4f);
         processingPaymentContent?.SetActive(false);
-        ShowMessage(SuccessText);
+        ShowMessage(OwnTexts.TopUpSuccess.Text);
     }
 
     public void EndChargingByError()
@@ -326,7 +329,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         _isCharging = false;
         WebView?.Hide(false, false, 0.4f);
         processingPaymentContent?.SetActive(false);
-        ShowMessage(FailureText);
+        ShowMessage(OwnTexts.TopUpFailure.Text);
     }
 
     public void CancelCharging()

@@ -62,6 +62,8 @@ public static class GamesPanelBuilder
         icon.raycastTarget = false;
         icon.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;
         OVK.Layouts.LayoutKit.Place(icon.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        // Enter in the field searches as the button does.
+        row.AddComponent<FormGroup>().submitButton = button;
 
         var search = _panel.Find("ContentSearch")!;
         var fitSearch = search.GetComponent<ContentSizeFitter>();

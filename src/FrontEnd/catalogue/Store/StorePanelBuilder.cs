@@ -219,6 +219,8 @@ public static class StorePanelBuilder
         Stack(block);
         var date = Row(_c, "ContentDateAndLanguage/BlockDate");
         date.padding = new RectOffset(0, 0, 0, 0);
+        // Both rows line up at the left edge with the author rows above them.
+        date.childAlignment = TextAnchor.MiddleLeft;
         var caption = Label(_c, "ContentDateAndLanguage/BlockDate/TextCaption", "Store/Released", "Release date", Secondary);
         caption.color = Muted;
         Prefer(caption.Node, 260, 48);
@@ -226,6 +228,7 @@ public static class StorePanelBuilder
         Text(_c, "ContentDateAndLanguage/BlockDate/TextDate", Secondary);
         var language = Row(_c, "ContentDateAndLanguage/BlockLanguage");
         language.padding = new RectOffset(0, 0, 0, 0);
+        language.childAlignment = TextAnchor.MiddleLeft;
         var languages = Text(_c, "ContentDateAndLanguage/BlockLanguage/TextLanguage", Secondary, 560);
         languages.verticalOverflow = VerticalWrapMode.Overflow;
         var count = Text(_c, "ContentDateAndLanguage/BlockLanguage/TextDesc", Secondary, 300);

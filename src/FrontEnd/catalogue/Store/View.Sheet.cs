@@ -11,6 +11,7 @@ using OVK.Struct;
 using OVK.Utility;
 using Render.Utils;
 using Render.View;
+using OVK.Localization;
 
 namespace OVK.PlatPanelStore;
 
@@ -151,7 +152,7 @@ public partial class View
     public void OnDownloadProgressUpdate(float _progress)
     {
         if (IsDestroyed || _storeInfo?.store_id != _downloadStoreId) return;
-        downloadingText.text = string.Format(CultureInfo.InvariantCulture, "下載中...{0}%", ProgressPercent(_progress));
+        downloadingText.text = OwnTexts.DownloadingPercent.Format(ProgressPercent(_progress));
     }
 
     public void OnDownloadSuccess() => OnDownloadSuccess(_downloadStoreId, _isPurchased);
@@ -199,13 +200,13 @@ public partial class View
             bottomSheetImage.color = _isPurchased ? ColorManager.ColorPopupGreenText : ColorManager.ColorStoreBottomSheetBackground;
             if (_isPurchased)
             {
-                bottomSheetDescText.text = "* 已經打賞或購買此作品，可以遊玩正式版本。如果想再打賞，可透過再次打賞按鈕，支持作家。";
+                bottomSheetDescText.text = OwnTexts.SheetOwned.Text;
                 canPlayOfficialBlock.SetActive(officialAvailable);
                 donateButton.Node.SetActive(true);
             }
             else
             {
-                bottomSheetDescText.text = "* 購買此作品，可以遊玩正式版本。";
+                bottomSheetDescText.text = OwnTexts.SheetBuy.Text;
                 if (officialAvailable && _storePriceResult != null)
                 {
                     StoreMethodUtility.SetStorePriceAndDiscount(_storeActivity, _storePriceResult, priceText, priceTextOutline,
@@ -219,7 +220,7 @@ public partial class View
         else
         {
             if (_store?.released_at is DateTime released)
-                bottomSheetDescText.text = "此商品將於 " + released.ToString("yyyy'/'MM'/'dd", CultureInfo.InvariantCulture) + " 開始販售";
+                bottomSheetDescText.text = OwnTexts.OnSaleFrom.Format(released.ToString("yyyy'/'MM'/'dd", CultureInfo.InvariantCulture));
             bottomSheetImage.color = ColorManager.ColorOVKTheme;
             comingSoonBlock.SetActive(true);
             donateButton.Node.SetActive(true);

@@ -230,6 +230,7 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
         mainAuthorText.text = "";
         coAuthorText.text = "";
         publisherText.text = "";
+        ShowAuthorRows();
         dateText.text = "";
         dateText.color = Color.white;
         languageText.text = "";
@@ -373,17 +374,17 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
                 reviewLikeImage.color = ColorManager.ColorDefaultGreenText;
                 reviewLikeText.color = ColorManager.ColorDefaultGreenText;
                 if (CanWriteComment(_comments)) writeReviewButton.Node.SetActive(true);
-                else ShowReviewHint("已評價", ColorManager.ColorUnselectButtonText);
+                else ShowReviewHint(OwnTexts.Reviewed.Text, ColorManager.ColorUnselectButtonText);
             }
             else
             {
-                ShowReviewHint("購買後評價", CommonMethodUtility.GetCurrentThemeColor());
+                ShowReviewHint(OwnTexts.ReviewAfterPurchase.Text, CommonMethodUtility.GetCurrentThemeColor());
             }
             reviewLikeBlock.SetActive(true);
         }
         else
         {
-            ShowReviewHint("此商品\n未開放購買", CommonMethodUtility.GetCurrentThemeColor());
+            ShowReviewHint(OwnTexts.NotOnSale.Text, CommonMethodUtility.GetCurrentThemeColor());
         }
     }
 
@@ -413,7 +414,15 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
         publisherText.text = NicknameOf(_store?.store_agent?.user);
         var contributors = _store?.store_author;
         if (contributors is { Count: > 0 })
-            coAuthorText.text = string.Join("、 ", contributors.Where(HasUser).Select(a => NicknameOf(a.user)));
+            coAuthorText.text = string.Join(OwnTexts.CoAuthorSeparator.Text, contributors.Where(HasUser).Select(a => NicknameOf(a.user)));
+        ShowAuthorRows();
+    }
+
+    // A row whose name is empty would show its caption alone, so it is hidden.
+    private void ShowAuthorRows()
+    {
+        foreach (var name in new[] { mainAuthorText, coAuthorText, publisherText })
+            name.Node.Parent?.SetActive(!string.IsNullOrEmpty(name.text));
     }
 
     private void SetDate()
@@ -426,7 +435,7 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
         else
         {
             dateText.color = ColorManager.colorDefaultOrangeText;
-            dateText.text = "即將上線";
+            dateText.text = OwnTexts.ReleaseSoon.Text;
         }
     }
 
@@ -435,8 +444,8 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
         var codes = (_store?.game_pack?.languages ?? new List<string>()).Where(code => !string.IsNullOrEmpty(code)).ToList();
         var cultureCode = CommonMethodUtility.ConvertSystemLanguageToCultureCode(DeviceLanguage.Current);
         var title = codes.Contains(cultureCode) ? CommonMethodUtility.GetLanguageTitleByCode(cultureCode) : "繁體中文";
-        languageText.text = codes.Count > 0 ? "支持 " + title : "No Available Language!";
-        languageDescText.text = string.Format(CultureInfo.InvariantCulture, "共 {0} 個語言", codes.Count);
+        languageText.text = codes.Count > 0 ? OwnTexts.LanguageSupported.Format(title) : "No Available Language!";
+        languageDescText.text = OwnTexts.LanguageCount.Format(codes.Count);
     }
 
     private void SetLabels()

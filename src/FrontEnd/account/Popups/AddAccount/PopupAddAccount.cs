@@ -1,5 +1,6 @@
 using Engine.Nodes;
 using Engine.UI;
+using OVK.Localization;
 
 namespace OVK.Popup.AddAccount;
 
@@ -53,7 +54,7 @@ public class PopupAddAccount : Component, Contract.IView
 
     public void SetDropdownData()
     {
-        _optionDatas.Add(new DropdownOption("手機"));
+        _optionDatas.Add(new DropdownOption(OwnTexts.Phone.Text));
         _optionDatas.Add(new DropdownOption("Google"));
         _optionDatas.Add(new DropdownOption("Facebook"));
         _optionDatas.Add(new DropdownOption("X"));
