@@ -100,8 +100,9 @@ public sealed class CatalogueWalletWalkTests
         }
     }
 
+    // The titles of every card the list shows, scrolled into view or not.
     private static List<string> Titles(Snapshot s) =>
-        s.Nodes.Where(n => n.Path.Contains("PlatPanelGames/", StringComparison.Ordinal) && n.Path.EndsWith("TextTitle", StringComparison.Ordinal) && s.IsOnScreen(n))
+        s.Nodes.Where(n => n.Path.Contains("PlatPanelGames/", StringComparison.Ordinal) && n.Path.EndsWith("TextTitle", StringComparison.Ordinal) && n.Alpha > 0.01 && n.TextValue.Length > 0)
             .Select(n => n.TextValue).ToList();
 
     private static void StorePage(TourSession walk, string tag, List<string> failures)
@@ -140,7 +141,7 @@ public sealed class CatalogueWalletWalkTests
             {
                 var shot = walk.Shot($"{tag}-bill");
                 if (tag != "zh-TW") NoChinese(shot, "PopupBill", tag, failures);
-                CloseTopmost(walk);
+                CloseTopmost(walk, StorePopup("PopupBill"));
             }
         }
         if (walk.Peek().FindPath(Sheet + "/ContentMain/BlockButton/ButtonDonate") != null)
@@ -150,7 +151,7 @@ public sealed class CatalogueWalletWalkTests
             {
                 var shot = walk.Shot($"{tag}-tip");
                 if (tag != "zh-TW") NoChinese(shot, "PopupSponsor", tag, failures);
-                CloseTopmost(walk);
+                CloseTopmost(walk, StorePopup("PopupSponsor"));
             }
         }
         // The back button sits on the cover: scrolled back to the top first.
@@ -159,20 +160,22 @@ public sealed class CatalogueWalletWalkTests
             walk.Scroll(walk.Peek(), scroll, -30);
             walk.WaitFor(_ => true, "store scrolled back to its top " + tag, 5);
         }
-        walk.Click("ContentImage/ButtonBack");
-        walk.WaitFor(s => s.FindPath(BottomBar + "ButtonHome") != null, "back from the store page " + tag);
+        if (!walk.Click("ContentImage/ButtonBack")) walk.Shot($"{tag}-store-no-back");
+        if (walk.WaitFor(s => s.FindPath(BottomBar + "ButtonHome") != null, "back from the store page " + tag) == null)
+            failures.Add($"{tag}: the store page's back button led nowhere");
     }
 
     private static string StorePopup(string name) => "PlatPanelStore/" + name;
 
-    // A popup's close button is its last visible button whose name says so.
-    private static void CloseTopmost(TourSession walk)
+    // A popup closes through its own close button.
+    private static void CloseTopmost(TourSession walk, string popup)
     {
         var s = walk.Peek();
-        var close = s.Nodes.LastOrDefault(n => n.IsButton && s.IsOnScreen(n) && (n.Name.Contains("Close", StringComparison.Ordinal) || n.Name.Contains("Cancel", StringComparison.Ordinal)));
+        var close = s.Nodes.LastOrDefault(n => n.IsButton && s.IsOnScreen(n) && n.Path.StartsWith(s.FindPath(popup)?.Path + "/", StringComparison.Ordinal)
+                                                && (n.Name.Contains("Close", StringComparison.Ordinal) || n.Name.Contains("Cancel", StringComparison.Ordinal)));
         if (close != null) walk.ClickNode(s, close);
         else walk.Key("Escape");
-        walk.WaitFor(_ => true, "popup closed", 5);
+        walk.WaitFor(p => p.FindPath(popup + "/ImageBackground") == null, popup + " closed", 10);
     }
 
     private static void TopUp(TourSession walk, string tag, List<string> failures)

@@ -74,6 +74,22 @@ public sealed class RechargeTests : AccountTest
     }
 
     [Fact]
+    public void The_chosen_plan_alone_wears_the_ring_and_choosing_another_moves_it()
+    {
+        var view = OpenPanel();
+        var plans = Shown(view._addCreditPool);
+        Assert.All(plans, c => Assert.False(c.IsChosen));
+
+        Do(() => plans[1].OnButtonClick());
+        Assert.Equal(new[] { false, true, false }, plans.Select(c => c.IsChosen));
+        Assert.Equal(OVK.Kit.Tokens.Accent, plans[1].Node.GetComponent<Engine.UI.Outline>()!.effectColor);
+
+        Do(() => plans[2].OnButtonClick());
+        Assert.Equal(new[] { false, false, true }, plans.Select(c => c.IsChosen));
+        Assert.Equal("+100,000", view.addCoinText!.text);
+    }
+
+    [Fact]
     public void Paying_opens_the_page_then_checks_the_balance_next_frame_and_every_ten_seconds_until_it_changes()
     {
         var view = OpenPanel();

@@ -81,6 +81,51 @@ public sealed class StorePageTests : CatalogueTest
     }
 
     [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, false, false, false)]
+    // Co-author entries without a user leave the co-author line empty.
+    [InlineData(false, true, false, true)]
+    public void Co_author_and_publisher_rows_show_only_with_a_name(bool namedAuthors, bool agent, bool coAuthorShown, bool publisherShown)
+    {
+        var store = StoreJson(8);
+        store["user"] = UserJson("a", "Main");
+        if (agent) store["store_agent"] = new JObject { ["user"] = UserJson("p", "Pub") };
+        store["store_author"] = namedAuthors ? new JArray(new JObject { ["user"] = UserJson("x", "A") }) : new JArray(new JObject());
+        Server.Reply("findStore", StoreList(store));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+
+        Open(8);
+
+        Assert.True(Shown("ContentReviewAndAuthor/BlockAuthor/BlockMainAuthor"));
+        Assert.Equal(coAuthorShown, Shown("ContentReviewAndAuthor/BlockAuthor/BlockCoAuthor"));
+        Assert.Equal(publisherShown, Shown("ContentReviewAndAuthor/BlockAuthor/BlockPublisher"));
+    }
+
+    [Theory]
+    [InlineData("English", "* Buy this work to play the full version.", "Buy to review", "2 languages")]
+    [InlineData("Thai", "* ซื้อผลงานนี้เพื่อเล่นเวอร์ชันเต็ม", "รีวิวได้หลังซื้อ", "ทั้งหมด 2 ภาษา")]
+    [InlineData("Chinese (Traditional)", "* 購買此作品，可以遊玩正式版本。", "購買後評價", "共 2 個語言")]
+    public void The_page_and_its_sheet_read_in_the_chosen_language(string language, string sheet, string hint, string count)
+    {
+        var store = StoreJson(9);
+        store["game_pack"] = new JObject { ["languages"] = new JArray("zh-TW", "en-US") };
+        Server.Reply("findStore", StoreList(store));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        LanguageManager.InitLanguageManager();
+        TermTables.LoadBuiltIn();
+        LocalizationManager.SetLanguage(language);
+        ParameterManager.StoreDownloadUrls[9] = new StoreUrl { id = 9, officialUrl = "http://127.0.0.1:9/o.ab" };
+
+        Open(9);
+
+        Assert.Equal(sheet, Sheet<Text>("ContentDesc/TextDesc").text);
+        Assert.Equal(hint, At<Text>("ContentReviewAndAuthor/BlockReview/TextReviewHint").text);
+        Assert.Equal(count, At<Text>("ContentDateAndLanguage/BlockLanguage/TextDesc").text);
+    }
+
+    [Theory]
     [InlineData("zh-TW,en-US", SystemLanguage.English, "支持 English", 2)]
     [InlineData("zh-TW,en-US", SystemLanguage.Korean, "支持 繁體中文", 2)]
     [InlineData("en-US", SystemLanguage.Korean, "支持 繁體中文", 1)]

@@ -15,6 +15,7 @@ public static class OwnTexts
     public static readonly OwnText SheetOwned = new("Store/SheetOwned", "* 已經打賞或購買此作品，可以遊玩正式版本。如果想再打賞，可透過再次打賞按鈕，支持作家。");
     public static readonly OwnText SheetBuy = new("Store/SheetBuy", "* 購買此作品，可以遊玩正式版本。");
     public static readonly OwnText OnSaleFrom = new("Store/OnSaleFrom", "此商品將於 {0} 開始販售");
+    public static readonly OwnText DaysLeft = new("Store/DaysLeft", "    <{0}天");
 
     // Wallet: the bill, the tip and the top-up screens.
     public static readonly OwnText BalanceEnough = new("Wallet/Enough", "餘額充足，請點擊下方按鈕付款。");

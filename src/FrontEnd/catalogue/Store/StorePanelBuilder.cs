@@ -185,7 +185,9 @@ public static class StorePanelBuilder
         like.childAlignment = TextAnchor.MiddleLeft;
         like.spacing = 8;
         var thumb = Image(_c, review + "/BlockReviewLike/ImageLike", 40, 40);
-        thumb.cornerRadius = 20;
+        // The like mark is the icon set's thumb, tinted by the view.
+        thumb.sprite = OVK.Kit.Icons.Sprite(OVK.Kit.Icons.Like);
+        thumb.preserveAspect = true;
         var likes = Text(_c, review + "/BlockReviewLike/TextLike", Body);
         likes.horizontalOverflow = HorizontalWrapMode.Overflow;
         var hint = Text(_c, review + "/TextReviewHint", Secondary, ContentWidth - 300 - 160 - 48);

@@ -95,7 +95,7 @@ public static class StoreMethodUtility
         if (_priceOutline != null) _priceOutline.enabled = true;
         if (_originalPriceText != null) _originalPriceText.text = _priceResult.price.ToString("N0", CultureInfo.CurrentCulture);
         var days = GetStoreDiscountLeftDay(_activity);
-        if (days.Length > 0 && _leftDayText != null) _leftDayText.text = "    <" + days + "天";
+        if (days.Length > 0 && _leftDayText != null) _leftDayText.text = OVK.Localization.OwnTexts.DaysLeft.Format(days);
     }
 
     public static string GetStoreDiscountPrice(StoreActivity? _activity, StorePriceResult? _priceResult)
