@@ -88,7 +88,11 @@ public sealed class CatalogueWalletWalkTests
         else failures.Add($"{tag}: the games list never showed");
 
         walk.Click(BottomBar + "ButtonMy");
-        if (walk.WaitFor(s => s.FindPath("PlatPanelMy") != null, "my " + tag) != null) walk.Shot($"{tag}-my");
+        if (walk.WaitFor(s => s.FindPath("PlatPanelMy") != null, "my " + tag) != null)
+        {
+            walk.Shot($"{tag}-my");
+            MyFavouritesAndAuthor(walk, tag, failures);
+        }
 
         TopUp(walk, tag, failures);
 
@@ -155,15 +159,58 @@ public sealed class CatalogueWalletWalkTests
             }
         }
         // The back button sits on the cover: scrolled back to the top first.
-        if (scroll != null)
+        for (int turn = 0; scroll != null && turn < 4 && !BackShown(walk.Peek()); turn++)
         {
-            walk.Scroll(walk.Peek(), scroll, -30);
+            var now = walk.Peek();
+            walk.Scroll(now, WheelPoint(now) ?? scroll, -20);
             walk.WaitFor(_ => true, "store scrolled back to its top " + tag, 5);
         }
         if (!walk.Click("ContentImage/ButtonBack")) walk.Shot($"{tag}-store-no-back");
         if (walk.WaitFor(s => s.FindPath(BottomBar + "ButtonHome") != null, "back from the store page " + tag) == null)
             failures.Add($"{tag}: the store page's back button led nowhere");
     }
+
+    /// <summary>The favourites tab, then a followed author's page from it and back.</summary>
+    private static void MyFavouritesAndAuthor(TourSession walk, string tag, List<string> failures)
+    {
+        if (!walk.Click("PlatPanelMy/Main/ContentButton/ButtonMyFavorites")) return;
+        var favourites = walk.WaitFor(s => s.FindPath("PlatPanelMy/Main/ContentMyFavorites") != null, "my favourites " + tag);
+        if (favourites == null) return;
+        walk.Shot($"{tag}-my-favourites");
+        var list = favourites.FindPath("ContentMyFavorites/ScrollRectMyFavorites");
+        if (list != null)
+        {
+            walk.Scroll(favourites, list, 8);
+            walk.WaitFor(_ => true, "my favourites scrolled " + tag, 5);
+            favourites = walk.Shot($"{tag}-my-favourites-scrolled");
+        }
+        var author = favourites.Find(n => n.IsButton && n.Path.Contains("TemplateFavoriteAuthorCard(Clone)/ContentAvatar", StringComparison.Ordinal) && favourites.IsOnScreen(n));
+        if (author == null)
+        {
+            walk.Notes.Add("no followed author on screen to open " + tag);
+            return;
+        }
+        walk.ClickNode(favourites, author);
+        var page = walk.WaitFor(s => s.FindPath("PlatPanelAuthor") != null && s.Nodes.Any(n => n.Path.EndsWith("ContentInfo/ImageBackground/TextNickname", StringComparison.Ordinal) && n.TextValue.Length > 0), "the author page " + tag);
+        if (page == null)
+        {
+            failures.Add($"{tag}: the author page never showed");
+            return;
+        }
+        walk.Shot($"{tag}-author");
+        var back = page.Find(n => n.IsButton && n.Path.Contains("PlatPanelAuthor", StringComparison.Ordinal) && n.Name.Contains("Back", StringComparison.Ordinal) && page.IsOnScreen(n));
+        if (back != null) walk.ClickNode(page, back);
+        walk.WaitFor(s => s.FindPath(BottomBar + "ButtonMy") != null, "back from the author page " + tag);
+    }
+
+    // A block of the page to turn the wheel over: the screenshot strip takes the wheel for itself.
+    private static DumpNode? WheelPoint(Snapshot s) =>
+        s.Nodes.Where(n => n.Path.EndsWith("ScrollContentStore/ContentInfo", StringComparison.Ordinal) || n.Path.EndsWith("ScrollContentStore/ContentCount", StringComparison.Ordinal)
+                           || n.Path.EndsWith("ScrollContentStore/ContentChangeLog", StringComparison.Ordinal) || n.Path.EndsWith("ScrollContentStore/ContentStoreComment", StringComparison.Ordinal))
+            .FirstOrDefault(n => s.IsOnScreen(n) && n.Rect.Y + n.Rect.H / 2 is var y && y > s.ScreenHeight * 0.1 && y < s.ScreenHeight * 0.6);
+
+    // The back button shows below the top bar only when the page is scrolled to its top.
+    private static bool BackShown(Snapshot s) => s.FindPath("ContentImage/ButtonBack") is { } back && back.Rect.Y > s.ScreenHeight * 0.08;
 
     private static string StorePopup(string name) => "PlatPanelStore/" + name;
 

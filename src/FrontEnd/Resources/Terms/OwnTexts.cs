@@ -16,6 +16,10 @@ public static class OwnTexts
     public static readonly OwnText SheetBuy = new("Store/SheetBuy", "* 購買此作品，可以遊玩正式版本。");
     public static readonly OwnText OnSaleFrom = new("Store/OnSaleFrom", "此商品將於 {0} 開始販售");
     public static readonly OwnText DaysLeft = new("Store/DaysLeft", "    <{0}天");
+    // Written in English, as the store page shows them in Traditional Chinese too.
+    public static readonly OwnText UnknownTitle = new("Store/UnknownTitle", "Unknown Title");
+    public static readonly OwnText NoIntroduction = new("Store/NoIntroduction", "No Introduction Available");
+    public static readonly OwnText NoLanguage = new("Store/NoLanguage", "No Available Language!");
 
     // Wallet: the bill, the tip and the top-up screens.
     public static readonly OwnText BalanceEnough = new("Wallet/Enough", "餘額充足，請點擊下方按鈕付款。");

@@ -236,6 +236,11 @@ public static class StorePanelBuilder
         var count = Text(_c, "ContentDateAndLanguage/BlockLanguage/TextDesc", Secondary, 300);
         count.color = Muted;
         block.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 0, 0);
+        // The block spans the content's width, so its rows start at the same edge as the author rows.
+        block.GetComponent<VerticalLayoutGroup>()!.childAlignment = TextAnchor.UpperLeft;
+        block.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(8, 0, 0, 0);
+        Prefer(block, ContentWidth, -1);
+        block.GetComponent<LayoutElement>()!.preferredHeight = -1;
     }
 
     // A block of the page on the surface colour with rounded corners and room inside.

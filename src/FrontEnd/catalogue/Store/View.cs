@@ -444,7 +444,7 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
         var codes = (_store?.game_pack?.languages ?? new List<string>()).Where(code => !string.IsNullOrEmpty(code)).ToList();
         var cultureCode = CommonMethodUtility.ConvertSystemLanguageToCultureCode(DeviceLanguage.Current);
         var title = codes.Contains(cultureCode) ? CommonMethodUtility.GetLanguageTitleByCode(cultureCode) : "繁體中文";
-        languageText.text = codes.Count > 0 ? OwnTexts.LanguageSupported.Format(title) : "No Available Language!";
+        languageText.text = codes.Count > 0 ? OwnTexts.LanguageSupported.Format(title) : OwnTexts.NoLanguage.Text;
         languageDescText.text = OwnTexts.LanguageCount.Format(codes.Count);
     }
 
@@ -463,8 +463,8 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
 
     private void SetTitleAndIntro()
     {
-        titleText.text = _storeInfo?.name ?? "Unknown Title";
-        introText.text = _storeInfo?.introduction ?? "No Introduction Available";
+        titleText.text = _storeInfo?.name ?? OwnTexts.UnknownTitle.Text;
+        introText.text = _storeInfo?.introduction ?? OwnTexts.NoIntroduction.Text;
     }
 
     private void SetStorePanelLayout()
