@@ -57,11 +57,7 @@ public sealed class CatalogueWalletWalkTests
 
     private static void Walk(TourSession walk, string tag, List<string> failures)
     {
-        CloseLanguageBanner(walk);
-        walk.Type("PlatPanelLogin/Main/ContentInput/InputFieldEmail", SampleCatalogue.PlayerEmail);
-        walk.Type("PlatPanelLogin/Main/ContentInput/InputFieldPassword", SampleCatalogue.PlayerPassword);
-        // Enter submits the sign-in form.
-        walk.Key("Return");
+        SignIn(walk, tag);
         var home = walk.WaitFor(s => s.FindPath("PlatPanelHome") != null && s.FindPath(BottomBar + "ButtonHome") != null, "home " + tag, 90);
         if (home == null)
         {
@@ -78,8 +74,17 @@ public sealed class CatalogueWalletWalkTests
         if (games != null)
         {
             walk.Shot($"{tag}-games");
+            // The second game is one the player has not bought: its page offers the purchase and the bill.
+            var covers = games.Nodes.Where(n => n.IsButton && n.Path.EndsWith("TemplateGameCard(Clone)/ContentImage/ImageGame", StringComparison.Ordinal) && games.IsOnScreen(n)).ToList();
+            if (covers.Count > 1)
+            {
+                walk.ClickNode(games, covers[1]);
+                Store(walk, tag, failures, "store-unbought");
+                games = walk.WaitFor(s => s.FindPath("PlatPanelGames/ContentSearch/BlockSearch/InputFieldSearch") != null, "games again " + tag) ?? games;
+            }
             var before = Titles(games);
-            walk.Type("PlatPanelGames/ContentSearch/BlockSearch/InputFieldSearch", "Moon");
+            // Each round searches for its own word: the list keeps the last round's search.
+            walk.Type("PlatPanelGames/ContentSearch/BlockSearch/InputFieldSearch", tag == "en" ? "Moon" : "Star");
             walk.Key("Return");
             var searched = walk.WaitFor(s => !Titles(s).SequenceEqual(before), "games searched with Enter " + tag);
             walk.Shot($"{tag}-games-search");
@@ -120,30 +125,36 @@ public sealed class CatalogueWalletWalkTests
             return;
         }
         walk.ClickNode(home, card);
+        Store(walk, tag, failures, "store");
+    }
+
+    /// <summary>A store page just opened: its top, scrolled and at its end, the bill and tip popups, then back.</summary>
+    private static void Store(TourSession walk, string tag, List<string> failures, string name)
+    {
         var store = walk.WaitFor(s => s.FindPath("ContentInfo/ImageBackground/TextTitle") is { } t && t.TextValue.Length > 0, "the store page " + tag);
         if (store == null)
         {
-            failures.Add($"{tag}: the store page never showed");
+            failures.Add($"{tag}: the {name} page never showed");
             return;
         }
-        store = walk.Shot($"{tag}-store");
+        store = walk.Shot($"{tag}-{name}");
         if (tag != "zh-TW") NoChinese(store, Sheet, tag, failures);
         var scroll = store.FindPath("PlatPanelStore/ScrollRectStore");
         if (scroll != null)
         {
             walk.Scroll(store, scroll, 6);
             walk.WaitFor(_ => true, "store scrolled " + tag, 5);
-            walk.Shot($"{tag}-store-scrolled");
+            walk.Shot($"{tag}-{name}-scrolled");
             walk.Scroll(walk.Peek(), scroll, 12);
             walk.WaitFor(_ => true, "store scrolled to its end " + tag, 5);
-            walk.Shot($"{tag}-store-end");
+            walk.Shot($"{tag}-{name}-end");
         }
         if (walk.Peek().FindPath(Sheet + "/ContentMain/BlockButton/ButtonPurchase") != null)
         {
             walk.Click(Sheet + "/ContentMain/BlockButton/ButtonPurchase");
             if (walk.WaitFor(s => s.FindPath(StorePopup("PopupBill")) != null, "the bill " + tag) is { } bill)
             {
-                var shot = walk.Shot($"{tag}-bill");
+                var shot = walk.Shot($"{tag}-{name}-bill");
                 if (tag != "zh-TW") NoChinese(shot, "PopupBill", tag, failures);
                 CloseTopmost(walk, StorePopup("PopupBill"));
             }
@@ -153,7 +164,7 @@ public sealed class CatalogueWalletWalkTests
             walk.Click(Sheet + "/ContentMain/BlockButton/ButtonDonate");
             if (walk.WaitFor(s => s.FindPath(StorePopup("PopupSponsor")) != null, "the tip popup " + tag) != null)
             {
-                var shot = walk.Shot($"{tag}-tip");
+                var shot = walk.Shot($"{tag}-{name}-tip");
                 if (tag != "zh-TW") NoChinese(shot, "PopupSponsor", tag, failures);
                 CloseTopmost(walk, StorePopup("PopupSponsor"));
             }
@@ -165,9 +176,9 @@ public sealed class CatalogueWalletWalkTests
             walk.Scroll(now, WheelPoint(now) ?? scroll, -20);
             walk.WaitFor(_ => true, "store scrolled back to its top " + tag, 5);
         }
-        if (!walk.Click("ContentImage/ButtonBack")) walk.Shot($"{tag}-store-no-back");
+        if (!walk.Click("ContentImage/ButtonBack")) walk.Shot($"{tag}-{name}-no-back");
         if (walk.WaitFor(s => s.FindPath(BottomBar + "ButtonHome") != null, "back from the store page " + tag) == null)
-            failures.Add($"{tag}: the store page's back button led nowhere");
+            failures.Add($"{tag}: the {name} page's back button led nowhere");
     }
 
     /// <summary>The favourites tab, then a followed author's page from it and back.</summary>
@@ -210,7 +221,8 @@ public sealed class CatalogueWalletWalkTests
             .FirstOrDefault(n => s.IsOnScreen(n) && n.Rect.Y + n.Rect.H / 2 is var y && y > s.ScreenHeight * 0.1 && y < s.ScreenHeight * 0.6);
 
     // The back button shows below the top bar only when the page is scrolled to its top.
-    private static bool BackShown(Snapshot s) => s.FindPath("ContentImage/ButtonBack") is { } back && back.Rect.Y > s.ScreenHeight * 0.08;
+    private static bool BackShown(Snapshot s) =>
+        s.FindPath("ContentImage/ButtonBack") is { } back && back.Rect.Y >= (s.FindPath("PlatPanelTopBar")?.Rect.Bottom ?? 0) - 1;
 
     private static string StorePopup(string name) => "PlatPanelStore/" + name;
 
@@ -264,6 +276,16 @@ public sealed class CatalogueWalletWalkTests
         walk.WaitFor(s => s.FindPath(close) == null, "the language banner closed", 10);
     }
 
+    // The e-mail and password typed in, then Enter, which submits the sign-in form.
+    private static void SignIn(TourSession walk, string tag)
+    {
+        walk.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel " + tag);
+        CloseLanguageBanner(walk);
+        walk.Type("PlatPanelLogin/Main/ContentInput/InputFieldEmail", SampleCatalogue.PlayerEmail);
+        walk.Type("PlatPanelLogin/Main/ContentInput/InputFieldPassword", SampleCatalogue.PlayerPassword);
+        walk.Key("Return");
+    }
+
     private static void SignOut(TourSession walk, string tag)
     {
         walk.Click(BottomBar + "ButtonHome");
@@ -278,10 +300,7 @@ public sealed class CatalogueWalletWalkTests
     /// <summary>Signs in, picks the language from the avatar menu's language panel, and signs out again.</summary>
     private static void ChooseLanguage(TourSession walk, string code, string tag)
     {
-        CloseLanguageBanner(walk);
-        walk.Type("PlatPanelLogin/Main/ContentInput/InputFieldEmail", SampleCatalogue.PlayerEmail);
-        walk.Type("PlatPanelLogin/Main/ContentInput/InputFieldPassword", SampleCatalogue.PlayerPassword);
-        walk.Click("PlatPanelLogin/Main/ContentButton/ButtonLogin");
+        SignIn(walk, tag);
         if (walk.WaitFor(s => s.FindPath("PlatPanelTopBar/ButtonAvatar") != null, "top bar before choosing " + tag, 90) == null) return;
         walk.Click("PlatPanelTopBar/ButtonAvatar");
         if (walk.WaitFor(s => s.FindPath("ContentButton/ButtonSwitchLanguage") != null, "avatar menu before choosing " + tag) == null) return;

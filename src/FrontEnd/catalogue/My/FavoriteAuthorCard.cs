@@ -62,6 +62,8 @@ public class FavoriteAuthorCard : Component
             CommonMethodUtility.LoadImageFromUrlAsync(avatarImage, head, _ => { }).Forget("followed author avatar");
         titleText.text = _userFollowed.followed?.profile?.nickname?.value ?? "";
         descText.text = "";
+        // The card has no line under the name, so the name sits on the avatar's middle.
+        descText.Node.SetActive(false);
     }
 
     public void OnAvatarButtonClick()
