@@ -89,6 +89,12 @@ public sealed class CatalogueWalletWalkTests
             var searched = walk.WaitFor(s => !Titles(s).SequenceEqual(before), "games searched with Enter " + tag);
             walk.Shot($"{tag}-games-search");
             if (searched == null) failures.Add($"{tag}: Enter in the search field changed no card");
+            // The other rounds find the game the player has not bought by their search.
+            else if (covers.Count < 2 && searched.Nodes.FirstOrDefault(n => n.IsButton && n.Path.EndsWith("TemplateGameCard(Clone)/ContentImage/ImageGame", StringComparison.Ordinal) && searched.IsOnScreen(n)) is { } found)
+            {
+                walk.ClickNode(searched, found);
+                Store(walk, tag, failures, "store-unbought");
+            }
         }
         else failures.Add($"{tag}: the games list never showed");
 

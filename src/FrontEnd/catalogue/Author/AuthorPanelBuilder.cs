@@ -115,6 +115,7 @@ public static class AuthorPanelBuilder
         star.Node.RectTransform.sizeDelta = new Vector2(64, 64);
         var donate = Button(sheet, AuthorPanelPaths.DonateButton, ContentWidth - 112 - 24, 112, _primary: true);
         var label = Text(donate.Node, AuthorPanelPaths.DonateLabel, Body);
+        label.color = Tokens.TextOn(Tokens.Accent);
         label.alignment = TextAnchor.MiddleCenter;
         label.Node.RectTransform.StretchToParent();
         label.Node.GetOrAddComponent<LayoutElement>().ignoreLayout = true;

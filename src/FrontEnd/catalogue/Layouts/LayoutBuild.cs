@@ -174,7 +174,8 @@ public static class LayoutBuild
             caption.RectTransform.sizeDelta = new Vector2(-16, 0);
             var text = caption.AddComponent<Text>();
             text.text = _english;
-            text.color = Ink;
+            // On the theme colour white reads too faintly; the caption takes the colour that reads on it.
+            text.color = _primary ? OVK.Kit.Tokens.TextOn(OVK.Kit.Tokens.Accent) : Ink;
             text.fontSize = _term.Length == 0 ? 40 : _height >= 96 ? Secondary : Small;
             text.verticalOverflow = VerticalWrapMode.Overflow;
             text.alignment = TextAnchor.MiddleCenter;
