@@ -29,8 +29,21 @@ public sealed class ScreenshotTourTests
     };
 
     // The languages of the tour: the switch panel's option code and the shot name's tag.
-    private static readonly (string Code, string Tag)[] Languages =
+    private static readonly (string Code, string Tag)[] AllLanguages =
         [("en-US", "en"), ("zh-TW", "zh-TW"), ("ja-JP", "ja"), ("th-TH", "th"), ("ru-RU", "ru")];
+
+    // OVK_TOUR_LANGUAGES ("en,th") and OVK_TOUR_SIZES ("540x960") narrow a run while a screen is being worked
+    // on; without them the tour takes every language at every size.
+    private static readonly (string Code, string Tag)[] Languages = Narrowed(AllLanguages, "OVK_TOUR_LANGUAGES", l => l.Tag);
+
+    private static T[] Narrowed<T>(T[] all, string variable, Func<T, string> tag)
+    {
+        var wanted = Environment.GetEnvironmentVariable(variable)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return wanted is { Length: > 0 } ? all.Where(x => wanted.Contains(tag(x), StringComparer.OrdinalIgnoreCase)).ToArray() : all;
+    }
+
+    private static bool SizeWanted(int width, int height) =>
+        Narrowed([$"{width}x{height}"], "OVK_TOUR_SIZES", s => s).Length > 0;
 
     private const string BottomBar = "PlatPanelBottomNavigation/";
 
@@ -39,6 +52,7 @@ public sealed class ScreenshotTourTests
     [InlineData(1080, 1920)]
     public async Task Every_screen_in_five_languages_is_legible(int width, int height)
     {
+        if (!SizeWanted(width, height)) return;
         var display = width > 1000 ? TallDisplay.Display ?? throw new InvalidOperationException("no Xvfb for the tall display") : TestDisplay.Display!;
         var outDir = Path.Combine(RepositoryRoot(), "artifacts", "tour", $"{width}x{height}");
         if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
@@ -47,7 +61,10 @@ public sealed class ScreenshotTourTests
         var settings = Path.Combine(outDir, "api-settings.json");
         File.WriteAllText(settings, Newtonsoft.Json.JsonConvert.SerializeObject(service.Settings()));
 
-        using var tour = new TourSession(display, settings, outDir, width, height);
+        using var tour = new TourSession(display, settings, outDir, width, height)
+        {
+            TermKeys = Legibility.TermKeys(Path.Combine(RepositoryRoot(), "src", "FrontEnd", "Resources", "Terms", "terms.tsv")),
+        };
         var signIn = tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel", 60);
         Assert.True(signIn != null, "the sign-in panel never showed:\n" + tour.Output);
 

@@ -31,6 +31,9 @@ public sealed class TourSession : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>The term tables' keys, which no shot may show as a text.</summary>
+    public IReadOnlySet<string>? TermKeys { get; set; }
     public List<string> Breaches { get; } = new();
     public List<string> Notes { get; } = new();
     public List<string> Shots { get; } = new();
@@ -51,7 +54,7 @@ public sealed class TourSession : IDisposable
             try { Tool.Run("convert", [shot.PngPath!, "-resize", "270x480", Path.Combine(thumbs, name + ".png")], timeoutMs: 60000); }
             catch (Exception e) when (e is InvalidOperationException or TimeoutException) { Notes.Add($"no thumbnail of {name}: {e.Message}"); }
         }
-        Breaches.AddRange(Legibility.Check(shot));
+        Breaches.AddRange(Legibility.Check(shot, TermKeys));
         return shot;
     }
 
