@@ -205,11 +205,11 @@ public static partial class Legibility
             var sprite = (string?)n.Image!["sprite"] ?? "";
             if (n.Colour(n.Image)[3] < 0.05 || (bool?)n.Image["drawn"] == false) continue;
             var area = n.Rect.Intersect(n.Clip);
-            // A picture slot (icon, avatar, logo, cover) drawn as a plain box: what shows there is one flat colour,
-            // whatever the slot holds (a slot that is a frame for its picture or a menu shows what it holds).
+            // A picture slot (icon, avatar, logo, cover) drawn as a plain box, with no picture or text drawn in it
+            // either: a slot that frames its picture (an avatar's row, the avatar menu) shows what it holds.
             if (sprite.Length == 0)
             {
-                if (PictureSlotPattern().IsMatch(n.Name) && IsBlank(shot, area)) Breach(n, "picture slot shows no picture, only a plain box");
+                if (PictureSlotPattern().IsMatch(n.Name) && !HoldsSomething(shot, n, visibleTexts)) Breach(n, "picture slot shows no picture, only a plain box");
                 continue;
             }
             if ((int?)n.Image["spriteWidth"] <= 1 && (int?)n.Image["spriteHeight"] <= 1) Breach(n, $"picture \"{sprite}\" is the 1x1 fallback");
@@ -221,6 +221,11 @@ public static partial class Legibility
     /// <summary>The keys of a term table (the first column of each row after the heading).</summary>
     public static HashSet<string> TermKeys(string termsTsv) =>
         File.ReadLines(termsTsv).Skip(1).Select(l => l.Split('\t')[0].Trim()).Where(k => k.Length > 0).ToHashSet(StringComparer.Ordinal);
+
+    private static bool HoldsSomething(Snapshot shot, DumpNode slot, List<DumpNode> visibleTexts) =>
+        visibleTexts.Any(t => t.IsUnder(slot))
+        || shot.Nodes.Any(n => n.IsUnder(slot) && n.Image != null && (int?)n.Image["spriteWidth"] > 1 && n.Colour(n.Image)[3] > 0.05
+            && (bool?)n.Image["drawn"] != false && shot.IsOnScreen(n));
 
     private static string ObjectName(string name) => name.Replace("(Clone)", "", StringComparison.Ordinal);
 

@@ -120,15 +120,18 @@ public sealed class LegibilityTests
     }
 
     [Theory]
-    [InlineData(true, false)] // a frame whose avatar picture is drawn in it
-    [InlineData(false, true)] // a frame with nothing in it
-    public void A_picture_slot_is_judged_by_what_is_drawn_in_it(bool avatarDrawn, bool breach)
+    [InlineData("picture", false)] // a row that frames the avatar picture drawn in it
+    [InlineData("text", false)] // a menu whose captions are drawn on it
+    [InlineData("nothing", true)] // a slot with nothing in it
+    public void A_picture_slot_is_judged_by_what_is_drawn_in_it(string holds, bool breach)
     {
         var slot = Page + "/ContentAvatar";
         var tree = new TreeFixture().Picture(slot, new Box(10, 10, 180, 60), Card).Paint(new Box(10, 10, 180, 60), 28, 28, 33);
-        if (avatarDrawn)
+        if (holds == "picture")
             tree.Picture(slot + "/ImageAvatar", new Box(20, 20, 40, 40), White, sprite: "avatar-player.png", spriteSize: 256)
                 .Paint(new Box(20, 20, 40, 20), 200, 120, 90).Paint(new Box(20, 40, 40, 20), 90, 120, 200);
+        if (holds == "text")
+            tree.Text(slot + "/ButtonProfile/Text", new Box(20, 20, 100, 30), "Profile").Paint(new Box(22, 30, 60, 8), 255, 255, 255);
 
         var breaches = Legibility.Check(tree.Snapshot());
 

@@ -16,18 +16,11 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 /// <summary>
 /// The screenshot tour: the front end against the stand-in service's sample catalogue, every screen reached by
 /// clicks and typing, in five languages, each shot written to artifacts/tour/&lt;size&gt; with its node tree, a
-/// contact sheet and the list of legibility breaches. Breaches fail the test only on the screens listed in
-/// <see cref="DesignedScreens"/>; the others are reported.
+/// contact sheet and the list of legibility breaches. A breach on any shot fails the tour.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ScreenshotTourTests
 {
-    /// <summary>Screens whose design is finished: a legibility breach on them fails the tour.</summary>
-    public static readonly HashSet<string> DesignedScreens = new(StringComparer.Ordinal)
-    {
-        "signin", "signin-message", "signup", "signup-message", "reset", "reset-message",
-    };
-
     // The languages of the tour: the switch panel's option code and the shot name's tag.
     private static readonly (string Code, string Tag)[] AllLanguages =
         [("en-US", "en"), ("zh-TW", "zh-TW"), ("ja-JP", "ja"), ("th-TH", "th"), ("ru-RU", "ru")];
@@ -77,8 +70,7 @@ public sealed class ScreenshotTourTests
         {
             report = WriteReport(outDir, tour, width, height);
         }
-        var designedBreaches = tour.Breaches.Where(b => DesignedScreens.Contains(ScreenOf(b))).ToList();
-        Assert.True(designedBreaches.Count == 0, "legibility breaches on designed screens:\n" + string.Join("\n", designedBreaches) + "\n" + report);
+        Assert.True(tour.Breaches.Count == 0, "legibility breaches:\n" + string.Join("\n", tour.Breaches) + "\n" + report);
         // Every language's round signed in and reached home; the screens it missed are in the report's notes.
         Assert.True(tour.Shots.Count >= Languages.Length * 2, $"the tour took only {tour.Shots.Count} shots:\n" + report);
     }
@@ -101,13 +93,6 @@ public sealed class ScreenshotTourTests
                 tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel after sign-out " + tag);
             }
         }
-    }
-
-    // A shot's screen: its name without the language tag.
-    private static string ScreenOf(string breach)
-    {
-        var name = breach[..breach.IndexOf(':')];
-        return name[(name.IndexOf('-') + 1)..];
     }
 
     /// <summary>The sign-in, sign-up and reset panels, with the messages an empty form gets.</summary>
@@ -260,7 +245,6 @@ public sealed class ScreenshotTourTests
         }
         var text = new StringBuilder();
         text.AppendLine($"Tour at {width}x{height}: {tour.Shots.Count} shots, {tour.Breaches.Count} legibility breaches.");
-        text.AppendLine("Designed screens (breaches fail the test): " + (DesignedScreens.Count == 0 ? "none yet" : string.Join(", ", DesignedScreens)));
         foreach (var note in tour.Notes) text.AppendLine("note: " + note);
         File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", tour.Breaches) + "\n");
         File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
