@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using StandInService;
 using Xunit;
 
@@ -50,7 +51,9 @@ public sealed class ScreenshotTourTests
         var outDir = Path.Combine(RepositoryRoot(), "artifacts", "tour", $"{width}x{height}");
         if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
         Directory.CreateDirectory(outDir);
-        await using var service = await PlatformService.StartAsync(SampleCatalogue.Build());
+        var catalogue = SampleCatalogue.Build();
+        await using var service = await PlatformService.StartAsync(catalogue);
+        await DrawPicturesAhead(service, catalogue);
         var settings = Path.Combine(outDir, "api-settings.json");
         File.WriteAllText(settings, Newtonsoft.Json.JsonConvert.SerializeObject(service.Settings()));
 
@@ -249,6 +252,17 @@ public sealed class ScreenshotTourTests
         File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", tour.Breaches) + "\n");
         File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
         return text.ToString();
+    }
+
+    // The stand-in service draws each sample picture on its first request. Asked for every picture the catalogue
+    // names before the tour starts, it sends them as fast as a content server would, so a shot shows covers
+    // rather than a page still waiting for them.
+    private static async Task DrawPicturesAhead(PlatformService service, ServiceData catalogue)
+    {
+        var texts = string.Join("\n", typeof(ServiceData).GetProperties().Where(p => p.PropertyType == typeof(string)).Select(p => (string?)p.GetValue(catalogue)));
+        var paths = Regex.Matches(texts, @"/img/[\w.-]+\.png").Select(m => m.Value).Distinct(StringComparer.Ordinal).ToList();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        await Parallel.ForEachAsync(paths, async (path, ct) => { using var _ = await http.GetAsync(service.ContentServer + path, ct); });
     }
 
     private static string RepositoryRoot()

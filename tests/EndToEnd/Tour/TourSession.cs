@@ -87,10 +87,16 @@ public sealed class TourSession : IDisposable
         return snapshot;
     }
 
+    // How long the number of pictures still showing the placeholder must stay the same before the rest are taken
+    // for pictures that cannot come (a cover missing on the server).
+    private static readonly TimeSpan PictureWait = TimeSpan.FromSeconds(3);
+
     /// <summary>Waits until the screen shows what the test waits for; null when it never does.</summary>
     public Snapshot? WaitFor(Func<Snapshot, bool> ready, string what, int seconds = 30)
     {
         var sw = Stopwatch.StartNew();
+        var steady = Stopwatch.StartNew();
+        int waitingPictures = -1;
         Snapshot? lastReady = null;
         while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
         {
@@ -98,10 +104,19 @@ public sealed class TourSession : IDisposable
             if (ready(s) && !IsLoading(s))
             {
                 lastReady = s;
-                // Settled: the same nodes twice in a row, a moment apart.
+                // Settled: the same nodes twice in a row, a moment apart, and no picture still on its way.
                 Thread.Sleep(400);
                 var again = Peek();
-                if (ready(again) && Same(s, again)) return again;
+                if (ready(again) && Same(s, again))
+                {
+                    int waiting = Placeholders(again);
+                    if (waiting != waitingPictures)
+                    {
+                        waitingPictures = waiting;
+                        steady.Restart();
+                    }
+                    if (waiting == 0 || steady.Elapsed >= PictureWait) return again;
+                }
             }
             Thread.Sleep(150);
         }
@@ -114,6 +129,9 @@ public sealed class TourSession : IDisposable
         Notes.Add("never reached: " + what);
         return null;
     }
+
+    private static int Placeholders(Snapshot s) =>
+        s.Nodes.Count(n => s.IsOnScreen(n) && ((string?)n.Image?["sprite"] ?? "").Contains("image_placeholder", StringComparison.Ordinal));
 
     private static bool IsLoading(Snapshot s) => s.Nodes.Any(n => n.Path.EndsWith("PlatPanelLoading", StringComparison.Ordinal) && s.IsOnScreen(n));
 
