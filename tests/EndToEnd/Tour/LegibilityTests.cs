@@ -15,21 +15,27 @@ public sealed class LegibilityTests
     private static readonly double[] Card = [0.11, 0.11, 0.13, 1];
     private const string Page = "OVK/OVKCanvas/PlatPanelHome";
 
-    [Fact]
-    public void What_lies_under_a_modal_layer_is_neither_read_nor_overlapped()
+    [Theory]
+    [InlineData(0.64, false)] // a popup's backdrop: the page under it is dimmed, not read
+    [InlineData(0.0, true)] // a see-through layer over the whole screen hides nothing
+    public void What_lies_under_a_modal_layer_is_neither_read_nor_overlapped(double backdropAlpha, bool pageRead)
     {
         var tree = new TreeFixture()
             // A page text too faint to read and a page button, both under the backdrop of a popup.
             .Text(Page + "/TextFaint", new Box(10, 10, 120, 20), "Popular now", Grey).Paint(new Box(10, 10, 120, 20), 20, 20, 20)
             .Button(Page + "/ButtonBanner", new Box(10, 40, 180, 40))
-            .Picture("OVK/OVKCanvas/PlatPanelSwitchLanguage", new Box(0, 0, 200, 200), [0, 0, 0, 0.64])
+            .Picture("OVK/OVKCanvas/PlatPanelSwitchLanguage", new Box(0, 0, 200, 200), [0, 0, 0, backdropAlpha])
             .Picture("OVK/OVKCanvas/PlatPanelSwitchLanguage/Card", new Box(20, 30, 160, 60), Card)
             .Text("OVK/OVKCanvas/PlatPanelSwitchLanguage/Card/TextTitle", new Box(30, 35, 100, 20), "Choose a language")
             // The options are drawn beside the card, over the page's texts and buttons.
             .Button("OVK/OVKCanvas/PlatPanelSwitchLanguage/Option_en-US", new Box(20, 5, 160, 30))
             .Text("OVK/OVKCanvas/PlatPanelSwitchLanguage/Option_en-US/Text", new Box(30, 10, 100, 20), "English");
 
-        Assert.Empty(Legibility.Check(tree.Snapshot()));
+        var breaches = Legibility.Check(tree.Snapshot());
+
+        Assert.Equal(pageRead, breaches.Any(b => b.Contains("TextFaint: text \"Popular now\" contrast", StringComparison.Ordinal)));
+        Assert.Equal(pageRead, breaches.Any(b => b.Contains("\"Popular now\" overlaps text OVK/OVKCanvas/PlatPanelSwitchLanguage/Option_en-US/Text", StringComparison.Ordinal)));
+        if (!pageRead) Assert.Empty(breaches);
     }
 
     [Fact]
