@@ -121,6 +121,8 @@ public class View : BasePanel, Contract.IView
         favoriteText.text = _userPublicInfo.user_stats == null ? "" : _userPublicInfo.user_stats.followed1_count.ToString("N0", CultureInfo.CurrentCulture);
         nicknameText.text = _userPublicInfo.profile?.nickname?.value ?? "";
         descText.text = "";
+        // The description line stays empty; shown, it would leave a gap under the name.
+        descText.Node.SetActive(false);
         SetFavoriteAuthorButtonLayout();
         emptyHint.SetActive(true);
         PlatPanelManager.SetLoadingPanel(false);

@@ -337,8 +337,9 @@ public static class StorePanelBuilder
         var column = sheet.GetComponent<VerticalLayoutGroup>()!;
         column.padding = new RectOffset(40, 40, 28, 36);
         column.spacing = 20;
-        var desc = Text(sheet, "ContentDesc/TextDesc", Secondary, ContentWidth);
-        desc.verticalOverflow = VerticalWrapMode.Overflow;
+        // Two lines above the controls: a longer note is drawn smaller, and cut with "…" only past that.
+        var desc = OVK.Kit.UiKit.Fit(Text(sheet, "ContentDesc/TextDesc", Secondary, ContentWidth));
+        desc.minFontSize = OVK.Kit.Tokens.SmallestCaption;
         Prefer(desc.Node, ContentWidth, 100);
         // The sheet takes the sale state's colour; its description keeps the text colour that reads on it.
         var readable = desc.Node.AddComponent<OVK.Kit.ReadableOn>();
