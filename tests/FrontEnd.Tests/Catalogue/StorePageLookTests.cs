@@ -1,6 +1,7 @@
 using Engine.UI;
 using FrontEnd.Tests.Catalogue.Support;
 using Newtonsoft.Json.Linq;
+using OVK.Localization;
 using OVK.Manager;
 using OVK.Struct;
 using Store = OVK.PlatPanelStore;
@@ -54,5 +55,36 @@ public sealed class StorePageLookTests : CatalogueTest
         }
         var span = down ? blocks[^1].Bottom - blocks[0].Top : blocks[0].Bottom - blocks[^1].Top;
         Assert.True(content.RectTransform.rect.height >= span - 1, report);
+    }
+
+    [Fact]
+    public void The_sheet_notes_fit_their_two_lines_in_every_language()
+    {
+        Server.Reply("findStore", StoreList(StoreJson(7)));
+        Server.Reply("findStoreComment", Comments());
+        StartSignedIn();
+        LanguageManager.InitLanguageManager();
+        TermTables.LoadBuiltIn();
+        Do(() => PlatPanelManager.ShowPanel(Page));
+        Do(() => Page.InitStorePanel(7, PlatPanelManager.HomePanel));
+        WaitFor(() => !LoadingShown && PostCount("findStore") > 0);
+        var note = Page.Node.Find("BottomSheet/ContentDesc/TextDesc")!.GetComponent<Text>()!;
+
+        var cut = new List<string>();
+        foreach (var language in LanguageManager.GetLanguageOptions().Select(o => o.I2String))
+        {
+            LocalizationManager.SetLanguage(language);
+            foreach (var own in new[] { OwnTexts.SheetOwned, OwnTexts.SheetBuy, OwnTexts.OnSaleFrom })
+            {
+                Do(() =>
+                {
+                    note.text = own.Format("2025/01/31");
+                    LayoutRebuilder.ForceUpdateCanvases();
+                });
+                if (note.isEllipsised || note.lineCount > 2)
+                    cut.Add($"{language} {own.Key}: {note.lineCount} lines at {note.GetLayout().Settings.FontSize} px in {note.rectTransform.rect}");
+            }
+        }
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
     }
 }
