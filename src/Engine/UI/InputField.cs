@@ -345,11 +345,13 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         }
         var stops = new List<(int Index, float X)>(layout.Glyphs.Count + 1);
         var endX = 0f;
+        // The window begins and ends between user-perceived characters: a letter keeps its marks.
+        var starts = StringInfo.ParseCombiningCharacters(full);
         foreach (var g in layout.Glyphs)
         {
-            if (g.IsMark) continue; // a letter's marks go with it
-            stops.Add((g.CharIndex, g.X));
+            if (g.IsMark) continue;
             endX = g.X + g.Advance;
+            if (Array.BinarySearch(starts, g.CharIndex) >= 0) stops.Add((g.CharIndex, g.X));
         }
         stops.Add((full.Length, endX));
         int StopOf(int index)

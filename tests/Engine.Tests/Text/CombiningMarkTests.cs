@@ -106,6 +106,7 @@ public class CombiningMarkTests
     [InlineData("NotoSans-Medium", "ру́ру́ру́ру́ру́ру́", 1.0)]      // no spaces: broken between letters, never before a mark
     [InlineData("NotoSans-Medium", "ру́", 0.5)]                  // a letter wider than the line stays with its mark
     [InlineData("NotoSansThai-Medium", "ที่นี่ที่นี่ที่นี่", 1.0)]
+    [InlineData("NotoSansThai-Medium", "น้ำน้ำน้ำน้ำ", 1.0)]              // the vowel after the tone mark belongs to the letter too
     [InlineData("NotoSans-Medium", "Tie\u0302\u0301ng Vie\u0323\u0302t Tie\u0302\u0301ng", 2.0)]
     public void Wrapping_keeps_a_letter_and_its_marks_on_one_line(string font, string text, double widthEm)
     {
@@ -120,7 +121,7 @@ public class CombiningMarkTests
 
     [Theory]
     [InlineData("NotoSans-Medium", "ру́сский язы́к")]
-    [InlineData("NotoSansThai-Medium", "ที่นี่ สวัสดี")]
+    [InlineData("NotoSansThai-Medium", "ที่นี่ สวัสดี น้ำแข็ง")]
     [InlineData("NotoSans-Medium", "Vie\u0323\u0302t 👍🏽")]
     public void The_caret_stops_only_between_letters_with_their_marks(string font, string text)
     {
