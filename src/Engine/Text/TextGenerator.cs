@@ -99,8 +99,10 @@ public static class TextGenerator
                 if (!it.Mark) basePen = pen;
                 if (!it.Hidden)
                 {
+                    // A raised mark on a slanted letter moves right with the slant, as the letter's top does.
+                    var slantShift = it.Face.SynthesiseItalic ? ItalicSlant * it.MarkRise : 0;
                     var g = it.Mark
-                        ? new PlacedGlyph(it.Face, it.Glyph, basePen + it.MarkX, line.Baseline - it.MarkRise, 0, it.Index, it.Length, li, IsMark: true)
+                        ? new PlacedGlyph(it.Face, it.Glyph, basePen + it.MarkX + slantShift, line.Baseline - it.MarkRise, 0, it.Index, it.Length, li, IsMark: true)
                         : new PlacedGlyph(it.Face, it.Glyph, pen, line.Baseline, it.Advance, it.Index, it.Length, li);
                     allGlyphs.Add(g);
                     if (visible && !ReferenceEquals(glyphs, allGlyphs)) glyphs.Add(g);
