@@ -98,7 +98,7 @@ public sealed class EventSystem
         if (!node.ActiveInHierarchy) return;
         var blocks = true;
         var clipsOut = false;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             if (!c.isActiveAndEnabled) continue;
             if (c is CanvasGroup g && !g.blocksRaycasts) blocks = false;
@@ -108,7 +108,7 @@ public sealed class EventSystem
         if (!blocks || clipsOut) return;
         var children = node.Children;
         for (var i = children.Count - 1; i >= 0; i--) Collect(children[i], canvas, point, results);
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is Graphic graphic && graphic.isActiveAndEnabled && graphic.raycastTarget && graphic.Raycast(point))
                 results.Add(new RaycastResult(graphic, canvas));
     }

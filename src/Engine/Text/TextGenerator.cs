@@ -30,11 +30,11 @@ public static class TextGenerator
         var lineHeight = empty ? 0 : (primary!.Ascent - primary.Descent + primary.LineGap) * scale;
         var embolden = empty ? 0 : MathF.Max(1f, MathF.Round(size * EmboldenRatio));
 
-        var items = empty ? new List<Item>() : Shape(text, settings, embolden);
+        var items = empty ? Scratch(ref _items, 0) : Shape(text, settings, embolden);
 
         // Paragraphs split at explicit breaks, each wrapped when the rectangle asks for it.
         var wrapWidth = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && settings.Width > 0 ? settings.Width : float.PositiveInfinity;
-        var ranges = new List<(int From, int To, int Start, int End)>(); // item range and character range of each line
+        var ranges = Scratch(ref _ranges, 0); // item range and character range of each line
         var itemStart = 0;
         var charStart = 0;
         for (var i = 0; i <= items.Count; i++)
@@ -92,9 +92,22 @@ public static class TextGenerator
         return new TextLayout(text, settings, allLines, visibleLines, glyphs, lineHeight, ascent, maxWidth, totalHeight, embolden) { _allGlyphs = allGlyphs };
     }
 
+    // The shaped characters and line ranges live only while one layout is made; a text that types is
+    // laid out again at every new character, so they are kept per thread instead of made each time.
+    [ThreadStatic] private static List<Item>? _items;
+    [ThreadStatic] private static List<(int From, int To, int Start, int End)>? _ranges;
+
+    private static List<T> Scratch<T>(ref List<T>? kept, int capacity)
+    {
+        var list = kept ??= new List<T>(capacity);
+        list.Clear();
+        list.EnsureCapacity(capacity);
+        return list;
+    }
+
     private static List<Item> Shape(string text, in TextSettings settings, float embolden)
     {
-        var items = new List<Item>(text.Length);
+        var items = Scratch(ref _items, text.Length);
         var size = settings.FontSize;
         var index = 0;
         foreach (var rune in text.EnumerateRunes())

@@ -69,16 +69,16 @@ internal sealed class LayoutSystem
     private static void SetTree(Node node, int axis)
     {
         if (!node.ActiveInHierarchy) return;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is ContentSizeFitter f && f.isActiveAndEnabled) f.SetLayout(axis);
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is LayoutGroup g && g.isActiveAndEnabled) g.SetLayout(axis);
         foreach (var child in node.Children) SetTree(child, axis);
     }
 
     private static bool IsController(Node n)
     {
-        foreach (var c in n.Components)
+        foreach (var c in n.ComponentList)
             if (c is LayoutGroup or ContentSizeFitter && c.isActiveAndEnabled) return true;
         return false;
     }
@@ -106,7 +106,7 @@ internal sealed class LayoutSystem
         h.Add(rt.anchorMin); h.Add(rt.anchorMax); h.Add(rt.pivot); h.Add(rt.sizeDelta); h.Add(rt.localScale);
         // Where the root itself sits does not change its layout (a scrolled list moves its root every frame).
         if (!isRoot) h.Add(rt.anchoredPosition);
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             h.Add(c.enabled);
             switch (c)
