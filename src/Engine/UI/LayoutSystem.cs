@@ -26,9 +26,14 @@ internal sealed class LayoutSystem
 
     public void Mark(Node node) => _marked.Add(RootOf(node));
 
+    // The roots of the pass being run; kept so that a frame makes no set of its own.
+    private HashSet<Node>? _roots;
+
     public void Run(bool force)
     {
-        var roots = new HashSet<Node>();
+        var roots = _roots ?? new HashSet<Node>();
+        _roots = null;
+        roots.Clear();
         foreach (var c in _controllers)
             if (c.isActiveAndEnabled) roots.Add(RootOf(c.Node));
         foreach (var m in _marked)
@@ -44,6 +49,8 @@ internal sealed class LayoutSystem
         // Forget roots that went away so the table does not grow.
         if (_signatures.Count > roots.Count * 2 + 16)
             foreach (var stale in _signatures.Keys.Where(k => !roots.Contains(k)).ToList()) _signatures.Remove(stale);
+        roots.Clear();
+        _roots = roots;
     }
 
     // Passes of one rebuild at most: each settles one more level of fitted groups nested in groups.
