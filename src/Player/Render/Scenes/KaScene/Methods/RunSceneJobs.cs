@@ -20,6 +20,12 @@ public partial class KaScene
         var sceneType = model.Type ?? "";
         // Most lists hold no next-scene rule: those end here without building the rule lists.
         if (!HasSceneJob(jobs) && !sceneType.Contains("folder", StringComparison.Ordinal)) return;
+        RunSceneJobs(jobs, scope, sceneType);
+    }
+
+    // Apart from the test above, so that lists without rules make no closure.
+    private void RunSceneJobs(List<Job> jobs, string scope, string sceneType)
+    {
         var sceneJobs = jobs.Where(j => j.type == "scene").ToList();
         if (scope == "element" && sceneJobs.Count > 0) sceneType = sceneJobs[0].forString ?? "";
         sceneJobs = sceneJobs.Where(j => j.forString == sceneType).ToList();
