@@ -146,6 +146,8 @@ public partial class KaScene : IElementScene
         _nextScenePrepared = false;
         props = new Dictionary<string, JToken?>();
         propsT = new Dictionary<string, JToken?>();
+        // A scene started again lets go of the job objects kept from its last run.
+        jobObjects.Clear();
         externalSounds = new List<Element>();
         _dispatchArgs = new DispatchArgs(DispatchAction.Init);
         _nextSceneType = "";
