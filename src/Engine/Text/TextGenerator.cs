@@ -31,7 +31,13 @@ public static class TextGenerator
     /// <summary>Synthesised italic slants glyphs by this much x per unit of height.</summary>
     public const float ItalicSlant = 0.2f;
 
-    public static TextLayout Layout(string? text, in TextSettings settings)
+    public static TextLayout Layout(string? text, in TextSettings settings) => Layout(text, settings, null);
+
+    /// <summary>
+    /// As <see cref="Layout(string?, in TextSettings)"/>, filling the lists of <paramref name="spent"/>, a
+    /// layout that its owner drops and that nothing else holds, instead of new ones.
+    /// </summary>
+    internal static TextLayout Layout(string? text, in TextSettings settings, TextLayout? spent)
     {
         text ??= "";
         var size = settings.FontSize;
@@ -42,11 +48,11 @@ public static class TextGenerator
         var lineHeight = empty ? 0 : (primary!.Ascent - primary.Descent + primary.LineGap) * scale;
         var embolden = empty ? 0 : MathF.Max(1f, MathF.Round(size * EmboldenRatio));
 
-        var items = empty ? new List<Item>() : Shape(text, settings, embolden);
+        var items = empty ? Scratch(ref _items, 0) : Shape(text, settings, embolden);
 
         // Paragraphs split at explicit breaks, each wrapped when the rectangle asks for it.
         var wrapWidth = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && settings.Width > 0 ? settings.Width : float.PositiveInfinity;
-        var ranges = new List<(int From, int To, int Start, int End)>(); // item range and character range of each line
+        var ranges = Scratch(ref _ranges, 0); // item range and character range of each line
         var itemStart = 0;
         var charStart = 0;
         for (var i = 0; i <= items.Count; i++)
@@ -74,11 +80,12 @@ public static class TextGenerator
         var row = (int)settings.Alignment / 3;
         var top = row switch { 0 => 0f, 1 => (settings.Height - blockHeight) * 0.5f, _ => settings.Height - blockHeight };
 
-        var allLines = new List<TextLine>(ranges.Count);
-        var visibleLines = new List<TextLine>(visibleCount);
-        var allGlyphs = new List<PlacedGlyph>(items.Count);
+        var allLines = Reused(spent?._allLineList, ranges.Count);
+        var visibleLines = Reused(spent?._lineList, visibleCount);
+        var allGlyphs = Reused(spent?._allGlyphs, items.Count);
         // Without truncation every glyph is drawn: one list serves both.
-        var glyphs = visibleCount == ranges.Count ? allGlyphs : new List<PlacedGlyph>(items.Count);
+        var spentGlyphs = spent != null && !ReferenceEquals(spent._glyphList, spent._allGlyphs) ? spent._glyphList : null;
+        var glyphs = visibleCount == ranges.Count ? allGlyphs : Reused(spentGlyphs, items.Count);
         var maxWidth = 0f;
         for (var li = 0; li < ranges.Count; li++)
         {
@@ -113,9 +120,30 @@ public static class TextGenerator
         return new TextLayout(text, settings, allLines, visibleLines, glyphs, lineHeight, ascent, maxWidth, totalHeight, embolden) { _allGlyphs = allGlyphs };
     }
 
+    // The shaped characters and line ranges live only while one layout is made; a text that types is
+    // laid out again at every new character, so they are kept per thread instead of made each time.
+    [ThreadStatic] private static List<Item>? _items;
+    [ThreadStatic] private static List<(int From, int To, int Start, int End)>? _ranges;
+
+    private static List<T> Reused<T>(List<T>? spent, int capacity)
+    {
+        if (spent == null) return new List<T>(capacity);
+        spent.Clear();
+        spent.EnsureCapacity(capacity);
+        return spent;
+    }
+
+    private static List<T> Scratch<T>(ref List<T>? kept, int capacity)
+    {
+        var list = kept ??= new List<T>(capacity);
+        list.Clear();
+        list.EnsureCapacity(capacity);
+        return list;
+    }
+
     private static List<Item> Shape(string text, in TextSettings settings, float embolden)
     {
-        var items = new List<Item>(text.Length);
+        var items = Scratch(ref _items, text.Length);
         var size = settings.FontSize;
         var index = 0;
         var clusterStarts = StringInfo.ParseCombiningCharacters(text);

@@ -13,9 +13,9 @@ public sealed class TextLayout
     {
         Text = text;
         Settings = settings;
-        AllLines = allLines;
-        Lines = lines;
-        Glyphs = glyphs;
+        AllLines = _allLineList = allLines;
+        Lines = _lineList = lines;
+        Glyphs = _glyphList = glyphs;
         LineHeight = lineHeight;
         Ascent = ascent;
         Width = width;
@@ -103,4 +103,8 @@ public sealed class TextLayout
 
     // Caret lookups need the glyphs of truncated lines too.
     internal List<PlacedGlyph>? _allGlyphs;
+
+    // The lists behind the read-only views, for a layout made again into a spent one's lists.
+    internal readonly List<TextLine> _allLineList, _lineList;
+    internal readonly List<PlacedGlyph> _glyphList;
 }
