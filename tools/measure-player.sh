@@ -19,6 +19,7 @@ ap.add_argument("--runs", type=int, default=3)
 ap.add_argument("--display")
 ap.add_argument("--binary", default=os.path.join(repo, "src/App/bin/Release/net10.0/ovk-player"))
 ap.add_argument("--keep", help="keep each run's output and data folder here")
+ap.add_argument("--only", choices=["startup", "typing", "play"], help="make only this one of the three runs")
 args = ap.parse_args()
 if not os.path.exists(args.binary):
     sys.exit(f"no built player at {args.binary}: run 'dotnet build OVK.slnx -c Release' in the repository first")
@@ -186,24 +187,25 @@ loads = []
 try:
     for i in range(args.runs):
         loads.append(load())
-        m, peak, code = run(STARTUP, env, workdir, f"startup-{i}")
-        if code != 0 or "idle-end" not in m: sys.exit(f"start-up run {i} failed (exit {code}); see {workdir}")
-        results["startup"].append(m["title-drawn"][0])
-        results["startup_cpu"].append(m["title-drawn"][1])
-        (w0, c0), (w1, c1) = m["idle-start"], m["idle-end"]
-        results["idle_cores"].append((c1 - c0) / (w1 - w0))
-        results["startup_peak"].append(peak)
-
-        m, peak, code = run(TYPING, env, workdir, f"typing-{i}")
-        if code != 0 or "typing-end" not in m: sys.exit(f"typing run {i} failed (exit {code}); see {workdir}")
-        results["typing_fps"].append(90 / (m["typing-end"][0] - m["typing-start"][0]))
-        results["typing_peak"].append(peak)
-
-        m, peak, code = run(PLAY, env, workdir, f"play-{i}")
-        if code != 0 or "play-end" not in m: sys.exit(f"play-through {i} failed (exit {code}); see {workdir}")
-        (w0, c0), (w1, c1) = m["play-start"], m["play-end"]
-        results["play_cores"].append((c1 - c0) / (w1 - w0))
-        results["play_peak"].append(peak)
+        if args.only in (None, "startup"):
+            m, peak, code = run(STARTUP, env, workdir, f"startup-{i}")
+            if code != 0 or "idle-end" not in m: sys.exit(f"start-up run {i} failed (exit {code}); see {workdir}")
+            results["startup"].append(m["title-drawn"][0])
+            results["startup_cpu"].append(m["title-drawn"][1])
+            (w0, c0), (w1, c1) = m["idle-start"], m["idle-end"]
+            results["idle_cores"].append((c1 - c0) / (w1 - w0))
+            results["startup_peak"].append(peak)
+        if args.only in (None, "typing"):
+            m, peak, code = run(TYPING, env, workdir, f"typing-{i}")
+            if code != 0 or "typing-end" not in m: sys.exit(f"typing run {i} failed (exit {code}); see {workdir}")
+            results["typing_fps"].append(90 / (m["typing-end"][0] - m["typing-start"][0]))
+            results["typing_peak"].append(peak)
+        if args.only in (None, "play"):
+            m, peak, code = run(PLAY, env, workdir, f"play-{i}")
+            if code != 0 or "play-end" not in m: sys.exit(f"play-through {i} failed (exit {code}); see {workdir}")
+            (w0, c0), (w1, c1) = m["play-start"], m["play-end"]
+            results["play_cores"].append((c1 - c0) / (w1 - w0))
+            results["play_peak"].append(peak)
     loads.append(load())
 finally:
     if xvfb:
@@ -213,6 +215,7 @@ finally:
         shutil.rmtree(workdir, ignore_errors=True)
 
 def fig(values, fmt):
+    if not values: return "-"
     return fmt.format(statistics.median(values)) + "  (" + ", ".join(fmt.format(v) for v in values) + ")"
 
 print(f"runs: {args.runs}   load average before each run and after: {' | '.join(loads)}   cores: {os.cpu_count()}")

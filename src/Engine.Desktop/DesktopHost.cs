@@ -29,6 +29,8 @@ public sealed class DesktopHost : Game
     private bool _frameReady;
     private int _appliedFrameRate = int.MinValue;
 
+    static DesktopHost() => NativeHeap.KeepLargeBlocksSeparate();
+
     public DesktopHost(DesktopHostOptions? options = null)
     {
         _options = options ?? new DesktopHostOptions();
