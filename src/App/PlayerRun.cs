@@ -14,12 +14,23 @@ public static class PlayerRun
     {
         RenderScene.ResetShared();
         RenderScene.StartFailed += failed;
-        // The front end's drawn pictures, before any screen asks for one.
-        OVK.Manager.BuiltInSprites.RegisterBuiltIns();
+        // The front end's drawn pictures, before any screen asks for one. The single-game build shows the
+        // front end only if its scene is ever built, so it draws them then instead of at start-up.
+        if (options.FrontEnd) OVK.Manager.BuiltInSprites.RegisterBuiltIns();
         // The front end's texts in every language of its language switch.
         OVK.Localization.TermTables.LoadBuiltIn();
         // The front end's scene, which the player goes back to when a game started from it exits.
         OVK.FrontEndScreens.Register();
+        if (!options.FrontEnd)
+        {
+            var drawn = false;
+            SceneManager.Register(OVK.Main.Main.SceneName, root =>
+            {
+                if (!drawn) OVK.Manager.BuiltInSprites.RegisterBuiltIns();
+                drawn = true;
+                OVK.Layouts.FrontEndScene.Build(root);
+            });
+        }
         SceneManager.Register(RenderScene.SceneName, root => PlayerScene.Build(root, host =>
         {
             host.isRuntimeOVKPlatform = options.FrontEnd;
