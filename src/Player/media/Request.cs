@@ -341,7 +341,8 @@ public static partial class Request
                 var relative = MediaAddress.TrimLeadingSlashes(url);
                 var bytes = ReadAsset(relative);
                 if (bytes == null) return Task.FromResult<AudioClip?>(null);
-                return Task.FromResult<AudioClip?>(AudioDecoder.Decode(relative, bytes));
+                // Long OGG music is decoded while it plays; the rest is decoded whole, here.
+                return Task.FromResult<AudioClip?>(AudioDecoder.Open(relative, bytes));
             }
             if (MediaCache.IsFresh(cachePath, expireDay, DateTime.UtcNow))
                 return Task.FromResult<AudioClip?>(OpenCachedAudio(cachePath!, isMp3));
