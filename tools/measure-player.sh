@@ -1,19 +1,21 @@
 #!/bin/sh
 # Measures the built single-game player on the bundled sample game in a real window:
 #   start-up   wall time from launch to the title's first drawn frame, CPU over that time,
-#   title      CPU while the title waits (its lanterns move),
-#   typing     frames per second while the first line types,
+#   title      CPU while the title waits (its animation goes on),
+#   typing     engine frames per second while the first line types,
 #   play       CPU over a whole scripted play-through (the river route) and its peak resident memory.
 # Each figure is the median of --runs runs (default 3); the machine load is printed beside them.
 #
-#   tools/measure-player.sh [--runs N] [--display :N] [--binary PATH] [--keep DIR]
+#   tools/measure-player.sh [--runs N] [--display :N] [--binary PATH] [--keep DIR] [--only startup|typing|play]
 #
 # Build first: dotnet build OVK.slnx -c Release. Without --display an Xvfb 1920x1080x24 is started
 # on a free display and stopped again. Audio goes to OpenAL's null driver, GL is Mesa's software one.
+MEASURE_REPO="$(cd "$(dirname "$0")/.." && pwd)"
+export MEASURE_REPO
 exec python3 - "$@" <<'PY'
 import os, sys, time, shutil, signal, subprocess, tempfile, statistics, threading, argparse
 
-repo = os.path.abspath(os.path.join(os.environ.get("MEASURE_REPO", os.getcwd())))
+repo = os.environ.get("MEASURE_REPO", os.getcwd())
 ap = argparse.ArgumentParser(prog="measure-player.sh")
 ap.add_argument("--runs", type=int, default=3)
 ap.add_argument("--display")
@@ -222,7 +224,7 @@ print(f"runs: {args.runs}   load average before each run and after: {' | '.join(
 print("start-up to first title frame, s:  " + fig(results["startup"], "{:.2f}"))
 print("CPU over start-up, s:              " + fig(results["startup_cpu"], "{:.2f}"))
 print("CPU while the title waits, cores:  " + fig(results["idle_cores"], "{:.2f}"))
-print("frames per second while typing:    " + fig(results["typing_fps"], "{:.1f}"))
+print("engine frames/s while typing:      " + fig(results["typing_fps"], "{:.1f}"))
 print("CPU over the play-through, cores:  " + fig(results["play_cores"], "{:.2f}"))
 print("peak resident (VmHWM), MiB:")
 print("  start-up and waiting title:      " + fig([k / 1024 for k in results["startup_peak"]], "{:.0f}"))
