@@ -98,7 +98,8 @@ def enter_from(dx):
 
 
 def character(cid, who, left, effects=None, active=True):
-    e = image(cid, f"images/{who}.png", left, 110, 560, 960)
+    # the figure ends behind the dialogue panel's lower edge (760 + 300), so no strip of it shows below the panel
+    e = image(cid, f"images/{who}.png", left, 96, 560, 960)
     if effects:
         e["effects"] = effects
     if not active:

@@ -164,7 +164,7 @@ public class KaGameLog : KaGameObject
         if (last == null || first == null) return;
         // Scrolling by itself counts as the player's scrolling: it holds off the long press as well.
         HoldOffLongPress();
-        var needed = last.Size.Y - last.anchoredPosition.Y - elementConfig.height / 2;
+        var needed = last.Size.Y - last.anchoredPosition.Y - elementConfig.height / 2 + Overhang(_elements[^1]);
         if (needed <= 0) return;
         // The first row (a title) that, lifted to where the first row now starts, leaves the last row in view.
         var top = first.anchoredPosition.Y;
@@ -176,6 +176,26 @@ public class KaGameLog : KaGameObject
             break;
         }
         TryScrollY(needed);
+    }
+
+    /// <summary>How far a row text's glyphs reach below its own rectangle (a line taller than the text's box), in the box's units.</summary>
+    private float Overhang(KaText row)
+    {
+        var own = row.RectTransform;
+        var glyphs = row.GetText()?.rectTransform;
+        if (_rectTransform == null || own == null || glyphs == null) return 0;
+        var overhang = LowestLocalY(own) - LowestLocalY(glyphs);
+        return float.IsFinite(overhang) ? MathF.Max(0, overhang) : 0;
+    }
+
+    private float LowestLocalY(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var lowest = float.PositiveInfinity;
+        foreach (var corner in corners)
+            if (_rectTransform!.ScreenPointToLocal(corner, out var local)) lowest = MathF.Min(lowest, local.Y);
+        return lowest;
     }
 
     /// <summary>Moves every row up by <paramref name="deltaY"/> design pixels while the rows still cover the box's top edge.</summary>
