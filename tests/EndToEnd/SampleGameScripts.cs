@@ -118,6 +118,36 @@ public static class SampleGameScripts
         wait-frames 600
         """;
 
+    /// <summary>From the open menu: a picture of the backlog, a save in the first slot and a picture of it, and the menu closed.</summary>
+    private const string BacklogAndSave = $"""
+        click {MenuBacklog}
+        wait-plugin backlog
+        wait-frames 10
+        shot backlog
+        click {Back}
+        wait-closed backlog
+        click {MenuSave}
+        wait-plugin save
+        click {Slot1}
+        wait-frames 150
+        shot save
+        click {Back}
+        wait-closed save
+        click {MenuClose}
+        wait-closed menu
+        """;
+
+    /// <summary>From the title: a picture of the gallery, back, and the end of the run.</summary>
+    private const string GalleryAndQuit = $"""
+        click {Gallery}
+        wait-plugin gallery
+        wait-frames 10
+        shot gallery
+        click {Back}
+        wait-closed gallery
+        quit
+        """;
+
     /// <summary>The named moments, each a screenshot: the run visits them in story order.</summary>
     public static readonly string[] Moments =
         ["title", "settings-ja", "typing", "entering", "frames", "choice", "backlog", "save", "video", "skeleton", "gallery"];
@@ -155,21 +185,7 @@ public static class SampleGameScripts
         shot choice
         key Escape
         wait-plugin menu
-        click {MenuBacklog}
-        wait-plugin backlog
-        wait-frames 10
-        shot backlog
-        click {Back}
-        wait-closed backlog
-        click {MenuSave}
-        wait-plugin save
-        click {Slot1}
-        wait-frames 150
-        shot save
-        click {Back}
-        wait-closed save
-        click {MenuClose}
-        wait-closed menu
+        {BacklogAndSave}
         click {River}
         advance-to ch2-video {Scene}
         wait-video 10
@@ -180,14 +196,9 @@ public static class SampleGameScripts
         advance-to end {Scene}
         click {Scene}
         wait-scene title
-        click {Gallery}
-        wait-plugin gallery
-        wait-frames 10
-        shot gallery
-        click {Back}
-        wait-closed gallery
-        quit
+        {GalleryAndQuit}
         """;
+
     /// <summary>The story scenes of the bridge route in the order they come, each shown after its line is typed.</summary>
     public static readonly string[] BridgeScenes =
         ["ch1-arrive", "ch1-kai", "ch1-fireflies", "ch1-lanterns", "ch1-moon", "ch1-bell", "ch1-choice", "bridge-1", "bridge-2",
@@ -228,21 +239,7 @@ public static class SampleGameScripts
                     wait-plugin menu
                     wait-frames 10
                     shot menu
-                    click {MenuBacklog}
-                    wait-plugin backlog
-                    wait-frames 10
-                    shot backlog
-                    click {Back}
-                    wait-closed backlog
-                    click {MenuSave}
-                    wait-plugin save
-                    click {Slot1}
-                    wait-frames 150
-                    shot save
-                    click {Back}
-                    wait-closed save
-                    click {MenuClose}
-                    wait-closed menu
+                    {BacklogAndSave}
                     click {Bridge}
                     """);
             }
@@ -256,13 +253,7 @@ public static class SampleGameScripts
             shot load
             click {Back}
             wait-closed load
-            click {Gallery}
-            wait-plugin gallery
-            wait-frames 10
-            shot gallery
-            click {Back}
-            wait-closed gallery
-            quit
+            {GalleryAndQuit}
             """);
         return script.ToString();
     }
