@@ -205,11 +205,12 @@ public static class SampleGameScripts
          "ch2-video", "ch2-crane", "ch2-stars", "ch2-wish", "ch2-answer", "end"];
 
     /// <summary>The overlays the small-window run shows besides the scenes.</summary>
-    public static readonly string[] Overlays = ["title", "settings", "menu", "backlog", "save", "load", "gallery"];
+    public static readonly string[] Overlays = ["title", "settings", "menu", "backlog", "save", "title-again", "load", "gallery"];
 
     /// <summary>
     /// The whole bridge route with a picture of every scene once its line is typed, and of every overlay: the settings,
-    /// the menu, the backlog and the save slots at the choice, the load slots and the gallery from the title afterwards.
+    /// the menu, the backlog and the save slots at the choice, then the title again (with the furthest chapter reached),
+    /// the load slots and the gallery from it.
     /// Points are on the 1920 by 1080 screen whatever the window's size, as the program's input steps are.
     /// </summary>
     public static string EveryScene()
@@ -247,6 +248,8 @@ public static class SampleGameScripts
         }
         script.Append($"""
             wait-scene title
+            wait-frames 20
+            shot title-again
             click {Continue}
             wait-plugin load
             wait-frames 20
