@@ -114,6 +114,8 @@ public static class SampleGameScripts
         click {MenuTitle}
         wait-scene title
         log back on the title from the menu
+        # coming from the menu, a click in the very frame the title mounts is not taken
+        wait-frames 2
         click {Quit}
         wait-frames 600
         """;
@@ -205,12 +207,12 @@ public static class SampleGameScripts
          "ch2-video", "ch2-crane", "ch2-stars", "ch2-wish", "ch2-answer", "end"];
 
     /// <summary>The overlays the small-window run shows besides the scenes.</summary>
-    public static readonly string[] Overlays = ["title", "settings", "menu", "backlog", "save", "title-again", "load", "gallery"];
+    public static readonly string[] Overlays = ["title", "settings", "menu", "backlog", "save", "title-again", "load", "loaded", "gallery"];
 
     /// <summary>
     /// The whole bridge route with a picture of every scene once its line is typed, and of every overlay: the settings,
     /// the menu, the backlog and the save slots at the choice, then the title again (with the furthest chapter reached),
-    /// the load slots and the gallery from it.
+    /// the load slots, the choice as the save brings it back, and the gallery from the title.
     /// Points are on the 1920 by 1080 screen whatever the window's size, as the program's input steps are.
     /// </summary>
     public static string EveryScene()
@@ -254,8 +256,16 @@ public static class SampleGameScripts
             wait-plugin load
             wait-frames 20
             shot load
-            click {Back}
-            wait-closed load
+            click {Slot1}
+            wait-scene ch1-choice
+            wait-frames 20
+            shot loaded
+            key Escape
+            wait-plugin menu
+            click {MenuTitle}
+            wait-scene title
+            wait-frames 20
+            shot title-from-menu
             {GalleryAndQuit}
             """);
         return script.ToString();

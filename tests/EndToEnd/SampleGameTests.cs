@@ -85,6 +85,7 @@ public sealed class SampleGameTests : IDisposable
         var ended = output.IndexOf("Script: replay ended on the title", StringComparison.Ordinal);
         Assert.True(replayed > 0 && ended > replayed, output);
         Assert.Contains("Script: back on the title from the menu", output, StringComparison.Ordinal);
+        Assert.Contains("Quit, is not platform", output, StringComparison.Ordinal);
 
         var sys = ReadSys(data);
         Assert.All((JArray)sys["cg"]!, g => Assert.True((bool)g["unlock"]!));
@@ -238,8 +239,11 @@ public sealed class SampleGameTests : IDisposable
         // The same layout as on the full screen, at half its size.
         var title = Screenshot.Load(Path.Combine(shots, "title.png"));
         Assert.True(Count(title, 395, 255, 170, 35, Orange) > 2500, "no Start button");
-        var choice = Screenshot.Load(Path.Combine(shots, "ch1-choice.png"));
-        Assert.True(Count(choice, 290, 195, 380, 40, Orange) > 5000, "no first choice");
+        foreach (var name in new[] { "ch1-choice", "loaded" })
+        {
+            var choice = Screenshot.Load(Path.Combine(shots, name + ".png"));
+            Assert.True(Count(choice, 290, 195, 380, 40, Orange) > 5000, "no first choice on " + name);
+        }
         var backlog = Screenshot.Load(Path.Combine(shots, "backlog.png"));
         Assert.True(Count(backlog, 130, 105, 700, 300, White) > 1200, "no lines in the backlog");
         // Back on the title the furthest chapter reads 2 instead of 0: its last glyph is drawn in another place.
