@@ -176,6 +176,7 @@ TITLE = {
         button("quit", tr("text", "Quit", "離開", "終了"), 780, 940),
         text("checkpoint", tr("text", "Furthest chapter: ${sys.env.checkpoint.1}", "最遠章節：${sys.env.checkpoint.1}", "到達した章：${sys.env.checkpoint.1}"),
              40, 30, 700, 30, color="#C8C0E0"),
+        # A frame animation names its sheet by "url", as every picture does: the player sets "texture" from it.
         {"_cid": "firefly_title", "type": "animation", "url": "anim/firefly.png", "config": {"frames": None},
          "animation": {"interval": "90", "repeat": "-1"}, "style": style(1500, 820, 160, 160)},
     ],
