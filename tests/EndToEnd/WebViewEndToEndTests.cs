@@ -136,7 +136,8 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
 
         // The message says so in words, above its button, and its letters are drawn there.
         var text = tree.Nodes.First(n => n.Path.Contains(Message, StringComparison.Ordinal) && n.TextValue.Length > 0 && tree.IsOnScreen(n));
-        Assert.Equal("無法開啟付款頁面：內建網頁檢視無法使用", text.TextValue);
+        // The program starts in English, where the message reads as its English term.
+        Assert.Equal("The payment page cannot open: the built-in web view is not available.", text.TextValue);
         var button = OnScreen(tree, Message, "/ButtonConfirm")!;
         Assert.True(text.Drawn.Bottom <= button.Rect.Y, $"the message {text.Drawn} runs into its button {button.Rect}");
         var (scale, ox, oy) = tree.ToPicture();
