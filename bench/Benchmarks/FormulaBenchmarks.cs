@@ -10,7 +10,8 @@ namespace Benchmarks;
 /// <summary>
 /// Formula engine and template string speed against hand-written C# computing the same values:
 /// parsing and evaluating 1,000 distinct formulas, evaluating 1,000 already parsed ones, and resolving
-/// a 1 KB template with 20 placeholders.
+/// a 1 KB template with 20 placeholders. Evaluating runs both through the expression tree and through
+/// the compiled form.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -21,12 +22,14 @@ public class FormulaBenchmarks
 
     private readonly string[] _formulas = new string[Count];
     private readonly Expression[] _parsed = new Expression[Count];
+    private readonly CompiledFormula[] _compiled = new CompiledFormula[Count];
     private const int Placeholders = 20;
 
     private readonly Dictionary<string, JToken?> _parameters = new();
     private readonly string[] _values = new string[Placeholders];
     private CalcEngine _engine = null!;
     private Expression[] _examples = [];
+    private CompiledFormula[] _compiledExamples = [];
     private string _template = string.Empty;
     private string _filler = string.Empty;
 
@@ -39,12 +42,14 @@ public class FormulaBenchmarks
         {
             _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
             _parsed[i] = unfolded.Parse(_formulas[i]);
+            _compiled[i] = _parsed[i].Compile();
         }
 
         // Three of the engine's documented examples, one reading a variable, unfolded so each is computed.
         unfolded.Variables["x"] = 5.0;
         _examples = [unfolded.Parse("=-2^2+7\\2"), unfolded.Parse("=abs(-3)+10%+1"), unfolded.Parse("=x*2")];
-        if (EvaluateExamples() != HandWrittenExamples())
+        _compiledExamples = _examples.Select(e => e.Compile()).ToArray();
+        if (EvaluateExamples() != HandWrittenExamples() || EvaluateExamplesCompiled() != HandWrittenExamples())
         {
             throw new InvalidOperationException("The examples disagree with their hand-written form.");
         }
@@ -68,7 +73,8 @@ public class FormulaBenchmarks
         for (var i = 0; i < Count; i++)
         {
             var expected = HandWritten(i);
-            if ((double)_engine.Evaluate(_formulas[i])! != expected || (double)_parsed[i].Evaluate()! != expected)
+            if ((double)_engine.Evaluate(_formulas[i])! != expected || (double)_parsed[i].Evaluate()! != expected
+                || _compiled[i].EvaluateNumber() != expected)
             {
                 throw new InvalidOperationException($"Formula {i} disagrees with its hand-written form.");
             }
@@ -109,6 +115,20 @@ public class FormulaBenchmarks
         return sum;
     }
 
+    /// <summary>The same formulas through their compiled forms, taking the numbers unboxed.</summary>
+    [Benchmark]
+    [BenchmarkCategory("EvaluateOnly")]
+    public double EvaluateOnlyCompiled()
+    {
+        var sum = 0.0;
+        foreach (var x in _compiled)
+        {
+            sum += x.EvaluateNumber();
+        }
+
+        return sum;
+    }
+
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Examples")]
     public double HandWrittenExamples()
@@ -135,6 +155,22 @@ public class FormulaBenchmarks
             foreach (var e in _examples)
             {
                 sum += (double)e.Evaluate()!;
+            }
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Examples")]
+    public double EvaluateExamplesCompiled()
+    {
+        var sum = 0.0;
+        for (var i = 0; i < 100; i++)
+        {
+            foreach (var e in _compiledExamples)
+            {
+                sum += e.EvaluateNumber();
             }
         }
 

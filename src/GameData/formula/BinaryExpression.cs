@@ -74,10 +74,57 @@ public sealed class BinaryExpression : Expression
             TKID.DIV => a / b,
             TKID.DIVINT => Math.Truncate(a / b),
             TKID.MOD => a % b,
-            TKID.POWER => Power(a, b),
+            TKID.POWER => PowerOp.Apply(a, b),
             _ => throw new FormulaException("Bad expression."),
         };
     }
+
+    internal override FormulaNode CompileNode()
+    {
+        var l = _lft.CompileNode();
+        var r = _rgt.CompileNode();
+        if (_token.Type == TKTYPE.COMPARE)
+        {
+            var numbers = _lft.IsNumeric && _rgt.IsNumeric;
+            return _token.ID switch
+            {
+                TKID.GT => Compare<GtOp>(numbers, l, r),
+                TKID.LT => Compare<LtOp>(numbers, l, r),
+                TKID.GE => Compare<GeOp>(numbers, l, r),
+                TKID.LE => Compare<LeOp>(numbers, l, r),
+                TKID.EQ => Compare<EqOp>(numbers, l, r),
+                TKID.NE => Compare<NeOp>(numbers, l, r),
+                _ => new ExpressionNode(this),
+            };
+        }
+
+        if (_token.ID == TKID.CONCAT)
+        {
+            return new ConcatNode(l, r);
+        }
+
+        return _token.ID switch
+        {
+            TKID.ADD => Arithmetic<AddOp>(l, r),
+            TKID.SUB => Arithmetic<SubOp>(l, r),
+            TKID.MUL => Arithmetic<MulOp>(l, r),
+            TKID.DIV => Arithmetic<DivOp>(l, r),
+            TKID.DIVINT => Arithmetic<DivIntOp>(l, r),
+            TKID.MOD => Arithmetic<ModOp>(l, r),
+            TKID.POWER when r is ConstantNode { NumberValue: 2 } => new UnaryNode<SquareOp>(l),
+            TKID.POWER => Arithmetic<PowerOp>(l, r),
+            _ => new ExpressionNode(this),
+        };
+    }
+
+    private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)
+        where TOp : struct, ICompareOp =>
+        numbers ? new NumberCompareNode<TOp>(l, r) : new ValueCompareNode<TOp>(l, r);
+
+    // A literal right operand needs no evaluating: its number is known.
+    private static FormulaNode Arithmetic<TOp>(FormulaNode l, FormulaNode r)
+        where TOp : struct, IBinaryOp =>
+        r is ConstantNode c ? new ConstantRightNode<TOp>(l, c.NumberValue) : new BinaryNode<TOp>(l, r);
 
     public override Expression Optimize()
     {
@@ -85,16 +132,4 @@ public sealed class BinaryExpression : Expression
         _rgt = _rgt.Optimize();
         return _lft.IsLiteral && _rgt.IsLiteral ? new Expression(Evaluate()) : this;
     }
-
-    // Small whole exponents as plain products keep squares and cubes exact.
-    private static double Power(double x, double y) => y switch
-    {
-        0 => 1,
-        0.5 => Math.Sqrt(x),
-        1 => x,
-        2 => x * x,
-        3 => x * x * x,
-        4 => x * x * x * x,
-        _ => Math.Pow(x, y),
-    };
 }

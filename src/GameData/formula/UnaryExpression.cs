@@ -23,6 +23,13 @@ public sealed class UnaryExpression : Expression
         _ => throw new FormulaException("Bad expression."),
     };
 
+    internal override FormulaNode CompileNode() => _token.ID switch
+    {
+        TKID.ADD => new UnaryNode<PlusOp>(_expr.CompileNode()),
+        TKID.SUB => new UnaryNode<NegateOp>(_expr.CompileNode()),
+        _ => new ExpressionNode(this),
+    };
+
     public override Expression Optimize()
     {
         _expr = _expr.Optimize();
