@@ -105,26 +105,21 @@ public sealed class BinaryExpression : Expression
 
         return _token.ID switch
         {
-            TKID.ADD => Arithmetic<AddOp>(l, r),
-            TKID.SUB => Arithmetic<SubOp>(l, r),
-            TKID.MUL => Arithmetic<MulOp>(l, r),
-            TKID.DIV => Arithmetic<DivOp>(l, r),
-            TKID.DIVINT => Arithmetic<DivIntOp>(l, r),
-            TKID.MOD => Arithmetic<ModOp>(l, r),
-            TKID.POWER when r is ConstantNode { NumberValue: 2 } => new UnaryNode<SquareOp>(l),
-            TKID.POWER => Arithmetic<PowerOp>(l, r),
+            TKID.ADD => BinaryNode<AddOp>.Over(l, r),
+            TKID.SUB => BinaryNode<SubOp>.Over(l, r),
+            TKID.MUL => BinaryNode<MulOp>.Over(l, r),
+            TKID.DIV => BinaryNode<DivOp>.Over(l, r),
+            TKID.DIVINT => BinaryNode<DivIntOp>.Over(l, r),
+            TKID.MOD => BinaryNode<ModOp>.Over(l, r),
+            TKID.POWER when r is ConstantNode { NumberValue: 2 } => UnaryNode<SquareOp>.Over(l),
+            TKID.POWER => BinaryNode<PowerOp>.Over(l, r),
             _ => new ExpressionNode(this),
         };
     }
 
     private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)
         where TOp : struct, ICompareOp =>
-        numbers ? new NumberCompareNode<TOp>(l, r) : new ValueCompareNode<TOp>(l, r);
-
-    // A literal right operand needs no evaluating: its number is known.
-    private static FormulaNode Arithmetic<TOp>(FormulaNode l, FormulaNode r)
-        where TOp : struct, IBinaryOp =>
-        r is ConstantNode c ? new ConstantRightNode<TOp>(l, c.NumberValue) : new BinaryNode<TOp>(l, r);
+        numbers ? NumberCompareNode<TOp>.Over(l, r) : new ValueCompareNode<TOp>(l, r);
 
     public override Expression Optimize()
     {

@@ -87,6 +87,12 @@ internal interface IBinaryOp
     static abstract double Apply(double x, double y);
 }
 
+/// <summary>Whether a candidate replaces the best value so far.</summary>
+internal interface IPickOp
+{
+    static abstract bool Picks(double candidate, double best);
+}
+
 internal interface ICompareOp
 {
     static abstract bool Test(int order);
@@ -95,12 +101,34 @@ internal interface ICompareOp
 internal sealed class UnaryNode<TOp>(FormulaNode operand) : NumberNode
     where TOp : struct, IUnaryOp
 {
+    /// <summary>The node applying the operator; a literal operand is held as its number, and the operator still runs on every evaluation.</summary>
+    public static FormulaNode Over(FormulaNode operand) =>
+        operand is ConstantNode c ? new UnaryOfConstantNode<TOp>(c.NumberValue) : new UnaryNode<TOp>(operand);
+
     public override double Number() => TOp.Apply(operand.Number());
+}
+
+internal sealed class UnaryOfConstantNode<TOp>(double operand) : NumberNode
+    where TOp : struct, IUnaryOp
+{
+    public override double Number() => TOp.Apply(operand);
 }
 
 internal sealed class BinaryNode<TOp>(FormulaNode left, FormulaNode right) : NumberNode
     where TOp : struct, IBinaryOp
 {
+    /// <summary>
+    /// The node applying the operator. Literal operands are held as their numbers, so evaluating does
+    /// not call into them; the operator still runs on every evaluation.
+    /// </summary>
+    public static FormulaNode Over(FormulaNode left, FormulaNode right) => (left, right) switch
+    {
+        (ConstantNode l, ConstantNode r) => new BinaryOfConstantsNode<TOp>(l.NumberValue, r.NumberValue),
+        (_, ConstantNode r) => new ConstantRightNode<TOp>(left, r.NumberValue),
+        (ConstantNode l, _) => new ConstantLeftNode<TOp>(l.NumberValue, right),
+        _ => new BinaryNode<TOp>(left, right),
+    };
+
     public override double Number()
     {
         var x = left.Number();
@@ -108,22 +136,42 @@ internal sealed class BinaryNode<TOp>(FormulaNode left, FormulaNode right) : Num
     }
 }
 
-/// <summary>An operator whose right operand is a number literal: nothing is left to evaluate on that side.</summary>
 internal sealed class ConstantRightNode<TOp>(FormulaNode left, double right) : NumberNode
     where TOp : struct, IBinaryOp
 {
     public override double Number() => TOp.Apply(left.Number(), right);
 }
 
+internal sealed class ConstantLeftNode<TOp>(double left, FormulaNode right) : NumberNode
+    where TOp : struct, IBinaryOp
+{
+    public override double Number() => TOp.Apply(left, right.Number());
+}
+
+internal sealed class BinaryOfConstantsNode<TOp>(double left, double right) : NumberNode
+    where TOp : struct, IBinaryOp
+{
+    public override double Number() => TOp.Apply(left, right);
+}
+
 /// <summary>A comparison of two operands that are always numbers.</summary>
 internal sealed class NumberCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
     where TOp : struct, ICompareOp
 {
+    public static FormulaNode Over(FormulaNode left, FormulaNode right) =>
+        right is ConstantNode r ? new CompareWithConstantNode<TOp>(left, r.NumberValue) : new NumberCompareNode<TOp>(left, right);
+
     public override bool Truth()
     {
         var x = left.Number();
         return TOp.Test(FormulaValue.CompareNumbers(x, right.Number()));
     }
+}
+
+internal sealed class CompareWithConstantNode<TOp>(FormulaNode left, double right) : TruthNode
+    where TOp : struct, ICompareOp
+{
+    public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left.Number(), right));
 }
 
 /// <summary>A comparison of two values of any kind.</summary>
@@ -187,16 +235,29 @@ internal sealed class NotNode(FormulaNode operand) : TruthNode
     public override bool Truth() => !operand.Truth();
 }
 
-/// <summary>MAX or MIN over operands that are always numbers, keeping the first of equal or unordered values as a tally does.</summary>
-internal sealed class ExtremeNode(FormulaNode[] operands, bool max) : NumberNode
+/// <summary>
+/// MAX or MIN over operands that are always numbers, keeping the first of equal or unordered values as a
+/// tally does. Literal operands are held as their numbers.
+/// </summary>
+internal sealed class ExtremeNode<TOp> : NumberNode
+    where TOp : struct, IPickOp
 {
+    private readonly FormulaNode?[] _operands;
+    private readonly double[] _constants;
+
+    public ExtremeNode(FormulaNode[] operands)
+    {
+        _operands = operands.Select(o => o is ConstantNode ? null : o).ToArray();
+        _constants = operands.Select(o => o is ConstantNode c ? c.NumberValue : 0).ToArray();
+    }
+
     public override double Number()
     {
-        var best = operands[0].Number();
-        for (var i = 1; i < operands.Length; i++)
+        var best = _operands[0] is { } first ? first.Number() : _constants[0];
+        for (var i = 1; i < _operands.Length; i++)
         {
-            var v = operands[i].Number();
-            if (max ? v > best : v < best)
+            var v = _operands[i] is { } o ? o.Number() : _constants[i];
+            if (TOp.Picks(v, best))
             {
                 best = v;
             }

@@ -93,6 +93,16 @@ internal struct NeOp : ICompareOp
     public static bool Test(int order) => order != 0;
 }
 
+internal struct MaxPick : IPickOp
+{
+    public static bool Picks(double candidate, double best) => candidate > best;
+}
+
+internal struct MinPick : IPickOp
+{
+    public static bool Picks(double candidate, double best) => candidate < best;
+}
+
 internal struct AbsOp : IUnaryOp
 {
     public static double Apply(double x) => Math.Abs(x);
