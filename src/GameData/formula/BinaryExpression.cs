@@ -81,6 +81,11 @@ public sealed class BinaryExpression : Expression
 
     internal override FormulaNode CompileNode()
     {
+        if (IsSum(this) && IsSum(_lft))
+        {
+            return CompileSum();
+        }
+
         var l = _lft.CompileNode();
         var r = _rgt.CompileNode();
         if (_token.Type == TKTYPE.COMPARE)
@@ -115,6 +120,24 @@ public sealed class BinaryExpression : Expression
             TKID.POWER => BinaryNode<PowerOp>.Over(l, r),
             _ => new ExpressionNode(this),
         };
+    }
+
+    private static bool IsSum(Expression x) => x is BinaryExpression { _token.ID: TKID.ADD or TKID.SUB };
+
+    // a+b-c+d is ((a+b)-c)+d: the chain runs down the left operands, and its first term is the deepest.
+    private SumNode CompileSum()
+    {
+        var terms = new List<(FormulaNode Operand, bool Subtract)>();
+        Expression x = this;
+        while (x is BinaryExpression b && IsSum(b))
+        {
+            terms.Add((b._rgt.CompileNode(), b._token.ID == TKID.SUB));
+            x = b._lft;
+        }
+
+        terms.Add((x.CompileNode(), false));
+        terms.Reverse();
+        return new SumNode(terms);
     }
 
     private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)

@@ -47,8 +47,6 @@ internal sealed class ConstantNode : FormulaNode
     public static FormulaNode For(object? value, Expression literal) =>
         value is null or bool or DateTime || FormulaValue.IsNumber(value) ? new ConstantNode(value) : new ExpressionNode(literal);
 
-    public bool IsNumber => FormulaValue.IsNumber(_value);
-
     public double NumberValue => _number;
 
     public override double Number() => _number;
@@ -158,8 +156,12 @@ internal sealed class BinaryOfConstantsNode<TOp>(double left, double right) : Nu
 internal sealed class NumberCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
     where TOp : struct, ICompareOp
 {
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) =>
-        right is ConstantNode r ? new CompareWithConstantNode<TOp>(left, r.NumberValue) : new NumberCompareNode<TOp>(left, right);
+    public static FormulaNode Over(FormulaNode left, FormulaNode right) => (left, right) switch
+    {
+        (ConstantNode l, ConstantNode r) => new CompareConstantsNode<TOp>(l.NumberValue, r.NumberValue),
+        (_, ConstantNode r) => new CompareWithConstantNode<TOp>(left, r.NumberValue),
+        _ => new NumberCompareNode<TOp>(left, right),
+    };
 
     public override bool Truth()
     {
@@ -172,6 +174,43 @@ internal sealed class CompareWithConstantNode<TOp>(FormulaNode left, double righ
     where TOp : struct, ICompareOp
 {
     public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left.Number(), right));
+}
+
+internal sealed class CompareConstantsNode<TOp>(double left, double right) : TruthNode
+    where TOp : struct, ICompareOp
+{
+    public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left, right));
+}
+
+/// <summary>
+/// A chain of additions and subtractions, worked from the left exactly as the nested operators would
+/// be, without a call per operator. Literal operands are held as their numbers.
+/// </summary>
+internal sealed class SumNode : NumberNode
+{
+    private readonly FormulaNode?[] _operands;
+    private readonly double[] _constants;
+    private readonly bool[] _subtract;
+
+    /// <param name="terms">The operands in order, each with whether it is subtracted (the first never is).</param>
+    public SumNode(List<(FormulaNode Operand, bool Subtract)> terms)
+    {
+        _operands = terms.Select(t => t.Operand is ConstantNode ? null : t.Operand).ToArray();
+        _constants = terms.Select(t => t.Operand is ConstantNode c ? c.NumberValue : 0).ToArray();
+        _subtract = terms.Select(t => t.Subtract).ToArray();
+    }
+
+    public override double Number()
+    {
+        var sum = _operands[0] is { } first ? first.Number() : _constants[0];
+        for (var i = 1; i < _operands.Length; i++)
+        {
+            var v = _operands[i] is { } o ? o.Number() : _constants[i];
+            sum = _subtract[i] ? sum - v : sum + v;
+        }
+
+        return sum;
+    }
 }
 
 /// <summary>A comparison of two values of any kind.</summary>

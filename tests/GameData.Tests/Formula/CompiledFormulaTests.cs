@@ -39,7 +39,7 @@ public sealed class CompiledFormulaTests
             "IF(x>1, 2, LEN(\"abc\"))", "SIGN(x-9)", "MAX(SIGN(-2), LEN(\"ab\"))", "MAX(0/0, 1)", "MAX(1, 0/0)",
             "MIN(0/0, 1)", "0/0=0/0", "0/0<1", "1/0>1e308", "(1<2)*3", "\"a\"&1<\"a\"&2", "\"10\"+\"5\"", "\"x\"*1",
             "NOT(\"x\")", "IF(\"\", 1, 2)", "TRUE+TRUE", "-TRUE", "-\"2\"", "2^0.5", "2^3", "2^4", "2^1", "2^0", "x^0.5",
-            "3>x", "x<=5", "5<>x", "MAX(x, 0/0, 9)", "MIN(x, 3, 0/0)", "MAXA(x, TRUE)", "SQRT(x)+ABS(-x)", "ATAN2(x, 1)+POWER(2, x)",
+            "3>x", "x<=5", "5<>x", "1-x+2-\"3\"+x*2-TRUE", "x-1-2-3", "(x-1)-(2-3)+4", "1+2+\"a\"", "\"a\"+1+2", "2<3", "0/0>=0/0", "MAX(x, 0/0, 9)", "MIN(x, 3, 0/0)", "MAXA(x, TRUE)", "SQRT(x)+ABS(-x)", "ATAN2(x, 1)+POWER(2, x)",
         ]);
         var data2 = new TheoryData<string>();
         foreach (var f in formulas.Where(f => !f.Contains("RAND", StringComparison.OrdinalIgnoreCase)))
