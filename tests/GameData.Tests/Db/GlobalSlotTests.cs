@@ -211,3 +211,61 @@ public sealed class GlobalSlotTests : IDisposable
         Assert.Equal(9, Chapter(Db.GetSaveByKey("global")));
     }
 }
+
+[Collection(SharedStateCollection.Name)]
+public sealed class DbJobWriteTests : IDisposable
+{
+    private readonly GameFolder _folder = new();
+
+    public DbJobWriteTests()
+    {
+        Db.Install(DbFixture.Characters(), true);
+        new Sys.Env().Set(new List<JObject> { new() { ["id"] = 1, ["music"] = 0.5 } });
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    // A "db" job stores its text exactly as a write of that text as a JSON text would.
+    [Theory]
+    [InlineData("chars.hp", "150")]
+    [InlineData("chars.hp", "12abc")]
+    [InlineData("chars.name", "abcdef")]
+    [InlineData("chars.name", "ab")]
+    [InlineData("chars.bio", "long enough text")]
+    [InlineData("chars.mood", "glad")]
+    [InlineData("chars.title", "new")]
+    [InlineData("chars.note", "refused")]
+    [InlineData("chars.hp.9", "1")]
+    [InlineData("sys.env.music", "0.25")]
+    [InlineData("sys.env.fresh", "added")]
+    [InlineData("sys.cg.unlock.4", "created")]
+    [InlineData("sys.game_log.content.3", "nowhere")]
+    public void AJobsTextIsStoredAsTheSameTextWrittenAsAValue(string path, string text)
+    {
+        var job = new Job { to = path };
+        job.from.from = new JValue("#" + text);
+
+        var byJob = Db.RunJob(job, null);
+        var afterJob = Snapshot();
+
+        Db.Install(DbFixture.Characters(), true);
+        new Sys.Env().Set(new List<JObject> { new() { ["id"] = 1, ["music"] = 0.5 } });
+        new Sys.Cg().Set(new List<JObject>());
+        var byValue = Db.Set(path, new JValue(text));
+
+        Assert.Equal(byValue == null ? null : TemplateText.OfAny(byValue), byJob);
+        Assert.Equal(Snapshot(), afterJob);
+    }
+
+    // The game tables and the system tables but the times, which differ from one write to the next.
+    private static string Snapshot()
+    {
+        var tables = new JObject();
+        foreach (var (database, name) in new[] { ("db", "chars"), ("sys", "env"), ("sys", "cg"), ("sys", "game_log") })
+        {
+            var rows = new JArray(Db.GetDao(database, name)!.Get().Select(row => new JObject(row.Properties().Where(p => !p.Name.EndsWith("_at", StringComparison.Ordinal)))));
+            tables[database + "." + name] = rows;
+        }
+        return tables.ToString(Newtonsoft.Json.Formatting.None);
+    }
+}

@@ -138,12 +138,14 @@ public static partial class Db
     /// stored, or null when nothing was stored. Game rows are never created; every game-table write
     /// refreshes the "global" slot.
     /// </summary>
-    public static JToken? Set(string? path, JToken? value) => Write(path, value, handedOver: false);
+    public static JToken? Set(string? path, JToken? value) => Write(path, value, null, handedOver: false);
 
-    // handedOver: the value is the writer's to give away, so the row may keep that very token.
-    private static JToken? Write(string? path, JToken? given, bool handedOver)
+    // Writes the given token, or the text as a JSON text when no token is given (a text is turned into
+    // a token only where one is stored as it is). handedOver: the value is the writer's to give away,
+    // so the row may keep that very token.
+    private static JToken? Write(string? path, JToken? given, string? text, bool handedOver)
     {
-        var value = given ?? JValue.CreateNull();
+        var value = given ?? (text == null ? JValue.CreateNull() : null);
         var at = PathParse(path, '.');
         var dao = GetDao(at.dbName, at.tableName);
         if (dao == null) return null;
@@ -158,7 +160,7 @@ public static partial class Db
                 LogLog.Debug("Db.Set key not exists " + path);
                 return null;
             }
-            return CreateSystemRow(dao, at.id, field, value);
+            return CreateSystemRow(dao, at.id, field, value ?? new JValue(text));
         }
 
         var property = SchemaProperty(dao.tableName, field);
@@ -166,7 +168,7 @@ public static partial class Db
         var current = row[field];
         if (current == null || current.Type == JTokenType.Null)
         {
-            if (!gameTable) return WriteNewSystemField(dao, row, field, value);
+            if (!gameTable) return WriteNewSystemField(dao, row, field, value ?? new JValue(text));
             if (property?.defaultValue is { Type: not JTokenType.Null } fallback)
             {
                 // A refused write still leaves the default in the row; the "global" slot that earlier
@@ -179,10 +181,11 @@ public static partial class Db
         if (!typed)
         {
             if (gameTable) return null;
+            value ??= new JValue(text);
         }
         else
         {
-            value = ApplyType(property!.Value, value);
+            value = ApplyType(property!.Value, value, text);
         }
 
         if (!gameTable) dao.BeforeChange();
@@ -194,13 +197,14 @@ public static partial class Db
         return stored;
     }
 
-    private static JToken ApplyType(DbSchemaProperty property, JToken value)
+    // The value as the field's type stores it; value is null when only its text was given.
+    private static JToken ApplyType(DbSchemaProperty property, JToken? value, string? given)
     {
         switch (property.type)
         {
             case "integer":
             {
-                var number = Number.FromString(ValueText(value));
+                var number = Number.FromString(value == null ? given : ValueText(value));
                 JToken stored = number;
                 // Both bounds are tested against the written number, the maximum last.
                 if (!string.IsNullOrWhiteSpace(property.minimumStr) && number < Long.FromString(property.minimumStr)) stored = Long.FromString(property.minimumStr);
@@ -209,17 +213,17 @@ public static partial class Db
             }
             case "string":
             {
-                if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value;
+                if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value ?? new JValue(given);
                 var limit = Number.FromString(property.maxLengthStr);
-                var text = ValueText(value);
-                if (text.Length <= limit) return value;
+                var text = value == null ? given! : ValueText(value);
+                if (text.Length <= limit) return value ?? new JValue(given);
                 int cut = Math.Max(0, limit);
                 // Never between the two halves of a surrogate pair: a lone half is no text a file can hold.
                 if (cut > 0 && char.IsHighSurrogate(text[cut - 1]) && char.IsLowSurrogate(text[cut])) cut--;
                 return new JValue(text.Substring(0, cut));
             }
             default:
-                return value;
+                return value ?? new JValue(given);
         }
     }
 
