@@ -34,6 +34,7 @@ public class DataAccessObject
     /// <summary>Appends the row with the next id and both time stamps, and writes the table back.</summary>
     public virtual JObject InsertOne(JObject row)
     {
+        BeforeChange();
         var rows = Get();
         var largest = 0;
         var any = false;
@@ -62,18 +63,35 @@ public class DataAccessObject
     /// <summary>The table's rows; an absent table gives a new empty list that is not part of the database yet.</summary>
     public List<JObject> Get()
     {
-        var database = LocalDb.Get(dbName);
+        BeforeRead();
+        var database = LocalDb.Tables(dbName);
         return database != null && database.TryGetValue(tableName, out var rows) ? rows : new List<JObject>();
     }
 
     /// <summary>Puts the rows into the database as this table.</summary>
     public List<JObject> Set(List<JObject> rows)
     {
-        var database = LocalDb.Get(dbName) ?? new OrderedDictionary<string, List<JObject>>();
+        BeforeChange();
+        var database = LocalDb.Tables(dbName) ?? new OrderedDictionary<string, List<JObject>>();
         database[tableName] = rows;
-        LocalDb.Set(dbName, database);
+        LocalDb.StoreTables(dbName, database);
         return rows;
     }
+
+    /// <summary>
+    /// Runs before the table's rows are handed out. The save table overrides it: a held-back write of
+    /// the store (a save slot kept up to date lazily) lands there, so it is made before anyone looks.
+    /// </summary>
+    internal virtual void BeforeRead()
+    {
+    }
+
+    /// <summary>
+    /// Runs before the table is changed through this accessor. A held-back save slot copies the game
+    /// tables and the backlog as they were when it was held back, so it is made before they change;
+    /// tables it does not copy override this.
+    /// </summary>
+    internal virtual void BeforeChange() => LocalDb.CompleteHeldBackWrite();
 
     /// <summary>The first row of the table matching every condition.</summary>
     public JObject? FindOne(JObject conditions) => Find(Get(), conditions);
@@ -96,6 +114,7 @@ public class DataAccessObject
     /// <summary>Copies the given fields into the first matching row and writes the table back.</summary>
     public JObject? UpdateOne(JObject conditions, JObject row)
     {
+        BeforeChange();
         var rows = Get();
         var matched = Find(rows, conditions);
         if (matched != null)
@@ -112,6 +131,7 @@ public class DataAccessObject
     /// <summary>Removes the first matching row and writes the table back; nothing changes when none matches.</summary>
     public JObject? DeleteOne(JObject conditions)
     {
+        BeforeChange();
         var rows = Get();
         var matched = Find(rows, conditions);
         if (matched == null) return null;

@@ -22,6 +22,10 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     private string? _folder;
     private bool _gameOpen;
 
+    // A write of "sys" that its writer holds back until something can see that database; it goes with
+    // the databases when they leave memory, as the write would have.
+    private Action? _heldBackWrite;
+
     private LocalDb()
     {
     }
@@ -59,6 +63,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
         {
             store._cacheDb.Destroy();
             store._keptFromWriting.Clear();
+            store._heldBackWrite = null;
             store.baseSavePath = path;
             store._folder = folder;
             GameChanged?.Invoke();
@@ -69,12 +74,42 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     /// <summary>The database of that name (read from its file on first use), or null when something else is stored under it.</summary>
     public static OrderedDictionary<string, List<JObject>>? Get(string name) => Singleton.Select(name) as OrderedDictionary<string, List<JObject>>;
 
+    /// <summary>
+    /// Holds a write of the "sys" database back until the next look at it: any read or write of a whole
+    /// database through the store, or <see cref="CompleteHeldBackWrite"/>. Gives whether that write was
+    /// already held; holding it again keeps one write.
+    /// </summary>
+    internal static bool HoldBack(Action write)
+    {
+        var store = Singleton;
+        if (ReferenceEquals(store._heldBackWrite, write)) return true;
+        // Another write held back is made first, so the two reach the database in their order.
+        CompleteHeldBackWrite();
+        store._heldBackWrite = write;
+        return false;
+    }
+
+    /// <summary>Makes the held-back write now, when there is one.</summary>
+    internal static void CompleteHeldBackWrite()
+    {
+        if (_singleton?._heldBackWrite is not { } write) return;
+        _singleton._heldBackWrite = null;
+        write();
+    }
+
+    /// <summary>The database as <see cref="Get"/> gives it, without making a held-back write first: for table accessors that know their table is not part of it.</summary>
+    internal static OrderedDictionary<string, List<JObject>>? Tables(string name) => Singleton.Read(name) as OrderedDictionary<string, List<JObject>>;
+
+    /// <summary>Stores the database as <see cref="Set"/> does, without making a held-back write first.</summary>
+    internal static void StoreTables(string name, OrderedDictionary<string, List<JObject>> map) => Singleton._cacheDb.Update(name, map);
+
     /// <inheritdoc cref="Get"/>
     public static OrderedDictionary<string, List<JObject>>? Load(string name) => Get(name);
 
     /// <summary>Stores the database under the name in memory only; the file is written at the next save point.</summary>
     public static OrderedDictionary<string, List<JObject>> Set(string name, OrderedDictionary<string, List<JObject>> map)
     {
+        CompleteHeldBackWrite();
         Singleton._cacheDb.Update(name, map);
         return map;
     }
@@ -103,6 +138,12 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     }
 
     public object? Select(string name)
+    {
+        CompleteHeldBackWrite();
+        return Read(name);
+    }
+
+    private object? Read(string name)
     {
         if (_cacheDb.Select(name) is OrderedDictionary<string, List<JObject>> cached) return cached;
 
@@ -140,6 +181,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     /// <summary>Stores the data in memory, then writes it to its file.</summary>
     public void Update(string name, object data)
     {
+        CompleteHeldBackWrite();
         _cacheDb.Update(name, data);
         Write(name, data);
     }
@@ -147,6 +189,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     /// <summary>Stores the data in memory, then writes its file only when there is none yet.</summary>
     public void Insert(string name, object data)
     {
+        CompleteHeldBackWrite();
         _cacheDb.Update(name, data);
         var path = FilePath(name);
         if (path != null && !File.Exists(path)) Write(name, data);
@@ -155,6 +198,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     /// <summary>Drops the database from memory and deletes its file.</summary>
     public void Delete(string name)
     {
+        CompleteHeldBackWrite();
         _cacheDb.Delete(name);
         var path = FilePath(name);
         if (path != null && File.Exists(path)) File.Delete(path);
@@ -165,6 +209,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     {
         _cacheDb.Destroy();
         _keptFromWriting.Clear();
+        _heldBackWrite = null;
         _gameOpen = false;
     }
 
@@ -202,6 +247,7 @@ public sealed class LocalDb : IDatabase, IDatabaseAsync
     /// </summary>
     internal OrderedDictionary<string, List<JObject>>? Peek(string name)
     {
+        CompleteHeldBackWrite();
         if (_cacheDb.Select(name) is OrderedDictionary<string, List<JObject>> cached) return cached;
         var path = FilePath(name);
         if (path == null || !File.Exists(path)) return null;

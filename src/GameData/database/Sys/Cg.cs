@@ -14,6 +14,11 @@ public static partial class Sys
             dbName = DbName;
         }
 
+        // No save slot copies this table: its changes need no held-back write made first.
+        internal override void BeforeChange()
+        {
+        }
+
         /// <summary>Updates the matching row, or appends the row (without giving it an id).</summary>
         public override JObject? UpdateOrCreateOne(JObject condition, JObject row)
         {

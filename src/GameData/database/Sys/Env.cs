@@ -25,6 +25,11 @@ public static partial class Sys
             dbName = DbName;
         }
 
+        // No save slot copies this table: its changes need no held-back write made first.
+        internal override void BeforeChange()
+        {
+        }
+
         /// <summary>
         /// Updates the matching row (adding the keys an older file lacks), or creates the row with every
         /// setting's starting value; values the caller passes are never replaced.

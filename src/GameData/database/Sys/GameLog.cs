@@ -18,6 +18,7 @@ public static partial class Sys
         /// <summary>Appends the row as the newest, dropping the oldest once the backlog is full.</summary>
         public override JObject InsertOne(JObject row)
         {
+            BeforeChange();
             var rows = Get();
             if (rows.Count >= Capacity) rows.RemoveAt(0);
             return base.InsertOne(row);

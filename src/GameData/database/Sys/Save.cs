@@ -14,6 +14,9 @@ public static partial class Sys
             dbName = DbName;
         }
 
+        // A held-back save slot lands in this table: it is made before anyone looks at the slots.
+        internal override void BeforeRead() => LocalDb.CompleteHeldBackWrite();
+
         /// <summary>The first slot whose key, as text, is the number's decimal text (a path's id names a slot).</summary>
         public override JObject? FindById(int id)
         {
@@ -28,14 +31,20 @@ public static partial class Sys
         /// <summary>Overwrites the matching slot field by field, keeping its "created_at", or appends a new slot.</summary>
         public override JObject? UpdateOrCreateOne(JObject condition, JObject row)
         {
+            var now = Now();
+            return UpdateOrCreateOne(condition, row, now, now);
+        }
+
+        /// <summary>The same, with the times the slot records: a new slot's creation and the update.</summary>
+        internal JObject? UpdateOrCreateOne(JObject condition, JObject row, DateTime createdAt, DateTime updatedAt)
+        {
             if (FindOne(condition) != null)
             {
-                row["updated_at"] = Now();
+                row["updated_at"] = updatedAt;
                 return UpdateOne(condition, row);
             }
-            var now = Now();
-            row["created_at"] = now;
-            row["updated_at"] = now;
+            row["created_at"] = createdAt;
+            row["updated_at"] = updatedAt;
             var rows = Get();
             rows.Add(row);
             Set(rows);

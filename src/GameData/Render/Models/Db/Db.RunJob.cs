@@ -23,7 +23,7 @@ public static partial class Db
         var text = TypeString.Stringlize(translated, parameters, false, false);
 
         // A refused or converted write reports what the database holds, never the text that was meant.
-        var stored = Set(job.to, new JValue(text));
+        var stored = Write(job.to, null, text, handedOver: true);
         return stored == null ? null : TemplateText.OfAny(stored);
     }
 }

@@ -18,7 +18,7 @@ public static partial class Db
         JObject? settings;
         if (LocalDb.IsGameOpen)
         {
-            settings = new Sys.Env().FindOne(SettingsRow);
+            settings = EnvTable.FindOne(SettingsRow);
         }
         else
         {
@@ -32,7 +32,7 @@ public static partial class Db
     public static JObject? SetLanguage(string? language, string? selectLanguage)
     {
         I18n.SetLocale(language ?? "");
-        return new Sys.Env().UpdateOrCreateOne(
+        return EnvTable.UpdateOrCreateOne(
             new JObject { ["id"] = 1 },
             new JObject { ["id"] = 1, ["language"] = language, ["selectLanguage"] = selectLanguage });
     }

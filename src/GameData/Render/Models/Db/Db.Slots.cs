@@ -51,12 +51,45 @@ public static partial class Db
     /// </summary>
     public static void Save(string key, List<Element>? sounds)
     {
+        EnsureGlobalSlot();
+        var now = DateTime.Now;
+        WriteSlot(key, sounds, _cache.currentSceneUuid, _cache.snapshot, now, now);
+    }
+
+    /// <summary>
+    /// Makes the "global" slot that game-table writes left to be written, if any: as the last of them
+    /// would have written it, with the scene, snapshot and times of that moment.
+    /// </summary>
+    internal static void EnsureGlobalSlot() => LocalDb.CompleteHeldBackWrite();
+
+    // A game-table write changes what the "global" slot holds; the slot is written when something can
+    // see it (the store makes held-back writes before any look at the save table or the "sys"
+    // database, and before the game tables or the backlog change by other means).
+    private static void HoldBackGlobalSlot()
+    {
+        var now = DateTime.UtcNow;
+        if (!LocalDb.HoldBack(WriteHeldGlobalSlot)) _globalHeldSince = now;
+        _globalHeldAt = now;
+        _globalHeldScene = _cache.currentSceneUuid;
+        _globalHeldSnapshot = _cache.snapshot;
+    }
+
+    private static readonly Action WriteHeldGlobalSlot = () => WriteSlot(
+        "global", null, _globalHeldScene, _globalHeldSnapshot, _globalHeldSince.ToLocalTime(), _globalHeldAt.ToLocalTime());
+
+    private static DateTime _globalHeldSince;
+    private static DateTime _globalHeldAt;
+    private static string? _globalHeldScene;
+    private static string? _globalHeldSnapshot;
+
+    private static void WriteSlot(string key, List<Element>? sounds, string? sceneUuid, string? snapshot, DateTime createdAt, DateTime updatedAt)
+    {
         var tables = new OrderedDictionary<string, List<JObject>>();
-        foreach (var (name, rows) in LocalDb.Get(GameDb) ?? new OrderedDictionary<string, List<JObject>>())
+        foreach (var (name, rows) in LocalDb.Tables(GameDb) ?? new OrderedDictionary<string, List<JObject>>())
         {
             tables[name] = CopyRows(rows);
         }
-        var backlog = CopyRows(new Sys.GameLog().Get());
+        var backlog = CopyRows(GameLogTable.Get());
 
         _cache.key = key;
         _cache.app = new CacheApp(tables, backlog);
@@ -66,13 +99,13 @@ public static partial class Db
         foreach (var (name, rows) in tables) db[name] = new JArray(rows);
         var slot = new JObject
         {
-            ["currentSceneUuid"] = TextOrNull(_cache.currentSceneUuid),
-            ["snapshot"] = TextOrNull(_cache.snapshot),
+            ["currentSceneUuid"] = TextOrNull(sceneUuid),
+            ["snapshot"] = TextOrNull(snapshot),
             ["key"] = key,
             ["app"] = new JObject { ["db"] = db, ["game_log"] = new JArray(backlog) },
             ["sounds"] = _cache.sounds,
         };
-        new Sys.Save().UpdateOrCreateOne(new JObject { ["key"] = key }, slot);
+        SaveTable.UpdateOrCreateOne(new JObject { ["key"] = key }, slot, createdAt, updatedAt);
     }
 
     /// <summary>
@@ -95,7 +128,7 @@ public static partial class Db
     }
 
     /// <summary>The first save slot whose "key" is that text.</summary>
-    public static JObject? GetSaveByKey(string key) => new Sys.Save().FindOne(new JObject { ["key"] = key });
+    public static JObject? GetSaveByKey(string key) => SaveTable.FindOne(new JObject { ["key"] = key });
 
     /// <summary>Remembers the snapshot the next save slot records; a blank one becomes <see cref="BlankSnapshot"/>.</summary>
     public static string SetCurrentSnapshot(string? text)

@@ -21,6 +21,13 @@ public static partial class Db
 
     private static readonly Dictionary<string, PathStruct> _cachedPath = new();
 
+    // Accessors hold no rows, only their table's name: one of each serves every call.
+    private static readonly Dictionary<string, DataAccessObject> GameTables = new();
+    private static readonly Sys.Save SaveTable = new();
+    private static readonly Sys.Env EnvTable = new();
+    private static readonly Sys.Cg CgTable = new();
+    private static readonly Sys.GameLog GameLogTable = new();
+
     private static Dictionary<string, DbSchema>? _dbConfig;
 
     static Db()
@@ -65,20 +72,26 @@ public static partial class Db
         return parsed;
     }
 
-    /// <summary>A new accessor of the table: any table of "db", the four system tables of "sys", else none.</summary>
+    /// <summary>The accessor of the table: any table of "db", the four system tables of "sys", else none.</summary>
     public static DataAccessObject? GetDao(string? database, string? table) => database switch
     {
-        GameDb when table != null => new DataAccessObject(table),
+        GameDb when table != null => GameTable(table),
         SystemDb => table switch
         {
-            "save" => new Sys.Save(),
-            "env" => new Sys.Env(),
-            "cg" => new Sys.Cg(),
-            "game_log" => new Sys.GameLog(),
+            "save" => SaveTable,
+            "env" => EnvTable,
+            "cg" => CgTable,
+            "game_log" => GameLogTable,
             _ => null,
         },
         _ => null,
     };
+
+    private static DataAccessObject GameTable(string table)
+    {
+        if (!GameTables.TryGetValue(table, out var dao)) GameTables[table] = dao = new DataAccessObject(table);
+        return dao;
+    }
 
     /// <summary>
     /// The value at the path (the live stored value, not a copy), the schema default of an empty game
@@ -125,9 +138,14 @@ public static partial class Db
     /// stored, or null when nothing was stored. Game rows are never created; every game-table write
     /// refreshes the "global" slot.
     /// </summary>
-    public static JToken? Set(string? path, JToken? value)
+    public static JToken? Set(string? path, JToken? value) => Write(path, value, null, handedOver: false);
+
+    // Writes the given token, or the text as a JSON text when no token is given (a text is turned into
+    // a token only where one is stored as it is). handedOver: the value is the writer's to give away,
+    // so the row may keep that very token.
+    private static JToken? Write(string? path, JToken? given, string? text, bool handedOver)
     {
-        value ??= JValue.CreateNull();
+        var value = given ?? (text == null ? JValue.CreateNull() : null);
         var at = PathParse(path, '.');
         var dao = GetDao(at.dbName, at.tableName);
         if (dao == null) return null;
@@ -142,40 +160,51 @@ public static partial class Db
                 LogLog.Debug("Db.Set key not exists " + path);
                 return null;
             }
-            return CreateSystemRow(dao, at.id, field, value);
+            return CreateSystemRow(dao, at.id, field, value ?? new JValue(text));
         }
 
         var property = SchemaProperty(dao.tableName, field);
+        var typed = !string.IsNullOrWhiteSpace(property?.type);
         var current = row[field];
         if (current == null || current.Type == JTokenType.Null)
         {
-            if (!gameTable) return WriteNewSystemField(dao, row, field, value);
-            if (property?.defaultValue is { Type: not JTokenType.Null } fallback) row[field] = fallback.DeepClone();
+            if (!gameTable) return WriteNewSystemField(dao, row, field, value ?? new JValue(text));
+            if (property?.defaultValue is { Type: not JTokenType.Null } fallback)
+            {
+                // A refused write still leaves the default in the row; the "global" slot that earlier
+                // writes left to be written must not take it in.
+                if (!typed) EnsureGlobalSlot();
+                row[field] = fallback.DeepClone();
+            }
         }
 
-        if (string.IsNullOrWhiteSpace(property?.type))
+        if (!typed)
         {
             if (gameTable) return null;
+            value ??= new JValue(text);
         }
         else
         {
-            value = ApplyType(property.Value, value);
+            value = ApplyType(property!.Value, value, text);
         }
 
+        if (!gameTable) dao.BeforeChange();
+        // The row gets a value of its own: a token the caller may still hold is copied.
+        if (!handedOver && ReferenceEquals(value, given) && value.Parent == null) value = value.DeepClone();
         row[field] = value;
-        dao.UpdateOne(RowCondition(dao, row), new JObject { [field] = row[field] });
         var stored = row[field];
-        if (gameTable) Save("global", null);
+        if (gameTable) HoldBackGlobalSlot();
         return stored;
     }
 
-    private static JToken ApplyType(DbSchemaProperty property, JToken value)
+    // The value as the field's type stores it; value is null when only its text was given.
+    private static JToken ApplyType(DbSchemaProperty property, JToken? value, string? given)
     {
         switch (property.type)
         {
             case "integer":
             {
-                var number = Number.FromString(ValueText(value));
+                var number = Number.FromString(value == null ? given : ValueText(value));
                 JToken stored = number;
                 // Both bounds are tested against the written number, the maximum last.
                 if (!string.IsNullOrWhiteSpace(property.minimumStr) && number < Long.FromString(property.minimumStr)) stored = Long.FromString(property.minimumStr);
@@ -184,17 +213,17 @@ public static partial class Db
             }
             case "string":
             {
-                if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value;
+                if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value ?? new JValue(given);
                 var limit = Number.FromString(property.maxLengthStr);
-                var text = ValueText(value);
-                if (text.Length <= limit) return value;
+                var text = value == null ? given! : ValueText(value);
+                if (text.Length <= limit) return value ?? new JValue(given);
                 int cut = Math.Max(0, limit);
                 // Never between the two halves of a surrogate pair: a lone half is no text a file can hold.
                 if (cut > 0 && char.IsHighSurrogate(text[cut - 1]) && char.IsLowSurrogate(text[cut])) cut--;
                 return new JValue(text.Substring(0, cut));
             }
             default:
-                return value;
+                return value ?? new JValue(given);
         }
     }
 
