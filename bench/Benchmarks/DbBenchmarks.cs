@@ -10,7 +10,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// The game database under the load of a running game: reads and writes by path on a schema of 20
-/// tables (each game write also refreshes the "global" slot), and the "sys" save point with a large
+/// tables (each game write marks the "global" slot for rebuilding when it is next read), and the "sys" save point with a large
 /// gallery and many save slots.
 /// </summary>
 [MemoryDiagnoser]
