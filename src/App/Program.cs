@@ -20,6 +20,7 @@ public static class Program
         [WidgetsCanvas.Name] = WidgetsCanvas.Build,
         [WidgetsCanvas.SpritesName] = WidgetsCanvas.BuildSprites,
         [OlderStoreCanvas.Name] = OlderStoreCanvas.Build,
+        [CreatorPlatformCanvas.Name] = CreatorPlatformCanvas.Build,
     };
 
     public static int Main(string[] args)

@@ -107,14 +107,15 @@ public static class StorePanelBuilder
         p.LeaveCommentPopup.SetActive(false);
 
         // A band across the page, so what it covers it covers whole.
-        p.InfoPopup = Image(n, "InfoPopup", 0, 760, 1080, 400).Node;
+        p.InfoPopup = Image(n, "InfoPopup", 0, 675, 1080, 400).Node;
         p.InfoPopup.GetComponent<Image>()!.cornerRadius = 24;
         p.Text_InfoPopUp = Text(p.InfoPopup, "Text_InfoPopUp", 60, 40, 960, 200, "", 36);
         p.Text_InfoPopUp.alignment = Engine.Text.TextAnchor.MiddleCenter;
+        // The message closes with whatever it answered, the bill included.
         Button(p.InfoPopup, "ButtonOk", 340, 270, 400, 100, "OK").onClick.AddListener(() =>
         {
             p.InfoPopup.SetActive(false);
-            p.BlockBase.Node.SetActive(false);
+            p.HideBlockBase();
         });
         p.InfoPopup.SetActive(false);
 
@@ -134,6 +135,8 @@ public static class StorePanelBuilder
         p.BuyBtn.onClick.AddListener(p.AddCartAndCheckOut);
         p.Text_BuyPrice = p.BuyBtn.Node.GetComponentInChildren<Text>(includeInactive: true);
         p.Bill_BotHUD.SetActive(false);
+        // A message (the purchase's outcome) shows over the bill that led to it.
+        p.InfoPopup.SetAsLastSibling();
         return p;
     }
 }
