@@ -14,6 +14,10 @@ public sealed class Screenshot
         _rgba = rgba;
     }
 
+    /// <summary>A picture made in memory (RGBA, row by row), for checks of the checks.</summary>
+    public static Screenshot FromPixels(int width, int height, byte[] rgba) =>
+        rgba.Length == width * height * 4 ? new Screenshot(width, height, rgba) : throw new ArgumentException($"{rgba.Length} bytes is not a {width}x{height} RGBA picture", nameof(rgba));
+
     public int Width { get; }
     public int Height { get; }
 

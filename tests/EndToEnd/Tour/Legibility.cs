@@ -66,11 +66,12 @@ public sealed class Snapshot
 
     private Snapshot(Screenshot? picture) => _picture = picture;
 
-    public static Snapshot Load(string name, string jsonPath, string? pngPath)
-    {
-        var root = JObject.Parse(File.ReadAllText(jsonPath));
-        var picture = pngPath == null ? null : Screenshot.Load(pngPath);
-        return new Snapshot(picture)
+    public static Snapshot Load(string name, string jsonPath, string? pngPath) =>
+        FromTree(name, JObject.Parse(File.ReadAllText(jsonPath)), pngPath == null ? null : Screenshot.Load(pngPath), pngPath);
+
+    /// <summary>A snapshot from a node tree as the program writes it, and the picture drawn with it, if any.</summary>
+    public static Snapshot FromTree(string name, JObject root, Screenshot? picture, string? pngPath = null) =>
+        new(picture)
         {
             Name = name,
             PngPath = pngPath,
@@ -81,7 +82,6 @@ public sealed class Snapshot
             PictureWidth = picture?.Width ?? 0,
             PictureHeight = picture?.Height ?? 0,
         };
-    }
 
     /// <summary>Screen pixels to picture pixels: the screen is letterboxed, centred, in the picture.</summary>
     public (double Scale, double OffsetX, double OffsetY) ToPicture()
@@ -117,9 +117,13 @@ public sealed class Snapshot
 /// </summary>
 public static partial class Legibility
 {
-    // Captions a scene leaves when nobody set a text, and names of objects shown as text.
-    [GeneratedRegex(@"^(?:[A-Z][a-z]+){2,}\d*$|^(?:Text|Label|Item Label|Placeholder|New Text|Button)$")]
-    private static partial Regex ObjectNamePattern();
+    // Captions a scene leaves when nobody set a text.
+    [GeneratedRegex(@"^(?:Text|Label|Item Label|Placeholder|New Text|Button)$")]
+    private static partial Regex DefaultCaptionPattern();
+
+    // An object name of more than one word ("ContentMain", "TemplateGameCard"), which no caption is.
+    [GeneratedRegex(@"^(?:[A-Z][a-z0-9]+){2,}$")]
+    private static partial Regex CompoundNamePattern();
 
     // Message keys: "errMsg/usernameRequired", "EMAIL_NOT_FOUND", "Login_UserTerms", "Nav/Home".
     [GeneratedRegex(@"^[A-Za-z]+/[A-Za-z]+$|^[A-Z]+(?:_[A-Z]+)+$|^[A-Z][a-z]+_[A-Z][A-Za-z]+$")]
@@ -128,13 +132,23 @@ public static partial class Legibility
     [GeneratedRegex(@"Icon|Avatar|Logo|Cover|ImageGame")]
     private static partial Regex PictureSlotPattern();
 
-    public static List<string> Check(Snapshot shot)
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex Spaces();
+
+    /// <summary>
+    /// The breaches of one shot. <paramref name="termKeys"/> are the keys of the term tables: a text that is one
+    /// is a key shown instead of its term.
+    /// </summary>
+    public static List<string> Check(Snapshot shot, IReadOnlySet<string>? termKeys = null)
     {
         var breaches = new List<string>();
         var screen = new Box(0, 0, shot.ScreenWidth, shot.ScreenHeight);
-        var texts = shot.Nodes.Where(n => n.Text != null && n.TextValue.Trim().Length > 0 && n.Colour(n.Text)[3] > 0.05 && shot.IsOnScreen(n)).ToList();
-        var visibleTexts = texts.Where(t => !IsCovered(shot, t, t.Drawn)).ToList();
-        var controls = shot.Nodes.Where(n => (n.IsButton || n.IsInput) && shot.IsOnScreen(n) && !IsCovered(shot, n, n.Rect)).ToList();
+        // Whatever lies under a modal layer is dimmed page, not something to read or press.
+        int modal = ModalLayerOrder(shot);
+        bool Shown(DumpNode n, Box box) => n.Order >= modal && shot.IsOnScreen(n) && !IsCovered(shot, n, box);
+        var visibleTexts = shot.Nodes.Where(n => n.Text != null && n.TextValue.Trim().Length > 0 && n.Colour(n.Text)[3] > 0.05 && Shown(n, n.Drawn)).ToList();
+        var controls = shot.Nodes.Where(n => (n.IsButton || n.IsInput) && Shown(n, n.Rect)).ToList();
+        var compoundNames = shot.Nodes.Select(n => ObjectName(n.Name)).Where(n => CompoundNamePattern().IsMatch(n)).ToHashSet(StringComparer.Ordinal);
         void Breach(DumpNode n, string measure) => breaches.Add($"{shot.Name}: {n.Path}: {measure}");
 
         foreach (var t in visibleTexts)
@@ -151,14 +165,16 @@ public static partial class Legibility
             if (whole && !drawn.Inside(t.Rect, 2)) Breach(t, $"text \"{Short(t.TextValue)}\" {drawn} runs out of its box {t.Rect}");
             int hidden = (int?)t.Text!["allLines"] - (int?)t.Text["lines"] ?? 0;
             if (hidden > 0 && !t.TextValue.TrimEnd().EndsWith('…')) Breach(t, $"text \"{Short(t.TextValue)}\" loses {hidden} line(s) without an ellipsis");
-            if (ObjectNamePattern().IsMatch(t.TextValue.Trim()) || t.TextValue.Trim() == t.Name) Breach(t, $"text \"{t.TextValue}\" is an object name");
-            if (MessageKeyPattern().IsMatch(t.TextValue.Trim())) Breach(t, $"text \"{t.TextValue}\" is a message key");
+            if (IsObjectName(shot, t, compoundNames)) Breach(t, $"text \"{t.TextValue}\" is an object name");
+            var trimmed = t.TextValue.Trim();
+            if (MessageKeyPattern().IsMatch(trimmed) || termKeys?.Contains(trimmed) == true) Breach(t, $"text \"{t.TextValue}\" is a message key");
             if (!whole) continue;
             foreach (var other in visibleTexts)
             {
                 if (other.Order <= t.Order || other.Related(t)) continue;
-                var overlap = drawn.Intersect(other.Drawn);
-                if (overlap.W > 2 && overlap.H > 2) Breach(t, $"text \"{Short(t.TextValue)}\" overlaps text {other.Path} by {overlap}");
+                // Only the part of the other text its scroll view shows can cover this one.
+                var overlap = drawn.Intersect(other.Drawn.Intersect(other.Clip));
+                if (overlap.W > 2 && overlap.H > 2 && !Layered(shot, t, other, overlap)) Breach(t, $"text \"{Short(t.TextValue)}\" overlaps text {other.Path} by {overlap}");
             }
             var ownControl = controls.Where(c => t.IsUnder(c)).MaxBy(c => c.Order);
             foreach (var c in controls)
@@ -167,7 +183,8 @@ public static partial class Legibility
                 // A control laid on a larger one drawn before it (a button on a card) is layered, not overlapping.
                 if (ownControl != null && c.Order < ownControl.Order && ownControl.Rect.Inside(c.Rect, 1)) continue;
                 var overlap = drawn.Intersect(c.Rect.Intersect(c.Clip));
-                if (overlap.W > 2 && overlap.H > 2) Breach(t, $"text \"{Short(t.TextValue)}\" overlaps {(c.IsInput ? "input" : "button")} {c.Path} by {overlap}");
+                if (overlap.W > 2 && overlap.H > 2 && !(c.Order < t.Order ? Layered(shot, c, t, overlap) : Layered(shot, t, c, overlap)))
+                    Breach(t, $"text \"{Short(t.TextValue)}\" overlaps {(c.IsInput ? "input" : "button")} {c.Path} by {overlap}");
             }
             var contrast = Contrast(shot, t);
             double sizeInDesign = ((double?)t.Text["fontSize"] ?? 0) * ((double?)t.Text["scale"] ?? 1) * 1080.0 / shot.ScreenWidth;
@@ -183,28 +200,88 @@ public static partial class Legibility
             if (!caption && !icon) Breach(b, "button has neither a caption nor an icon");
         }
 
-        foreach (var n in shot.Nodes.Where(n => n.Image != null && shot.IsOnScreen(n) && !IsCovered(shot, n, n.Rect)))
+        foreach (var n in shot.Nodes.Where(n => n.Image != null && Shown(n, n.Rect)))
         {
             var sprite = (string?)n.Image!["sprite"] ?? "";
             if (n.Colour(n.Image)[3] < 0.05 || (bool?)n.Image["drawn"] == false) continue;
-            // A picture slot (icon, avatar, logo, cover) drawn as a plain box.
+            var area = n.Rect.Intersect(n.Clip);
+            // A picture slot (icon, avatar, logo, cover) drawn as a plain box, with no picture or text drawn in it
+            // either: a slot that frames its picture (an avatar's row, the avatar menu) shows what it holds.
             if (sprite.Length == 0)
             {
-                if (PictureSlotPattern().IsMatch(n.Name)) Breach(n, "picture slot shows no picture, only a plain box");
+                if (PictureSlotPattern().IsMatch(n.Name) && !HoldsSomething(shot, n, visibleTexts)) Breach(n, "picture slot shows no picture, only a plain box");
                 continue;
             }
             if ((int?)n.Image["spriteWidth"] <= 1 && (int?)n.Image["spriteHeight"] <= 1) Breach(n, $"picture \"{sprite}\" is the 1x1 fallback");
-            else if (IsBlank(shot, n.Rect.Intersect(n.Clip))) Breach(n, $"picture \"{sprite}\" is drawn blank (one flat colour)");
+            else if (IsBlank(shot, area)) Breach(n, $"picture \"{sprite}\" is drawn blank (one flat colour)");
         }
         return breaches.Distinct().ToList();
+    }
+
+    /// <summary>The keys of a term table (the first column of each row after the heading).</summary>
+    public static HashSet<string> TermKeys(string termsTsv) =>
+        File.ReadLines(termsTsv).Skip(1).Select(l => l.Split('\t')[0].Trim()).Where(k => k.Length > 0).ToHashSet(StringComparer.Ordinal);
+
+    private static bool HoldsSomething(Snapshot shot, DumpNode slot, List<DumpNode> visibleTexts) =>
+        visibleTexts.Any(t => t.IsUnder(slot))
+        || shot.Nodes.Any(n => n.IsUnder(slot) && n.Image != null && (int?)n.Image["spriteWidth"] > 1 && n.Colour(n.Image)[3] > 0.05
+            && (bool?)n.Image["drawn"] != false && shot.IsOnScreen(n));
+
+    private static string ObjectName(string name) => name.Replace("(Clone)", "", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Whether a text shows an object's name rather than a caption: a scene's default caption, the name of the
+    /// text's own object or one it lies in, or, spaces left out, a name of more than one word that an object of
+    /// this screen has ("Content Main"). A text that merely looks like a name (a payment method's "LinePay", a
+    /// title from the service) is data, not a name.
+    /// </summary>
+    private static bool IsObjectName(Snapshot shot, DumpNode t, HashSet<string> compoundNames)
+    {
+        var text = t.TextValue.Trim();
+        if (DefaultCaptionPattern().IsMatch(text)) return true;
+        if (shot.Nodes.Any(n => (n == t || t.IsUnder(n)) && ObjectName(n.Name) == text)) return true;
+        return compoundNames.Contains(Spaces().Replace(text, ""));
+    }
+
+    // The first two levels of a path are the canvas; the third is the panel a node belongs to.
+    private static string Panel(DumpNode n)
+    {
+        var parts = n.Path.Split('/');
+        return string.Join('/', parts.Take(3));
+    }
+
+    private static bool IsOpaque(DumpNode o) =>
+        o.Image != null && o.Alpha > 0.95 && o.Colour(o.Image)[3] > 0.95 && (bool?)o.Image["drawn"] != false && !o.Rect.IsEmpty;
+
+    /// <summary>
+    /// Whether two things that meet in <paramref name="area"/> are layered rather than overlapping: the later one
+    /// belongs to another panel (a menu, a popup) whose opaque surface, drawn after the earlier one, covers the
+    /// area, so the earlier one does not show there. Within one panel, covering is overlapping.
+    /// </summary>
+    private static bool Layered(Snapshot shot, DumpNode under, DumpNode over, Box area)
+    {
+        var layer = Panel(over);
+        return layer != Panel(under) && shot.Nodes.Any(o => o.Order > under.Order && o.Order <= over.Order && Panel(o) == layer
+            && IsOpaque(o) && area.Inside(o.Rect.Intersect(o.Clip), 0.5));
+    }
+
+    /// <summary>
+    /// The draw order of the last modal layer: a picture over the whole screen, tinted enough to dim what lies
+    /// under it (a popup's backdrop). Nothing drawn before it can be read or pressed; 0 when there is none.
+    /// </summary>
+    public static int ModalLayerOrder(Snapshot shot)
+    {
+        var screen = new Box(0, 0, shot.ScreenWidth, shot.ScreenHeight);
+        return shot.Nodes.Where(o => o.Image != null && (bool?)o.Image["drawn"] != false && o.Alpha * o.Colour(o.Image)[3] >= 0.3
+                && screen.Inside(o.Rect.Intersect(o.Clip), 1))
+            .Select(o => o.Order).DefaultIfEmpty(0).Max();
     }
 
     private static string Short(string s) => s.Length <= 40 ? s.Replace('\n', ' ') : s[..39].Replace('\n', ' ') + "…";
 
     // A later-drawn, opaque picture or panel that wholly covers the box hides it (a popup over a page).
     private static bool IsCovered(Snapshot shot, DumpNode node, Box box) =>
-        shot.Nodes.Any(o => o.Order > node.Order && !o.Related(node) && o.Image != null && o.Alpha > 0.95 && o.Colour(o.Image)[3] > 0.95
-            && (bool?)o.Image["drawn"] != false && box.Inside(o.Rect.Intersect(o.Clip), 0.5) && !o.Rect.IsEmpty);
+        shot.Nodes.Any(o => o.Order > node.Order && !o.Related(node) && IsOpaque(o) && box.Inside(o.Rect.Intersect(o.Clip), 0.5));
 
     private static double Luminance(double r, double g, double b)
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using StandInService;
 using Xunit;
 
@@ -16,21 +17,27 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 /// <summary>
 /// The screenshot tour: the front end against the stand-in service's sample catalogue, every screen reached by
 /// clicks and typing, in five languages, each shot written to artifacts/tour/&lt;size&gt; with its node tree, a
-/// contact sheet and the list of legibility breaches. Breaches fail the test only on the screens listed in
-/// <see cref="DesignedScreens"/>; the others are reported.
+/// contact sheet and the list of legibility breaches. A breach on any shot fails the tour.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ScreenshotTourTests
 {
-    /// <summary>Screens whose design is finished: a legibility breach on them fails the tour.</summary>
-    public static readonly HashSet<string> DesignedScreens = new(StringComparer.Ordinal)
-    {
-        "signin", "signin-message", "signup", "signup-message", "reset", "reset-message",
-    };
-
     // The languages of the tour: the switch panel's option code and the shot name's tag.
-    private static readonly (string Code, string Tag)[] Languages =
+    private static readonly (string Code, string Tag)[] AllLanguages =
         [("en-US", "en"), ("zh-TW", "zh-TW"), ("ja-JP", "ja"), ("th-TH", "th"), ("ru-RU", "ru")];
+
+    // OVK_TOUR_LANGUAGES ("en,th") and OVK_TOUR_SIZES ("540x960") narrow a run while a screen is being worked
+    // on; without them the tour takes every language at every size.
+    private static readonly (string Code, string Tag)[] Languages = Narrowed(AllLanguages, "OVK_TOUR_LANGUAGES", l => l.Tag);
+
+    private static T[] Narrowed<T>(T[] all, string variable, Func<T, string> tag)
+    {
+        var wanted = Environment.GetEnvironmentVariable(variable)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return wanted is { Length: > 0 } ? all.Where(x => wanted.Contains(tag(x), StringComparer.OrdinalIgnoreCase)).ToArray() : all;
+    }
+
+    private static bool SizeWanted(int width, int height) =>
+        Narrowed([$"{width}x{height}"], "OVK_TOUR_SIZES", s => s).Length > 0;
 
     private const string BottomBar = "PlatPanelBottomNavigation/";
 
@@ -39,15 +46,21 @@ public sealed class ScreenshotTourTests
     [InlineData(1080, 1920)]
     public async Task Every_screen_in_five_languages_is_legible(int width, int height)
     {
+        if (!SizeWanted(width, height)) return;
         var display = width > 1000 ? TallDisplay.Display ?? throw new InvalidOperationException("no Xvfb for the tall display") : TestDisplay.Display!;
         var outDir = Path.Combine(RepositoryRoot(), "artifacts", "tour", $"{width}x{height}");
         if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
         Directory.CreateDirectory(outDir);
-        await using var service = await PlatformService.StartAsync(SampleCatalogue.Build());
+        var catalogue = SampleCatalogue.Build();
+        await using var service = await PlatformService.StartAsync(catalogue);
+        await DrawPicturesAhead(service, catalogue);
         var settings = Path.Combine(outDir, "api-settings.json");
         File.WriteAllText(settings, Newtonsoft.Json.JsonConvert.SerializeObject(service.Settings()));
 
-        using var tour = new TourSession(display, settings, outDir, width, height);
+        using var tour = new TourSession(display, settings, outDir, width, height)
+        {
+            TermKeys = Legibility.TermKeys(Path.Combine(RepositoryRoot(), "src", "FrontEnd", "Resources", "Terms", "terms.tsv")),
+        };
         var signIn = tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel", 60);
         Assert.True(signIn != null, "the sign-in panel never showed:\n" + tour.Output);
 
@@ -60,8 +73,7 @@ public sealed class ScreenshotTourTests
         {
             report = WriteReport(outDir, tour, width, height);
         }
-        var designedBreaches = tour.Breaches.Where(b => DesignedScreens.Contains(ScreenOf(b))).ToList();
-        Assert.True(designedBreaches.Count == 0, "legibility breaches on designed screens:\n" + string.Join("\n", designedBreaches) + "\n" + report);
+        Assert.True(tour.Breaches.Count == 0, "legibility breaches:\n" + string.Join("\n", tour.Breaches) + "\n" + report);
         // Every language's round signed in and reached home; the screens it missed are in the report's notes.
         Assert.True(tour.Shots.Count >= Languages.Length * 2, $"the tour took only {tour.Shots.Count} shots:\n" + report);
     }
@@ -84,13 +96,6 @@ public sealed class ScreenshotTourTests
                 tour.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel after sign-out " + tag);
             }
         }
-    }
-
-    // A shot's screen: its name without the language tag.
-    private static string ScreenOf(string breach)
-    {
-        var name = breach[..breach.IndexOf(':')];
-        return name[(name.IndexOf('-') + 1)..];
     }
 
     /// <summary>The sign-in, sign-up and reset panels, with the messages an empty form gets.</summary>
@@ -243,11 +248,21 @@ public sealed class ScreenshotTourTests
         }
         var text = new StringBuilder();
         text.AppendLine($"Tour at {width}x{height}: {tour.Shots.Count} shots, {tour.Breaches.Count} legibility breaches.");
-        text.AppendLine("Designed screens (breaches fail the test): " + (DesignedScreens.Count == 0 ? "none yet" : string.Join(", ", DesignedScreens)));
         foreach (var note in tour.Notes) text.AppendLine("note: " + note);
         File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", tour.Breaches) + "\n");
         File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
         return text.ToString();
+    }
+
+    // The stand-in service draws each sample picture on its first request. Asked for every picture the catalogue
+    // names before the tour starts, it sends them as fast as a content server would, so a shot shows covers
+    // rather than a page still waiting for them.
+    private static async Task DrawPicturesAhead(PlatformService service, ServiceData catalogue)
+    {
+        var texts = string.Join("\n", typeof(ServiceData).GetProperties().Where(p => p.PropertyType == typeof(string)).Select(p => (string?)p.GetValue(catalogue)));
+        var paths = Regex.Matches(texts, @"/img/[\w.-]+\.png").Select(m => m.Value).Distinct(StringComparer.Ordinal).ToList();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        await Parallel.ForEachAsync(paths, async (path, ct) => { using var _ = await http.GetAsync(service.ContentServer + path, ct); });
     }
 
     private static string RepositoryRoot()

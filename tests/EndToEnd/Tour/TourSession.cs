@@ -31,6 +31,9 @@ public sealed class TourSession : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>The term tables' keys, which no shot may show as a text.</summary>
+    public IReadOnlySet<string>? TermKeys { get; set; }
     public List<string> Breaches { get; } = new();
     public List<string> Notes { get; } = new();
     public List<string> Shots { get; } = new();
@@ -51,7 +54,7 @@ public sealed class TourSession : IDisposable
             try { Tool.Run("convert", [shot.PngPath!, "-resize", "270x480", Path.Combine(thumbs, name + ".png")], timeoutMs: 60000); }
             catch (Exception e) when (e is InvalidOperationException or TimeoutException) { Notes.Add($"no thumbnail of {name}: {e.Message}"); }
         }
-        Breaches.AddRange(Legibility.Check(shot));
+        Breaches.AddRange(Legibility.Check(shot, TermKeys));
         return shot;
     }
 
@@ -84,10 +87,16 @@ public sealed class TourSession : IDisposable
         return snapshot;
     }
 
+    // How long the number of pictures still showing the placeholder must stay the same before the rest are taken
+    // for pictures that cannot come (a cover missing on the server).
+    private static readonly TimeSpan PictureWait = TimeSpan.FromSeconds(3);
+
     /// <summary>Waits until the screen shows what the test waits for; null when it never does.</summary>
     public Snapshot? WaitFor(Func<Snapshot, bool> ready, string what, int seconds = 30)
     {
         var sw = Stopwatch.StartNew();
+        var steady = Stopwatch.StartNew();
+        int waitingPictures = -1;
         Snapshot? lastReady = null;
         while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
         {
@@ -95,10 +104,19 @@ public sealed class TourSession : IDisposable
             if (ready(s) && !IsLoading(s))
             {
                 lastReady = s;
-                // Settled: the same nodes twice in a row, a moment apart.
+                // Settled: the same nodes twice in a row, a moment apart, and no picture still on its way.
                 Thread.Sleep(400);
                 var again = Peek();
-                if (ready(again) && Same(s, again)) return again;
+                if (ready(again) && Same(s, again))
+                {
+                    int waiting = Placeholders(again);
+                    if (waiting != waitingPictures)
+                    {
+                        waitingPictures = waiting;
+                        steady.Restart();
+                    }
+                    if (waiting == 0 || steady.Elapsed >= PictureWait) return again;
+                }
             }
             Thread.Sleep(150);
         }
@@ -111,6 +129,9 @@ public sealed class TourSession : IDisposable
         Notes.Add("never reached: " + what);
         return null;
     }
+
+    private static int Placeholders(Snapshot s) =>
+        s.Nodes.Count(n => s.IsOnScreen(n) && ((string?)n.Image?["sprite"] ?? "").Contains("image_placeholder", StringComparison.Ordinal));
 
     private static bool IsLoading(Snapshot s) => s.Nodes.Any(n => n.Path.EndsWith("PlatPanelLoading", StringComparison.Ordinal) && s.IsOnScreen(n));
 

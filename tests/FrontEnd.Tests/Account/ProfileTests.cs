@@ -54,6 +54,18 @@ public sealed class ProfileTests : AccountTest
     }
 
     [Fact]
+    public void A_linked_account_without_a_status_sits_in_the_middle_of_its_card()
+    {
+        OpenProfile();
+        Host.StepFrames(3);
+
+        var card = Assert.Single(Profile._linkAccountCardPool, c => c.Node.ActiveSelf);
+        var account = card.accountText!.Node.RectTransform.ScreenRect;
+        var row = card.Node.RectTransform.ScreenRect;
+        Assert.InRange(account.center.Y, row.center.Y - 2, row.center.Y + 2);
+    }
+
+    [Fact]
     public void Both_wallet_cards_open_the_same_charge_record_and_only_the_coin_card_tops_up()
     {
         OpenProfile();

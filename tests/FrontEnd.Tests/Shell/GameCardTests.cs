@@ -213,4 +213,21 @@ public sealed class GameCardTests : ShellTest, IAsyncLifetime
         Assert.Equal("", Shown(card));
         Assert.False(card._isInit);
     }
+
+    [Fact]
+    public void A_loaded_cover_stays_when_its_page_is_hidden_and_shown_again()
+    {
+        _server.Serve("cover.png", ImageCodec.EncodePng(new Texture(2, 2, "cover")));
+        var store = StoreWith(7);
+        store.store_info[0].data.cover = "cover.png";
+        var card = Fill(store);
+        Host.Run(() => Delay.Until(() => card._isImageLoaded), maxSeconds: 30);
+        var cover = card.imageGame!.sprite;
+
+        _content.SetActive(false);
+        _content.SetActive(true);
+
+        Assert.Same(cover, card.imageGame.sprite);
+        Assert.Equal(2, card.imageGame.sprite!.width);
+    }
 }

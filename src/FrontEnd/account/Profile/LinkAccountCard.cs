@@ -42,7 +42,11 @@ public class LinkAccountCard : Component
     public void SetLinkAccountCard(CommonData _commonData)
     {
         if (accountText != null) accountText.text = _commonData.value ?? "";
+        ShowStatusLineWhenFilled();
     }
+
+    // An empty status line takes no room, so a lone account line sits in the middle of the card beside its icon.
+    private void ShowStatusLineWhenFilled() => statusText?.Node.SetActive(statusText.text.Length > 0);
 
     public void ResetLinkAccountCard()
     {
@@ -52,6 +56,7 @@ public class LinkAccountCard : Component
             statusText.text = "";
             statusText.color = ColorManager.ColorUnselectButtonText;
         }
+        ShowStatusLineWhenFilled();
         verifyButton?.Node.SetActive(false);
         deleteButton?.Node.SetActive(false);
     }

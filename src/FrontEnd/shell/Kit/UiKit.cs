@@ -464,10 +464,13 @@ public sealed class BuiltInPicture : Component
     public Image? image;
     public Func<string>? path;
 
+    // Shown again, the slot takes the path's current picture (another platform's logo), but a picture loaded
+    // into it since (a cover, an avatar) stays.
     protected override void OnEnable()
     {
         var p = path?.Invoke();
-        if (image != null && !string.IsNullOrEmpty(p)) image.sprite = OVK.Manager.BuiltInSprites.Load(p);
+        if (image == null || string.IsNullOrEmpty(p)) return;
+        if (image.sprite == null || OVK.Manager.BuiltInSprites.IsBuiltIn(image.sprite)) image.sprite = OVK.Manager.BuiltInSprites.Load(p);
     }
 }
 

@@ -33,6 +33,13 @@ public static class BuiltInSprites
         lock (_sprites) return _sprites.TryGetValue(path, out var sprite) && !(sprite.texture.Width == 1 && sprite.texture.Height == 1);
     }
 
+    /// <summary>Whether a sprite is one of these pictures (or a fallback made for a path), not one loaded from elsewhere.</summary>
+    public static bool IsBuiltIn(Sprite? sprite)
+    {
+        if (sprite == null) return false;
+        lock (_sprites) return _sprites.TryGetValue(sprite.name, out var own) && ReferenceEquals(own, sprite);
+    }
+
     /// <summary>The sprite of a resource path.</summary>
     public static Sprite Load(string path)
     {
