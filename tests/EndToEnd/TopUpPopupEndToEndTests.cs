@@ -41,14 +41,8 @@ public sealed class TopUpPopupEndToEndTests
         }
         CanvasSession.ContactSheet(outDir, s.Shots);
         File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", s.Breaches) + "\n");
-        // The bill is the way there and is written down above; the popup's own shots must be clean.
-        var popupBreaches = s.Breaches.Where(b => b.Split(':')[0].EndsWith("-top-up-popup", StringComparison.Ordinal) && !IsSystemName(b)).ToList();
-        Assert.True(popupBreaches.Count == 0, "legibility breaches on the top-up popup:\n" + string.Join("\n", popupBreaches));
+        Assert.True(s.Breaches.Count == 0, "legibility breaches:\n" + string.Join("\n", s.Breaches));
     }
-
-    // The payment methods' display names are the system's own words; "LinePay" reads like an object name to the
-    // checker but is the name the method is shown with.
-    private static bool IsSystemName(string breach) => breach.EndsWith("text \"LinePay\" is an object name", StringComparison.Ordinal);
 
     /// <summary>The first featured game's store page, its bill, and the top-up popup the bill opens.</summary>
     private static Snapshot? OpenTopUpPopup(CanvasSession s, string tag)
