@@ -98,7 +98,8 @@ def enter_from(dx):
 
 
 def character(cid, who, left, effects=None, active=True):
-    e = image(cid, f"images/{who}.png", left, 110, 560, 960)
+    # the figure ends behind the dialogue panel's lower edge (760 + 300), so no strip of it shows below the panel
+    e = image(cid, f"images/{who}.png", left, 96, 560, 960)
     if effects:
         e["effects"] = effects
     if not active:
@@ -175,6 +176,7 @@ TITLE = {
         button("quit", tr("text", "Quit", "離開", "終了"), 780, 940),
         text("checkpoint", tr("text", "Furthest chapter: ${sys.env.checkpoint.1}", "最遠章節：${sys.env.checkpoint.1}", "到達した章：${sys.env.checkpoint.1}"),
              40, 30, 700, 30, color="#C8C0E0"),
+        # A frame animation names its sheet by "url", as every picture does: the player sets "texture" from it.
         {"_cid": "firefly_title", "type": "animation", "url": "anim/firefly.png", "config": {"frames": None},
          "animation": {"interval": "90", "repeat": "-1"}, "style": style(1500, 820, 160, 160)},
     ],

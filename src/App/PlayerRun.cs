@@ -12,14 +12,26 @@ public static class PlayerRun
     /// <summary>Registers the scene "Render" with the host's settings taken from the command line.</summary>
     public static void RegisterScene(LaunchOptions options, Action<string> failed)
     {
+        WarmUpDocumentReader();
         RenderScene.ResetShared();
         RenderScene.StartFailed += failed;
-        // The front end's drawn pictures, before any screen asks for one.
-        OVK.Manager.BuiltInSprites.RegisterBuiltIns();
+        // The front end's drawn pictures, before any screen asks for one. The single-game build shows the
+        // front end only if its scene is ever built, so it draws them then instead of at start-up.
+        if (options.FrontEnd) OVK.Manager.BuiltInSprites.RegisterBuiltIns();
         // The front end's texts in every language of its language switch.
         OVK.Localization.TermTables.LoadBuiltIn();
         // The front end's scene, which the player goes back to when a game started from it exits.
         OVK.FrontEndScreens.Register();
+        if (!options.FrontEnd)
+        {
+            var drawn = false;
+            SceneManager.Register(OVK.Main.Main.SceneName, root =>
+            {
+                if (!drawn) OVK.Manager.BuiltInSprites.RegisterBuiltIns();
+                drawn = true;
+                OVK.Layouts.FrontEndScene.Build(root);
+            });
+        }
         SceneManager.Register(RenderScene.SceneName, root => PlayerScene.Build(root, host =>
         {
             host.isRuntimeOVKPlatform = options.FrontEnd;
@@ -35,6 +47,19 @@ public static class PlayerRun
         // The platform build starts at the front end, which hands its games to "Render".
         SceneManager.LoadScene(options.FrontEnd ? OVK.Main.Main.SceneName : RenderScene.SceneName);
     }
+
+    // The first game document read sets up the reader's mapping of every record type, several times longer
+    // than the reading itself; a small document read on the side does that while the window opens.
+    private const string WarmUpDocument = """
+        { "app": { "uuid": "warm-up" }, "db": {}, "scenes": [ { "uuid": "warm-up", "elements": [ { "_cid": "w", "type": "text", "style": {} } ],
+          "mounted": [ { "type": "db", "to": "sys.w", "from": { "from": "1" } } ] } ] }
+        """;
+
+    private static void WarmUpDocumentReader() => Task.Run(() =>
+    {
+        try { Render.Structs.Game.Root.FromJson(WarmUpDocument); }
+        catch (Render.Structs.Game.GameDocumentException e) { LogConsole.LogWarning("The game document reader could not be prepared: " + e.Message); }
+    });
 
     /// <summary>Reads the input script of the options; null without one.</summary>
     /// <exception cref="ArgumentException">The file cannot be read or holds a bad step.</exception>

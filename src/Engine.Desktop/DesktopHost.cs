@@ -29,6 +29,8 @@ public sealed class DesktopHost : Game
     private bool _frameReady;
     private int _appliedFrameRate = int.MinValue;
 
+    static DesktopHost() => NativeHeap.KeepLargeBlocksSeparate();
+
     public DesktopHost(DesktopHostOptions? options = null)
     {
         _options = options ?? new DesktopHostOptions();
@@ -129,6 +131,7 @@ public sealed class DesktopHost : Game
         if (stalled && IsFixedTimeStep) ResetElapsedTime();
         float dt = FrameStep.Next(stalled ? real : 0, gameTime.ElapsedGameTime.TotalSeconds, Application.targetFrameRate);
         _engine.Frame(dt);
+        _textures?.Sweep(_engine.Clock.FrameCount, _engine.DrawList);
         base.Update(gameTime);
     }
 
@@ -164,7 +167,6 @@ public sealed class DesktopHost : Game
         DrawFrame(w, h);
         if (_frameReady)
         {
-            _textures?.EndFrame();
             _onScreen.Keep(_engine.DrawList);
             _shownWidth = w;
             _shownHeight = h;

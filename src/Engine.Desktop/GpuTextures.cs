@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Engine.Rendering.Texture;
 
@@ -13,11 +14,12 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         public int LastUsed;
     }
 
-    private const int KeepUnusedFrames = 300;
+    private const int KeepUnusedFrames = 300; // engine frames: five seconds at 60 frames a second
+    private const int SweepEveryFrames = 60;
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = new();
     private Texture2D? _white;
-    private int _frame;
+    private int _now, _lastSweep;
 
     public Texture2D White
     {
@@ -55,17 +57,24 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
             _ = texture.IsOpaque;
             texture.ReleasePixels();
         }
-        e.LastUsed = _frame;
+        e.LastUsed = _now;
         return e.Gpu;
     }
 
-    /// <summary>Called once a frame: forgets textures no frame has drawn for a while.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Called once an engine frame, after it was built, with its number: forgets textures that no frame has
+    /// drawn for a while. Frames are counted whether drawn or not, since a window that shows a still scene
+    /// draws nothing new for seconds; what that scene shows is kept, as it is drawn again whenever the window is.
+    /// </summary>
+    public void Sweep(int engineFrame, DrawList onScreen)
     {
-        _frame++;
-        if (_frame % 60 != 0) return;
+        _now = engineFrame;
+        if (engineFrame - _lastSweep < SweepEveryFrames) return;
+        _lastSweep = engineFrame;
+        foreach (ref readonly var command in onScreen.Commands)
+            if (command.Texture != null && _entries.TryGetValue(command.Texture, out var shown)) shown.LastUsed = engineFrame;
         foreach (var (tex, e) in _entries)
-            if (_frame - e.LastUsed > KeepUnusedFrames) _stale.Add(tex);
+            if (engineFrame - e.LastUsed > KeepUnusedFrames) _stale.Add(tex);
         foreach (var tex in _stale)
         {
             _entries[tex].Gpu?.Dispose();

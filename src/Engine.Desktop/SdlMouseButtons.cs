@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
@@ -8,14 +7,12 @@ namespace Engine.Desktop;
 /// MonoGame only offers the buttons' state at the moment it is read, so a click that begins and ends
 /// within one long frame would otherwise never be seen.
 /// </summary>
-internal sealed unsafe partial class SdlMouseButtons : IDisposable
+internal sealed class SdlMouseButtons : SdlEventWatch
 {
-    private const string Lib = "libSDL2-2.0.so.0";
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
 
     private readonly object _gate = new();
     private readonly List<Edge> _pending = new();
-    private GCHandle _self;
 
     /// <summary>One press or release in window pixels; the button is numbered as the engine numbers them.</summary>
     public readonly record struct Edge(bool Down, int Button, int X, int Y);
@@ -23,21 +20,7 @@ internal sealed unsafe partial class SdlMouseButtons : IDisposable
     private SdlMouseButtons() { }
 
     /// <summary>Starts watching the window system's events, or null when the SDL library cannot be reached.</summary>
-    public static SdlMouseButtons? TryStart()
-    {
-        var watcher = new SdlMouseButtons();
-        watcher._self = GCHandle.Alloc(watcher);
-        try
-        {
-            AddEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, GCHandle.ToIntPtr(watcher._self));
-            return watcher;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            watcher._self.Free();
-            return null;
-        }
-    }
+    public static SdlMouseButtons? TryStart() => TryStart(new SdlMouseButtons());
 
     /// <summary>The presses and releases since the last call, oldest first.</summary>
     public List<Edge> Take()
@@ -50,28 +33,12 @@ internal sealed unsafe partial class SdlMouseButtons : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (!_self.IsAllocated) return;
-        try { DelEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, GCHandle.ToIntPtr(_self)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        _self.Free();
-    }
-
-    [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
-    private static partial void AddEventWatch(IntPtr filter, IntPtr userdata);
-
-    [LibraryImport(Lib, EntryPoint = "SDL_DelEventWatch")]
-    private static partial void DelEventWatch(IntPtr filter, IntPtr userdata);
-
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (32 bits each), then button, state,
     // clicks and padding (8 bits each), then x and y (32 bits each).
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int OnEvent(IntPtr userdata, IntPtr sdlEvent)
+    protected override void OnEvent(IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
-        if (type != MouseButtonDown && type != MouseButtonUp) return 0;
-        if (GCHandle.FromIntPtr(userdata).Target is not SdlMouseButtons watcher) return 0;
+        if (type != MouseButtonDown && type != MouseButtonUp) return;
         int button = Marshal.ReadByte(sdlEvent, 16) switch
         {
             1 => 0, // left
@@ -81,9 +48,8 @@ internal sealed unsafe partial class SdlMouseButtons : IDisposable
             5 => 4,
             _ => -1,
         };
-        if (button < 0) return 0;
+        if (button < 0) return;
         var edge = new Edge(type == MouseButtonDown, button, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24));
-        lock (watcher._gate) watcher._pending.Add(edge);
-        return 0;
+        lock (_gate) _pending.Add(edge);
     }
 }

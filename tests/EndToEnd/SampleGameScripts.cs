@@ -114,8 +114,40 @@ public static class SampleGameScripts
         click {MenuTitle}
         wait-scene title
         log back on the title from the menu
+        # coming from the menu, a click in the very frame the title mounts is not taken
+        wait-frames 2
         click {Quit}
         wait-frames 600
+        """;
+
+    /// <summary>From the open menu: a picture of the backlog, a save in the first slot and a picture of it, and the menu closed.</summary>
+    private const string BacklogAndSave = $"""
+        click {MenuBacklog}
+        wait-plugin backlog
+        wait-frames 10
+        shot backlog
+        click {Back}
+        wait-closed backlog
+        click {MenuSave}
+        wait-plugin save
+        click {Slot1}
+        wait-frames 150
+        shot save
+        click {Back}
+        wait-closed save
+        click {MenuClose}
+        wait-closed menu
+        """;
+
+    /// <summary>From the title: a picture of the gallery, back, and the end of the run.</summary>
+    private const string GalleryAndQuit = $"""
+        click {Gallery}
+        wait-plugin gallery
+        wait-frames 10
+        shot gallery
+        click {Back}
+        wait-closed gallery
+        quit
         """;
 
     /// <summary>The named moments, each a screenshot: the run visits them in story order.</summary>
@@ -155,21 +187,7 @@ public static class SampleGameScripts
         shot choice
         key Escape
         wait-plugin menu
-        click {MenuBacklog}
-        wait-plugin backlog
-        wait-frames 10
-        shot backlog
-        click {Back}
-        wait-closed backlog
-        click {MenuSave}
-        wait-plugin save
-        click {Slot1}
-        wait-frames 150
-        shot save
-        click {Back}
-        wait-closed save
-        click {MenuClose}
-        wait-closed menu
+        {BacklogAndSave}
         click {River}
         advance-to ch2-video {Scene}
         wait-video 10
@@ -180,12 +198,76 @@ public static class SampleGameScripts
         advance-to end {Scene}
         click {Scene}
         wait-scene title
-        click {Gallery}
-        wait-plugin gallery
-        wait-frames 10
-        shot gallery
-        click {Back}
-        wait-closed gallery
-        quit
+        {GalleryAndQuit}
         """;
+
+    /// <summary>The story scenes of the bridge route in the order they come, each shown after its line is typed.</summary>
+    public static readonly string[] BridgeScenes =
+        ["ch1-arrive", "ch1-kai", "ch1-fireflies", "ch1-lanterns", "ch1-moon", "ch1-bell", "ch1-choice", "bridge-1", "bridge-2",
+         "ch2-video", "ch2-crane", "ch2-stars", "ch2-wish", "ch2-answer", "end"];
+
+    /// <summary>The overlays the small-window run shows besides the scenes.</summary>
+    public static readonly string[] Overlays = ["title", "settings", "menu", "backlog", "save", "title-again", "load", "loaded", "gallery"];
+
+    /// <summary>
+    /// The whole bridge route with a picture of every scene once its line is typed, and of every overlay: the settings,
+    /// the menu, the backlog and the save slots at the choice, then the title again (with the furthest chapter reached),
+    /// the load slots, the choice as the save brings it back, and the gallery from the title.
+    /// Points are on the 1920 by 1080 screen whatever the window's size, as the program's input steps are.
+    /// </summary>
+    public static string EveryScene()
+    {
+        var script = new System.Text.StringBuilder($"""
+            wait-scene title
+            wait-frames 20
+            shot title
+            click {Settings}
+            wait-plugin settings
+            wait-frames 20
+            shot settings
+            click {Back}
+            wait-closed settings
+            click {Start}
+
+            """);
+        foreach (var scene in BridgeScenes)
+        {
+            script.AppendLine("wait-scene " + scene);
+            script.AppendLine(scene == "ch2-video" ? "wait-video 10" : "wait-frames 20");
+            script.AppendLine("shot " + scene);
+            if (scene == "ch1-choice")
+            {
+                script.AppendLine($"""
+                    key Escape
+                    wait-plugin menu
+                    wait-frames 10
+                    shot menu
+                    {BacklogAndSave}
+                    click {Bridge}
+                    """);
+            }
+            else script.AppendLine($"click {Scene}");
+        }
+        script.Append($"""
+            wait-scene title
+            wait-frames 20
+            shot title-again
+            click {Continue}
+            wait-plugin load
+            wait-frames 20
+            shot load
+            click {Slot1}
+            wait-scene ch1-choice
+            wait-frames 20
+            shot loaded
+            key Escape
+            wait-plugin menu
+            click {MenuTitle}
+            wait-scene title
+            wait-frames 20
+            shot title-from-menu
+            {GalleryAndQuit}
+            """);
+        return script.ToString();
+    }
 }

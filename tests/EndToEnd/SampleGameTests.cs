@@ -85,6 +85,7 @@ public sealed class SampleGameTests : IDisposable
         var ended = output.IndexOf("Script: replay ended on the title", StringComparison.Ordinal);
         Assert.True(replayed > 0 && ended > replayed, output);
         Assert.Contains("Script: back on the title from the menu", output, StringComparison.Ordinal);
+        Assert.Contains("Quit, is not platform", output, StringComparison.Ordinal);
 
         var sys = ReadSys(data);
         Assert.All((JArray)sys["cg"]!, g => Assert.True((bool)g["unlock"]!));
@@ -208,6 +209,60 @@ public sealed class SampleGameTests : IDisposable
         var gallery = Shot("gallery");
         Assert.True(Count(gallery, 350, 280, 480, 270, p => p.R > 90 && p.B > 100 && p.G < p.B) > 20000, "the first chapter's picture is not shown");
         Assert.True(Count(gallery, 1090, 280, 480, 270, p => p.B > p.R + 25) > 60000, "the second chapter's picture is not shown");
+    }
+
+    [DisplayFact]
+    public void In_a_small_window_every_scene_of_the_bridge_route_and_every_overlay_is_drawn_to_the_window_size()
+    {
+        var shots = ArtifactFolder("sample-game-small");
+        foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
+        using (var program = RunningProgram.Start(["--window", "960x540", "--data-dir", Path.Combine(_root, "data-small"),
+                   "--script", Script("every-scene", SampleGameScripts.EveryScene()), "--shots", shots]))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(300)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        foreach (var name in SampleGameScripts.BridgeScenes.Concat(SampleGameScripts.Overlays))
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no picture of " + name);
+            var shot = Screenshot.Load(path);
+            Assert.Equal((960, 540), (shot.Width, shot.Height));
+            // Drawn, not a blank or single-coloured window: the picture holds many colours over its whole height.
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < shot.Height; y += 6)
+                for (int x = 0; x < shot.Width; x += 6)
+                    colours.Add(shot.Pixel(x, y));
+            Assert.True(colours.Count > 40, $"{name} shows {colours.Count} colours only");
+        }
+        // The same layout as on the full screen, at half its size.
+        var title = Screenshot.Load(Path.Combine(shots, "title.png"));
+        Assert.True(Count(title, 395, 255, 170, 35, Orange) > 2500, "no Start button");
+        foreach (var name in new[] { "ch1-choice", "loaded" })
+        {
+            var choice = Screenshot.Load(Path.Combine(shots, name + ".png"));
+            Assert.True(Count(choice, 290, 195, 380, 40, Orange) > 5000, "no first choice on " + name);
+        }
+        var backlog = Screenshot.Load(Path.Combine(shots, "backlog.png"));
+        Assert.True(Count(backlog, 130, 105, 700, 300, White) > 1200, "no lines in the backlog");
+        // Back on the title the furthest chapter reads 2 instead of 0: its last glyph is drawn in another place.
+        var before = Screenshot.Load(Path.Combine(shots, "title.png"));
+        var after = Screenshot.Load(Path.Combine(shots, "title-again.png"));
+        Assert.True(Differs(before, after, 140, 10, 30, 24) > 20, "the furthest chapter did not change on the title");
+    }
+
+    /// <summary>How many pixels of a box differ clearly between two pictures.</summary>
+    private static int Differs(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
+            }
+        return n;
     }
 
     /// <summary>The repository's artifacts folder (git-ignored), made when missing.</summary>

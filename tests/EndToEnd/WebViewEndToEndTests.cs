@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using EndToEnd.Tour;
 using Newtonsoft.Json.Linq;
 using StandInService;
 using Xunit;
@@ -10,7 +11,9 @@ namespace EndToEnd;
 /// <summary>
 /// The top-up panel in the real window against the test platform service, with the payment page
 /// served on 127.0.0.1 and shown in the in-app web view's own window (a helper process). Screenshots
-/// of every step go to artifacts/webview.
+/// of every step go to artifacts/webview. The program's own window is driven through its node tree (written by
+/// the program on request): every click goes to the centre of a node found by its path, and every wait is for a
+/// state of that tree, the service or the web view's window.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class WebViewEndToEndTests : IAsyncLifetime
@@ -19,14 +22,19 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
     private const string PageLoaded = "In-app web view: page loaded";
     private const string Restarted = "In-app web view: the helper had ended; starting it again";
 
-    // Points in the 540x960 window (the front end's 1080x1920 canvas at half size).
-    private static readonly (int X, int Y) EmailField = (245, 220), PasswordField = (245, 288), SignInButton = (245, 396),
-        TopUpTab = (378, 906), FirstPlan = (99, 283), PayByCredit = (396, 520), ChargeRecord = (336, 118), Centre = (270, 480);
+    // Node paths (their ends) of the controls the test uses.
+    private const string EmailField = "PlatPanelLogin/Main/ContentInput/InputFieldEmail", PasswordField = "PlatPanelLogin/Main/ContentInput/InputFieldPassword",
+        SignInButton = "PlatPanelLogin/Main/ContentButton/ButtonLogin", TopUpTab = "PlatPanelBottomNavigation/ButtonRecharge",
+        Plans = "/ScrollContentAddCredit/", Methods = "/ScrollContentPaymentMethod/", AddedCoins = "/BlockCoin/TextAddCoin",
+        Waiting = "/ContentProcessingPayment/", Message = "/ContentMessage/";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    // A loaded machine answers slowly, but every wait is for a state, so waiting longer costs nothing when all is well.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("ovk-webview-").FullName;
     private readonly string _artifacts = ArtifactsFolder();
+    private string _snapshots = "";
+    private int _serial;
     private PlatformService _service = null!;
     private PaymentPageServer _page = null!;
 
@@ -65,10 +73,10 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         // The balance grows: the wait ends with the success message and the web view goes away.
         GrowBalance(500);
         WaitUntil(() => VisibleWindows(program, helper).Count == 0, "the web view to hide when the balance grew", program);
-        var success = WaitForScreen(program, Dimmed, "the success message");
-        File.Copy(Path.Combine(_artifacts, "latest.png"), Path.Combine(_artifacts, "2-paid.png"), overwrite: true);
-        program.Click(Centre.X, ConfirmY(success));
-        WaitForScreen(program, s => !Dimmed(s), "the message box to close");
+        var paid = WaitForTree(program, t => OnScreen(t, Message, "/ButtonConfirm") != null, "the success message");
+        Capture(program, program.WaitForWindow(), "2-paid");
+        ClickNode(program, paid, OnScreen(paid, Message, "/ButtonConfirm")!);
+        WaitForTree(program, t => OnScreen(t, Message) == null, "the message box to close");
 
         // Second payment: shown again; its close button hides it and the helper stays.
         Pay(program, 2);
@@ -121,15 +129,18 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             ["GDK_BACKEND"] = "wayland", ["WAYLAND_DISPLAY"] = "ovk-no-such-display",
         });
 
-        program.Click(FirstPlan.X, FirstPlan.Y);
-        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, White) > 10, "the chosen plan's coins");
-        program.Click(PayByCredit.X, PayByCredit.Y);
+        ChoosePlanAndPay(program);
         WaitUntil(() => program.Output.Contains("In-app web view: not available", StringComparison.Ordinal), "the web view to report itself missing", program);
-        var shot = WaitForScreen(program, Dimmed, "the message");
-        File.Copy(Path.Combine(_artifacts, "latest.png"), Path.Combine(_artifacts, "unavailable-message.png"), overwrite: true);
+        var tree = WaitForTree(program, t => OnScreen(t, Message, "/ButtonConfirm") != null, "the message");
+        var shot = Capture(program, program.WaitForWindow(), "unavailable-message");
 
-        // The message's text sits above its button.
-        Assert.InRange(Count(shot, 120, 440, 300, 60, White), 80, 6000);
+        // The message says so in words, above its button, and its letters are drawn there.
+        var text = tree.Nodes.First(n => n.Path.Contains(Message, StringComparison.Ordinal) && n.TextValue.Length > 0 && tree.IsOnScreen(n));
+        Assert.Equal("無法開啟付款頁面：內建網頁檢視無法使用", text.TextValue);
+        var button = OnScreen(tree, Message, "/ButtonConfirm")!;
+        Assert.True(text.Drawn.Bottom <= button.Rect.Y, $"the message {text.Drawn} runs into its button {button.Rect}");
+        var (scale, ox, oy) = tree.ToPicture();
+        Assert.InRange(Count(shot, (int)(ox + text.Drawn.X * scale), (int)(oy + text.Drawn.Y * scale), (int)(text.Drawn.W * scale), (int)(text.Drawn.H * scale), White), 80, 6000);
         Assert.Contains("libwebkit2gtk-4.0-37", program.Output);
         Assert.Empty(_page.Requested);
         AssertNoCommandLineHolds(_service.IssuedSecrets);
@@ -149,35 +160,36 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             ["FrontEndDefaultEndpoint"] = settings.FrontEndDefaultEndpoint, ["ContentServer"] = settings.ContentServer,
             ["FallbackEndpoints"] = new JArray(settings.FallbackEndpoints),
         }.ToString());
+        _snapshots = Directory.CreateDirectory(Path.Combine(_dir, "snapshots-" + Path.GetFileName(dataDir))).FullName;
+        var env = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["OVK_SNAPSHOT_DIR"] = _snapshots };
         var program = RunningProgram.Start(["--front-end", "--api-settings", settingsPath, "--data-dir", dataDir,
-            "--window", $"{WindowWidth}x{WindowHeight}"], environment);
+            "--window", $"{WindowWidth}x{WindowHeight}"], env);
         try
         {
             program.WaitForWindow();
             WaitUntil(() => _service.Requests.Any(r => r.RootFields.Contains("getConfig2")), "the endpoint sets", program);
-            WaitForScreen(program, s => ButtonRow(s, 60, 300) > 0, "the sign-in panel");
-            program.Click(EmailField.X, EmailField.Y);
+            Click(program, EmailField, "", "the sign-in panel");
             program.TypeText(SeedData.ReaderEmail);
-            WaitForScreen(program, s => Count(s, 30, 208, 200, 24, White) > 40, "the typed e-mail address");
-            program.Click(PasswordField.X, PasswordField.Y);
+            WaitForTree(program, t => Holds(t, EmailField, SeedData.ReaderEmail), "the typed e-mail address");
+            Click(program, PasswordField, "", "the password field");
             program.TypeText(SeedData.ReaderPassword);
-            WaitForScreen(program, s => Count(s, 30, 276, 200, 24, White) > 20, "the typed password");
-            // The panel's layout moves the button once the fields are filled: click it where it has settled.
-            var previous = -1;
-            var signIn = ButtonRow(WaitForScreen(program, s =>
+            WaitForTree(program, t => Holds(t, PasswordField, new string('*', SeedData.ReaderPassword.Length))
+                || Holds(t, PasswordField, new string('•', SeedData.ReaderPassword.Length)), "the typed password");
+            // The panel's layout moves the button once the fields are filled: click it once it stands still.
+            Box? last = null;
+            var settled = WaitForTree(program, t =>
             {
-                var row = ButtonRow(s, 60, 320);
-                var settled = row > 0 && row == previous;
-                previous = row;
-                if (!settled) Thread.Sleep(300);
-                return settled;
-            }, "the sign-in button to settle"), 60, 320);
-            program.Click(SignInButton.X, signIn);
+                var now = OnScreen(t, SignInButton)?.Rect;
+                var still = now != null && now == last;
+                last = now;
+                return still;
+            }, "the sign-in button to settle");
+            ClickNode(program, settled, OnScreen(settled, SignInButton)!);
             WaitUntil(() => _service.Requests.Any(r => r.RootFields.Contains("getMe")), "the sign-in", program);
-            WaitForScreen(program, s => White(s.Pixel(TopUpTab.X, TopUpTab.Y)), "the bottom navigation");
-            program.Click(TopUpTab.X, TopUpTab.Y);
+            Click(program, TopUpTab, "", "the bottom navigation");
             WaitUntil(() => _service.Requests.Count(r => r.RootFields.Contains("findPaymentProvider")) >= 2, "the payment methods", program);
-            WaitForScreen(program, s => Red(s.Pixel(PayByCredit.X, PayByCredit.Y)) && !Dimmed(s), "the payment method cards");
+            WaitForTree(program, t => OnScreen(t, Methods, "/" + PaymentMethodPay) != null && OnScreen(t, Plans) != null
+                && OnScreen(t, Waiting) == null && OnScreen(t, Message) == null, "the plans and payment method cards");
             Capture(program, program.WaitForWindow(), "0-top-up-panel");
             return program;
         }
@@ -187,6 +199,8 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             throw;
         }
     }
+
+    private const string PaymentMethodPay = "ButtonPay";
 
     /// <summary>The service's endpoint sets with the payment service at the test's page server.</summary>
     private JObject ConfigWithPaymentPage()
@@ -218,46 +232,84 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
     /// <summary>Picks the first plan and pays by card; waits for the nth page to load. Each click waits for the screen it needs.</summary>
     private void Pay(RunningProgram program, int nth)
     {
-        program.Click(FirstPlan.X, FirstPlan.Y);
-        WaitForScreen(program, s => Count(s, 90, 196, 60, 22, White) > 10, "the chosen plan's coins");
-        program.Click(PayByCredit.X, PayByCredit.Y);
+        ChoosePlanAndPay(program);
         WaitUntil(() => Occurrences(program.Output, "Start preRechargeAccount") >= nth, $"payment {nth} to start", program);
         WaitUntil(() => Occurrences(program.Output, PageLoaded) >= nth, $"payment page {nth} to load", program);
+    }
+
+    /// <summary>Picks the first plan, waits until the panel shows the coins it adds, and presses the first method's pay button.</summary>
+    private void ChoosePlanAndPay(RunningProgram program)
+    {
+        var panel = WaitForTree(program, t => OnScreen(t, Plans) != null && OnScreen(t, Waiting) == null && OnScreen(t, Message) == null, "the plans");
+        // The first plan card: the first node on screen directly under the plans' list.
+        var plan = panel.Nodes.First(n => IsCard(n, Plans) && panel.IsOnScreen(n));
+        ClickNode(program, panel, plan);
+        WaitForTree(program, t => OnScreen(t, AddedCoins) is { } added && added.TextValue.Any(char.IsAsciiDigit), "the chosen plan's coins");
+        Click(program, Methods, "/" + PaymentMethodPay, "the first payment method");
+    }
+
+    private static bool IsCard(DumpNode n, string list)
+    {
+        var at = n.Path.IndexOf(list, StringComparison.Ordinal);
+        return at >= 0 && n.Path.IndexOf('/', at + list.Length) < 0;
     }
 
     /// <summary>Stops waiting for the result (the waiting overlay's cancel button), so the lists take clicks again.</summary>
     private void CancelWait(RunningProgram program)
     {
-        var shot = WaitForScreen(program, Dimmed, "the waiting overlay");
         var before = Occurrences(program.Output, "取消等待結果");
-        program.Click(Centre.X, ConfirmY(shot));
+        Click(program, Waiting, "/ButtonCancelPayment", "the waiting overlay");
         WaitUntil(() => Occurrences(program.Output, "取消等待結果") > before, "the wait to be cancelled", program);
-        WaitForScreen(program, s => !Dimmed(s), "the waiting overlay to close");
+        WaitForTree(program, t => OnScreen(t, Waiting) == null, "the waiting overlay to close");
+    }
+
+    /// <summary>The program's node tree as it is now (written by the program at its next frame).</summary>
+    private Snapshot Tree(RunningProgram program)
+    {
+        var name = "tree-" + (++_serial).ToString(CultureInfo.InvariantCulture);
+        var done = Path.Combine(_snapshots, name + ".done");
+        var request = Path.Combine(_snapshots, "request");
+        File.WriteAllText(request + ".tmp", name + " tree");
+        File.Move(request + ".tmp", request, overwrite: true);
+        WaitUntil(() => File.Exists(done), "the node tree " + name, program);
+        var tree = Snapshot.Load(name, Path.Combine(_snapshots, name + ".json"), null);
+        tree.WindowWidth = WindowWidth;
+        tree.WindowHeight = WindowHeight;
+        File.Delete(done);
+        File.Delete(Path.Combine(_snapshots, name + ".json"));
+        return tree;
+    }
+
+    /// <summary>Reads the node tree until it shows what is waited for.</summary>
+    private Snapshot WaitForTree(RunningProgram program, Func<Snapshot, bool> condition, string what)
+    {
+        Snapshot? tree = null;
+        WaitUntil(() => condition(tree = Tree(program)), what, program);
+        return tree!;
+    }
+
+    /// <summary>The node on screen whose path holds <paramref name="part"/> and ends with <paramref name="end"/>.</summary>
+    private static DumpNode? OnScreen(Snapshot tree, string part, string end = "") =>
+        tree.Nodes.FirstOrDefault(n => n.Path.Contains(part, StringComparison.Ordinal) && n.Path.EndsWith(end, StringComparison.Ordinal) && tree.IsOnScreen(n));
+
+    /// <summary>Whether a text under the node shows exactly the given text.</summary>
+    private static bool Holds(Snapshot tree, string path, string text) =>
+        tree.Nodes.Any(n => n.Path.Contains(path + "/", StringComparison.Ordinal) && n.TextValue == text && tree.IsOnScreen(n));
+
+    /// <summary>Clicks the centre of the node once it is on screen.</summary>
+    private void Click(RunningProgram program, string part, string end, string what)
+    {
+        var tree = WaitForTree(program, t => OnScreen(t, part, end) != null, what);
+        ClickNode(program, tree, OnScreen(tree, part, end)!);
+    }
+
+    private static void ClickNode(RunningProgram program, Snapshot tree, DumpNode node)
+    {
+        var (x, y) = tree.CentreInWindow(node);
+        program.Click(x, y);
     }
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
-
-    /// <summary>The front end's red button colour (the main platform's theme colour).</summary>
-    private static bool Red((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 70 and < 140 && p.B is > 70 and < 140;
-
-    /// <summary>The raised grey of a further action's button.</summary>
-    private static bool Raised((byte R, byte G, byte B) p) => Math.Abs(p.R - 0x26) < 6 && Math.Abs(p.G - 0x26) < 6 && Math.Abs(p.B - 0x2D) < 6;
-
-    /// <summary>The middle row of the first band of the front end's red button colour below a row, or -1.</summary>
-    private static int ButtonRow(Screenshot s, int x, int from)
-    {
-        var run = 0;
-        for (var y = from; y < s.Height - 100; y++)
-        {
-            var p = s.Pixel(x, y);
-            run = Red(p) ? run + 1 : 0;
-            if (run == 30) return y - 14;
-        }
-        return -1;
-    }
-
-    /// <summary>An overlay of the top-up panel (waiting or message) dims the charge-record button's red.</summary>
-    private static bool Dimmed(Screenshot s) => s.Pixel(ChargeRecord.X, ChargeRecord.Y).R < 160;
 
     private static int Count(Screenshot s, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
     {
@@ -266,27 +318,6 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             for (var x = x0; x < x0 + w; x++)
                 if (test(s.Pixel(x, y))) n++;
         return n;
-    }
-
-    /// <summary>Captures the program's window until the picture shows what is waited for.</summary>
-    private Screenshot WaitForScreen(RunningProgram program, Func<Screenshot, bool> condition, string what)
-    {
-        Screenshot? shot = null;
-        WaitUntil(() => condition(shot = Capture(program, program.WaitForWindow(), "latest")), what, program);
-        return shot!;
-    }
-
-    /// <summary>The row of the overlay's one button: the first tall band of a button's red or raised grey about the middle (text edges are short).</summary>
-    private static int ConfirmY(Screenshot shot)
-    {
-        var run = 0;
-        for (var y = shot.Height / 2 - 150; y < shot.Height - 100; y++)
-        {
-            var p = shot.Pixel(Centre.X - 60, y);
-            run = Red(p) || Raised(p) ? run + 1 : 0;
-            if (run == 30) return y - 2;
-        }
-        throw new Xunit.Sdk.XunitException("no button on the overlay");
     }
 
     private static void ClickCloseButton(RunningProgram program, string window)

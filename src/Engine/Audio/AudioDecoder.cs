@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.Logging;
 using NLayer;
 using NVorbis;
 
@@ -6,7 +7,7 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Turns audio bytes into clips: WAV, OGG Vorbis and MP3 recognised by their content, anything without
-/// a known header read as raw 16-bit PCM; MP3 files can also be streamed while they play.
+/// a known header read as raw 16-bit PCM; MP3 files and long OGG Vorbis streams can also be decoded while they play.
 /// </summary>
 public static class AudioDecoder
 {
@@ -38,6 +39,23 @@ public static class AudioDecoder
         AudioFormat.Mp3 => DecodeMp3(name, data, maxSamples),
         _ => FromRawPcm(name, data),
     };
+
+    /// <summary>The longest OGG Vorbis stream, in seconds, that <see cref="Open"/> decodes into memory at once.</summary>
+    public const int LongestDecodedOggSeconds = 10;
+
+    /// <summary>
+    /// Like <see cref="Decode"/>, except that an OGG Vorbis stream longer than <see cref="LongestDecodedOggSeconds"/>
+    /// (music, mostly) becomes a streamed clip decoded from <paramref name="data"/> while it plays: opening it
+    /// costs only its headers, and it holds the encoded bytes instead of megabytes of samples.
+    /// </summary>
+    /// <exception cref="AudioFormatException">The data has a known header but cannot be decoded.</exception>
+    public static AudioClip Open(string name, byte[] data, int maxSamples = MaxDecodedSamples)
+    {
+        if (Sniff(data) != AudioFormat.Ogg) return Decode(name, data, maxSamples);
+        var stream = OggStream.TryOpen(name, data, LongestDecodedOggSeconds);
+        if (stream == null) return DecodeOgg(name, data, maxSamples);
+        return AudioClip.Create(name, stream.Frames, stream.Channels, stream.SampleRate, true, stream.Read, stream.SetPosition, stream);
+    }
 
     /// <summary>Reads and decodes a file by its content; the clip is named after the path.</summary>
     public static AudioClip DecodeFile(string path, int maxSamples = MaxDecodedSamples) => Decode(path, File.ReadAllBytes(path), maxSamples);
@@ -183,6 +201,104 @@ public static class AudioDecoder
         (a[1] & 0xFE) == (b[1] & 0xFE) && (a[2] & 0x0C) == (b[2] & 0x0C);
 
     /// <summary>The decoder behind a streamed MP3 clip; a new position reopens the file.</summary>
+    // An OGG Vorbis stream decoded from its bytes as it plays. A stream that turns out broken part way
+    // through is logged once and plays silence from there.
+    private sealed class OggStream : IDisposable
+    {
+        private readonly string _name;
+        private readonly object _gate = new();
+        private VorbisReader? _reader;
+        private bool _reported;
+
+        private OggStream(string name, VorbisReader reader, int frames)
+        {
+            _name = name;
+            _reader = reader;
+            Channels = reader.Channels;
+            SampleRate = reader.SampleRate;
+            Frames = frames;
+        }
+
+        public int Channels { get; }
+        public int SampleRate { get; }
+        public int Frames { get; }
+
+        /// <summary>The stream when it is readable and longer than <paramref name="longerThanSeconds"/>; null otherwise (decode it whole, which reports any fault).</summary>
+        public static OggStream? TryOpen(string name, byte[] data, int longerThanSeconds)
+        {
+            VorbisReader? reader = null;
+            try
+            {
+                reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+                if (reader.Channels is not (1 or 2) || reader.SampleRate <= 0) return null;
+                long frames = reader.TotalSamples;
+                if (frames <= (long)longerThanSeconds * reader.SampleRate || frames > int.MaxValue / reader.Channels) return null;
+                var stream = new OggStream(name, reader, (int)frames);
+                reader = null;
+                return stream;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return null;
+            }
+            finally
+            {
+                reader?.Dispose();
+            }
+        }
+
+        public void Read(float[] data)
+        {
+            lock (_gate)
+            {
+                if (_reader == null) return;
+                int filled = 0;
+                try
+                {
+                    while (filled < data.Length)
+                    {
+                        int n = _reader.ReadSamples(data, filled, data.Length - filled);
+                        if (n <= 0) break;
+                        filled += n;
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Array.Clear(data, filled, data.Length - filled);
+                    Broken(e);
+                }
+            }
+        }
+
+        public void SetPosition(int position)
+        {
+            lock (_gate)
+            {
+                if (_reader == null) return;
+                try { _reader.SeekTo(position); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Broken(e); }
+            }
+        }
+
+        private void Broken(Exception e)
+        {
+            _reader?.Dispose();
+            _reader = null;
+            if (_reported) return;
+            _reported = true;
+            LogConsole.LogError($"'{_name}' is not a readable OGG Vorbis stream past its start: {e.Message}");
+        }
+
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                _reader?.Dispose();
+                _reader = null;
+            }
+        }
+    }
+
     private sealed class Mp3Stream : IDisposable
     {
         private readonly string _path;

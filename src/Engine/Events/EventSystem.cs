@@ -98,7 +98,7 @@ public sealed class EventSystem
         if (!node.ActiveInHierarchy) return;
         var blocks = true;
         var clipsOut = false;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             if (!c.isActiveAndEnabled) continue;
             if (c is CanvasGroup g && !g.blocksRaycasts) blocks = false;
@@ -108,7 +108,7 @@ public sealed class EventSystem
         if (!blocks || clipsOut) return;
         var children = node.Children;
         for (var i = children.Count - 1; i >= 0; i--) Collect(children[i], canvas, point, results);
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is Graphic graphic && graphic.isActiveAndEnabled && graphic.raycastTarget && graphic.Raycast(point))
                 results.Add(new RaycastResult(graphic, canvas));
     }
@@ -149,9 +149,14 @@ public sealed class EventSystem
         else _selected = null;
     }
 
+    // The hovered chain of the frame being stepped; kept so that a frame makes no list of its own.
+    private List<Node>? _chain;
+
     private void UpdateHover(Node? hit)
     {
-        var chain = new List<Node>();
+        var chain = _chain ?? new List<Node>();
+        _chain = null;
+        chain.Clear();
         for (var n = hit; n != null; n = n.Parent) chain.Add(n);
         var data = _pointers[0];
         data.position = _host.Input.MousePosition;
@@ -159,18 +164,25 @@ public sealed class EventSystem
         {
             if (chain.Contains(old)) continue;
             data.Reset();
-            ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+            Exit(old, data);
         }
         foreach (var now in chain)
         {
             if (_hovered.Contains(now)) continue;
             data.pointerEnter = now;
             data.Reset();
-            ExecuteEvents.Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
+            Enter(now, data);
         }
         _hovered.Clear();
         _hovered.AddRange(chain);
+        chain.Clear();
+        _chain = chain;
     }
+
+    // Apart, so that a frame without a change of hover makes no closure.
+    private static void Exit(Node node, PointerEventData data) => ExecuteEvents.Execute<IPointerExitHandler>(node, h => h.OnPointerExit(data));
+
+    private static void Enter(Node node, PointerEventData data) => ExecuteEvents.Execute<IPointerEnterHandler>(node, h => h.OnPointerEnter(data));
 
     private void Press(PointerEventData data, Node? hit)
     {

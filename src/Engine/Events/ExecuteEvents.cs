@@ -9,7 +9,7 @@ public static class ExecuteEvents
     /// <summary>Whether the node has an enabled component that handles <typeparamref name="T"/>.</summary>
     public static bool CanHandle<T>(Node node) where T : class, IEventSystemHandler
     {
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is T && c.isActiveAndEnabled) return true;
         return false;
     }

@@ -98,7 +98,19 @@ internal sealed class SceneGraph(EngineHost host)
         int start = into.Count;
         foreach (var c in _canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas) into.Add(c);
-        into.Sort(start, into.Count - start, CanvasOrder.Instance);
+        // Insertion sort: a handful of canvases, in the same order as the last frame, and no comparison
+        // delegate made per frame as List.Sort makes for a comparer.
+        for (int i = start + 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= start && CanvasOrder.Instance.Compare(into[j], c) > 0)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
     }
 
     public void Draw(DrawList list)

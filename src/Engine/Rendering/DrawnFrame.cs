@@ -35,10 +35,11 @@ public sealed class DrawnFrame
     public void Keep(DrawList list)
     {
         var commands = list.Commands;
+        // Room grows by doubling: a text that types adds a glyph or two every frame.
         if (_commands.Length < commands.Length)
         {
-            _commands = new DrawCommand[commands.Length];
-            _versions = new int[commands.Length];
+            _commands = new DrawCommand[Room(_commands.Length, commands.Length)];
+            _versions = new int[_commands.Length];
         }
         commands.CopyTo(_commands);
         for (int i = 0; i < commands.Length; i++) _versions[i] = commands[i].Texture?.Version ?? 0;
@@ -47,15 +48,17 @@ public sealed class DrawnFrame
         _count = commands.Length;
 
         var vertices = list.Vertices;
-        if (_vertices.Length < vertices.Length) _vertices = new DrawVertex[vertices.Length];
+        if (_vertices.Length < vertices.Length) _vertices = new DrawVertex[Room(_vertices.Length, vertices.Length)];
         vertices.CopyTo(_vertices);
         _vertexCount = vertices.Length;
         var indices = list.Indices;
-        if (_indices.Length < indices.Length) _indices = new int[indices.Length];
+        if (_indices.Length < indices.Length) _indices = new int[Room(_indices.Length, indices.Length)];
         indices.CopyTo(_indices);
         _indexCount = indices.Length;
         HasFrame = true;
     }
+
+    private static int Room(int have, int need) => Math.Max(need, Math.Max(16, have * 2));
 
     /// <summary>Forgets the kept frame, so the next one is drawn whatever it holds.</summary>
     public void Forget()

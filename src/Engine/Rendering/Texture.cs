@@ -11,19 +11,28 @@ public sealed class Texture
 {
     public Texture(int width, int height, string name = "")
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        CheckSize(width, height);
         Width = width;
         Height = height;
         Name = name;
         Pixels = new byte[width * height * 4];
     }
 
-    /// <summary>Wraps premultiplied RGBA8 pixels (width*height*4 bytes).</summary>
-    public Texture(int width, int height, byte[] premultipliedPixels, string name = "") : this(width, height, name)
+    /// <summary>Wraps premultiplied RGBA8 pixels (width*height*4 bytes); the array is used as it is, not copied.</summary>
+    public Texture(int width, int height, byte[] premultipliedPixels, string name = "")
     {
+        CheckSize(width, height);
         ArgumentNullException.ThrowIfNull(premultipliedPixels);
         if (premultipliedPixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(premultipliedPixels));
+        Width = width;
+        Height = height;
+        Name = name;
         Pixels = premultipliedPixels;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
     }
 
     public int Width { get; private set; }

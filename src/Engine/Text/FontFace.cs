@@ -15,6 +15,7 @@ public sealed unsafe class FontFace
     private readonly Dictionary<int, int> _glyphOf = new();
     private readonly Dictionary<int, int> _advanceOf = new();
     private readonly Dictionary<long, int> _kernOf = new();
+    private readonly Dictionary<int, (int, int, int, int)> _boxOf = new();
 
     public string Name { get; }
     public int Ascent { get; }
@@ -99,6 +100,20 @@ public sealed unsafe class FontFace
             stbtt_GetGlyphHMetrics(_info, glyph, &a, &lsb);
             _advanceOf[glyph] = a;
             return a;
+        }
+    }
+
+    /// <summary>The glyph's ink box in font units (y up, from the pen on the baseline); all zero for an empty glyph.</summary>
+    public (int X0, int Y0, int X1, int Y1) InkBox(int glyph)
+    {
+        lock (_gate)
+        {
+            if (_boxOf.TryGetValue(glyph, out var box)) return box;
+            int x0, y0, x1, y1;
+            if (stbtt_GetGlyphBox(_info, glyph, &x0, &y0, &x1, &y1) == 0) x0 = y0 = x1 = y1 = 0;
+            box = (x0, y0, x1, y1);
+            _boxOf[glyph] = box;
+            return box;
         }
     }
 

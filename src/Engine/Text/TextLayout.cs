@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Text;
 
 /// <summary>
@@ -11,9 +13,9 @@ public sealed class TextLayout
     {
         Text = text;
         Settings = settings;
-        AllLines = allLines;
-        Lines = lines;
-        Glyphs = glyphs;
+        AllLines = _allLineList = allLines;
+        Lines = _lineList = lines;
+        Glyphs = _glyphList = glyphs;
         LineHeight = lineHeight;
         Ascent = ascent;
         Width = width;
@@ -61,7 +63,7 @@ public sealed class TextLayout
         var x = l.X;
         foreach (var g in _allGlyphs ?? Glyphs)
         {
-            if (g.Line != line) continue;
+            if (g.Line != line || g.IsMark) continue;
             if (g.CharIndex >= charIndex) return (g.X, l.Top, line);
             x = g.X + g.Advance;
         }
@@ -80,16 +82,29 @@ public sealed class TextLayout
         var l = AllLines[line];
         var best = l.Start;
         var bestDistance = Math.Abs(x - l.X);
-        foreach (var g in _allGlyphs ?? Glyphs)
+        var glyphs = _allGlyphs ?? Glyphs;
+        int[]? starts = null;
+        for (var i = 0; i < glyphs.Count; i++)
         {
-            if (g.Line != line) continue;
+            var g = glyphs[i];
+            if (g.Line != line || g.IsMark) continue;
             var after = g.X + g.Advance;
             var d = Math.Abs(x - after);
-            if (d < bestDistance) { bestDistance = d; best = g.CharIndex + g.CharLength; }
+            if (d >= bestDistance) continue;
+            // The caret goes after the letter's marks too, and never inside one user-perceived character.
+            var end = g.CharIndex + g.CharLength;
+            for (var j = i + 1; j < glyphs.Count && glyphs[j].IsMark; j++) end = glyphs[j].CharIndex + glyphs[j].CharLength;
+            if (end < Text.Length && Array.BinarySearch(starts ??= StringInfo.ParseCombiningCharacters(Text), end) < 0) continue;
+            bestDistance = d;
+            best = end;
         }
         return Math.Min(best, l.End);
     }
 
     // Caret lookups need the glyphs of truncated lines too.
     internal List<PlacedGlyph>? _allGlyphs;
+
+    // The lists behind the read-only views, for a layout made again into a spent one's lists.
+    internal readonly List<TextLine> _allLineList, _lineList;
+    internal readonly List<PlacedGlyph> _glyphList;
 }

@@ -29,8 +29,10 @@ public static class TextRenderer
         var embolden = (int)MathF.Round(layout.EmboldenPixels / toLayout);
         var uvScale = 1f / atlas.PageSize;
 
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            var g = glyphs[i];
             var face = g.Face.Face;
             if (face == null) continue;
             var e = atlas.Get(face, g.Glyph, pixelSize, g.Face.SynthesiseBold ? Math.Max(1, embolden) : 0);

@@ -344,8 +344,16 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             return full;
         }
         var stops = new List<(int Index, float X)>(layout.Glyphs.Count + 1);
-        foreach (var g in layout.Glyphs) stops.Add((g.CharIndex, g.X));
-        stops.Add((full.Length, layout.Glyphs.Count > 0 ? layout.Glyphs[^1].X + layout.Glyphs[^1].Advance : 0));
+        var endX = 0f;
+        // The window begins and ends between user-perceived characters: a letter keeps its marks.
+        var starts = StringInfo.ParseCombiningCharacters(full);
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.IsMark) continue;
+            endX = g.X + g.Advance;
+            if (Array.BinarySearch(starts, g.CharIndex) >= 0) stops.Add((g.CharIndex, g.X));
+        }
+        stops.Add((full.Length, endX));
         int StopOf(int index)
         {
             for (var i = 0; i < stops.Count; i++) if (stops[i].Index >= index) return i;

@@ -26,9 +26,14 @@ internal sealed class LayoutSystem
 
     public void Mark(Node node) => _marked.Add(RootOf(node));
 
+    // The roots of the pass being run; kept so that a frame makes no set of its own.
+    private HashSet<Node>? _roots;
+
     public void Run(bool force)
     {
-        var roots = new HashSet<Node>();
+        var roots = _roots ?? new HashSet<Node>();
+        _roots = null;
+        roots.Clear();
         foreach (var c in _controllers)
             if (c.isActiveAndEnabled) roots.Add(RootOf(c.Node));
         foreach (var m in _marked)
@@ -44,6 +49,8 @@ internal sealed class LayoutSystem
         // Forget roots that went away so the table does not grow.
         if (_signatures.Count > roots.Count * 2 + 16)
             foreach (var stale in _signatures.Keys.Where(k => !roots.Contains(k)).ToList()) _signatures.Remove(stale);
+        roots.Clear();
+        _roots = roots;
     }
 
     // Passes of one rebuild at most: each settles one more level of fitted groups nested in groups.
@@ -69,16 +76,16 @@ internal sealed class LayoutSystem
     private static void SetTree(Node node, int axis)
     {
         if (!node.ActiveInHierarchy) return;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is ContentSizeFitter f && f.isActiveAndEnabled) f.SetLayout(axis);
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is LayoutGroup g && g.isActiveAndEnabled) g.SetLayout(axis);
         foreach (var child in node.Children) SetTree(child, axis);
     }
 
     private static bool IsController(Node n)
     {
-        foreach (var c in n.Components)
+        foreach (var c in n.ComponentList)
             if (c is LayoutGroup or ContentSizeFitter && c.isActiveAndEnabled) return true;
         return false;
     }
@@ -106,7 +113,7 @@ internal sealed class LayoutSystem
         h.Add(rt.anchorMin); h.Add(rt.anchorMax); h.Add(rt.pivot); h.Add(rt.sizeDelta); h.Add(rt.localScale);
         // Where the root itself sits does not change its layout (a scrolled list moves its root every frame).
         if (!isRoot) h.Add(rt.anchoredPosition);
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             h.Add(c.enabled);
             switch (c)

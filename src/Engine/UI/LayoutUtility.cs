@@ -24,7 +24,7 @@ public static class LayoutUtility
     public static bool IsIgnored(Node node)
     {
         if (!node.ActiveInHierarchy) return true;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is LayoutElement { enabled: true, ignoreLayout: true }) return true;
         return false;
     }
@@ -33,7 +33,7 @@ public static class LayoutUtility
     {
         var value = fallback;
         var priority = int.MinValue;
-        foreach (var c in rect.Node.Components)
+        foreach (var c in rect.Node.ComponentList)
         {
             if (c is not ILayoutElement e || !c.enabled) continue;
             if (c is LayoutElement { ignoreLayout: true }) continue;

@@ -29,7 +29,7 @@ public sealed class Mask : Component, IDrawScope
     /// <summary>Whether a graphic on this node should skip drawing because its mask hides it.</summary>
     internal static bool HidesGraphicOn(Node node)
     {
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is Mask m && m.enabled && !m.showMaskGraphic) return true;
         return false;
     }

@@ -15,7 +15,7 @@ public sealed class Outline : Component
 
     internal static Outline? ActiveOn(Component graphic)
     {
-        foreach (var c in graphic.Node.Components)
+        foreach (var c in graphic.Node.ComponentList)
             if (c is Outline o && o.enabled) return o;
         return null;
     }

@@ -56,10 +56,10 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     public float preferredWidth => Unwrapped().Width;
 
     /// <summary>Height of the text wrapped at the rectangle's current width.</summary>
-    public float preferredHeight => GetLayout().Height;
+    public float preferredHeight => DrawnLayout().Height;
 
     /// <summary>Lines of the text wrapped at the rectangle's current width ("" counts as one line).</summary>
-    public int lineCount => GetLayout().LineCount;
+    public int lineCount => DrawnLayout().LineCount;
 
     float ILayoutElement.minWidth => 0;
     float ILayoutElement.flexibleWidth => -1;
@@ -70,11 +70,25 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     /// <summary>The layout as drawn in the current rectangle.</summary>
     public TextLayout GetLayout()
     {
+        var layout = DrawnLayout();
+        // Whoever asked may keep it: its lists are not filled again by a later layout.
+        _drawnHandedOut = true;
+        return layout;
+    }
+
+    // A text that types is laid out again at each new character; the layout it drops goes on as the
+    // lists of the next one unless it was handed out.
+    private bool _drawnHandedOut;
+
+    private TextLayout DrawnLayout()
+    {
         var r = rectTransform.rect;
         var settings = new TextSettings(font, fontSize, fontStyle, alignment, lineSpacing, horizontalOverflow, verticalOverflow, r.width, r.height);
         if (_drawn == null || _drawnSource != _text || _drawnFor != settings || _drawnEllipsis != ellipsis || _drawnMin != minFontSize)
         {
-            _drawn = TextGenerator.Layout(_text, settings);
+            var spent = _drawnHandedOut ? null : _drawn;
+            _drawnHandedOut = false;
+            _drawn = TextGenerator.Layout(_text, settings, spent);
             if ((ellipsis || minFontSize > 0) && !Fits(_drawn, settings))
             {
                 var fitted = false;
@@ -99,7 +113,7 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     private int _drawnMin;
 
     /// <summary>Whether the drawn text is shortened with an ellipsis.</summary>
-    public bool isEllipsised => ellipsis && GetLayout().Text != _text;
+    public bool isEllipsised => ellipsis && DrawnLayout().Text != _text;
 
     private static bool Fits(TextLayout layout, in TextSettings settings)
     {
@@ -146,7 +160,7 @@ public sealed class Text : Graphic, ILayoutElement, ITintable
     public override void Populate(DrawList list, Rect rect, in Matrix3x2 world, float alpha)
     {
         if (Mask.HidesGraphicOn(Node)) return;
-        var layout = GetLayout();
+        var layout = DrawnLayout();
         if (Outline.ActiveOn(this) is { } outline)
         {
             var c = outline.CopyColor(color * tint, alpha);

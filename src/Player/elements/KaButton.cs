@@ -68,12 +68,8 @@ public class KaButton : KaGameObject
         {
             _rectTransform.sizeDelta = new Vector2(elementConfig.width, elementConfig.height);
             _rectTransform.anchoredPosition = CalcAnchoredPosition(elementConfig.x, elementConfig.y);
-            _rectTransform.pivot = GetPivotFromAnchorConfig();
-            var s = _rectTransform.localScale;
-            _rectTransform.localScale = new Vector2(
-                elementConfig.flipX ? -MathF.Abs(s.X) : MathF.Abs(s.X),
-                elementConfig.flipY ? -MathF.Abs(s.Y) : MathF.Abs(s.Y));
         }
+        SetPivotAndFlips();
 
         if (text == null && _scene != null)
         {

@@ -151,37 +151,83 @@ public class KaGameLog : KaGameObject
         return text;
     }
 
-    /// <summary>Scrolls so the last row sits at the bottom of the box.</summary>
+    /// <summary>
+    /// Scrolls so the last row shows whole at the bottom of the box. The rows move on by whole rows, so the
+    /// box's top edge starts a row instead of cutting through one; the bottom keeps what room is left over.
+    /// </summary>
     public void ScrollToBottom()
     {
         if (_elements.Count == 0) return;
         if (_rectTransform != null) LayoutRebuilder.ForceRebuildLayoutImmediate(_rectTransform);
         var last = _elements[^1].RectTransform;
-        if (last == null) return;
-        var y = last.anchoredPosition.Y;
-        var h = last.Size.Y;
-        OnScrollY(MathF.Max(0, h - y - 350));
+        var first = _elements[0].RectTransform;
+        if (last == null || first == null) return;
+        // Scrolling by itself counts as the player's scrolling: it holds off the long press as well.
+        HoldOffLongPress();
+        var needed = last.Size.Y - last.anchoredPosition.Y - elementConfig.height / 2 + Overhang(_elements[^1]);
+        if (needed <= 0) return;
+        // The first row (a title) that, lifted to where the first row now starts, leaves the last row in view.
+        var top = first.anchoredPosition.Y;
+        for (int i = 0; i < _elements.Count; i += 2)
+        {
+            var rect = _elements[i].RectTransform;
+            if (rect == null || top - rect.anchoredPosition.Y < needed) continue;
+            if (TryScrollY(top - rect.anchoredPosition.Y)) return;
+            break;
+        }
+        TryScrollY(needed);
+    }
+
+    /// <summary>How far a row text's glyphs reach below its own rectangle (a line taller than the text's box), in the box's units.</summary>
+    private float Overhang(KaText row)
+    {
+        var own = row.RectTransform;
+        var glyphs = row.GetText()?.rectTransform;
+        if (_rectTransform == null || own == null || glyphs == null) return 0;
+        var overhang = LowestLocalY(own) - LowestLocalY(glyphs);
+        return float.IsFinite(overhang) ? MathF.Max(0, overhang) : 0;
+    }
+
+    private float LowestLocalY(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var lowest = float.PositiveInfinity;
+        foreach (var corner in corners)
+            if (_rectTransform!.ScreenPointToLocal(corner, out var local)) lowest = MathF.Min(lowest, local.Y);
+        return lowest;
     }
 
     /// <summary>Moves every row up by <paramref name="deltaY"/> design pixels while the rows still cover the box's top edge.</summary>
     public void OnScrollY(float deltaY)
     {
+        HoldOffLongPress();
+        TryScrollY(deltaY);
+    }
+
+    private static void HoldOffLongPress()
+    {
         App.preventQuickPlay = true;
         LoadingCycle.Singleton.Display(false);
-        if (_elements.Count == 0 || !float.IsFinite(deltaY)) return;
+    }
+
+    private bool TryScrollY(float deltaY)
+    {
+        if (_elements.Count == 0 || !float.IsFinite(deltaY)) return false;
         var firstRect = _elements[0].RectTransform;
         var lastRect = _elements[^1].RectTransform;
-        if (firstRect == null || lastRect == null) return;
+        if (firstRect == null || lastRect == null) return false;
         var a = firstRect.anchoredPosition.Y;
         var b = lastRect.anchoredPosition.Y;
         var c = lastRect.Size.Y;
         var d = elementConfig.height / 2;
-        if (!(a + deltaY >= d && b + c + deltaY <= d)) return;
+        if (!(a + deltaY >= d && b + c + deltaY <= d)) return false;
         foreach (var row in _elements.ToArray())
         {
             var rect = row.RectTransform;
             if (rect != null) rect.anchoredPosition += new Vector2(0, deltaY);
         }
+        return true;
     }
 
     public void OnMouseWheel(float scrollY) => OnScrollY(scrollY);

@@ -160,6 +160,17 @@ public class KaGameObject
         _rectTransform.localRotation = NormalizeDegrees(360f - angle);
     }
 
+    /// <summary>The pivot from the anchor setting, and the flips as the signs of the scale (its size kept).</summary>
+    protected void SetPivotAndFlips()
+    {
+        if (_rectTransform == null) return;
+        _rectTransform.pivot = GetPivotFromAnchorConfig();
+        var s = _rectTransform.localScale;
+        _rectTransform.localScale = new Vector2(
+            elementConfig.flipX ? -MathF.Abs(s.X) : MathF.Abs(s.X),
+            elementConfig.flipY ? -MathF.Abs(s.Y) : MathF.Abs(s.Y));
+    }
+
     /// <summary>The pivot the record's anchor asks for; top-left without one.</summary>
     public Vector2 GetPivotFromAnchorConfig()
     {
@@ -187,14 +198,7 @@ public class KaGameObject
             group.alpha = elementConfig.alpha;
         }
         SetAngle(elementConfig.angle);
-        if (_rectTransform != null)
-        {
-            _rectTransform.pivot = GetPivotFromAnchorConfig();
-            var s = _rectTransform.localScale;
-            _rectTransform.localScale = new Vector2(
-                elementConfig.flipX ? -MathF.Abs(s.X) : MathF.Abs(s.X),
-                elementConfig.flipY ? -MathF.Abs(s.Y) : MathF.Abs(s.Y));
-        }
+        SetPivotAndFlips();
         _container?.SetActive(elementConfig.visible);
         view?.SetVisible(elementConfig.visible);
         PostRender();

@@ -74,14 +74,7 @@ public class KaSpine : KaGameObject
         }
         if (_group != null) _group.blocksRaycasts = hasClickEvent;
         SetAngle(elementConfig.angle);
-        if (_rectTransform != null)
-        {
-            _rectTransform.pivot = GetPivotFromAnchorConfig();
-            var s = _rectTransform.localScale;
-            _rectTransform.localScale = new Vector2(
-                elementConfig.flipX ? -MathF.Abs(s.X) : MathF.Abs(s.X),
-                elementConfig.flipY ? -MathF.Abs(s.Y) : MathF.Abs(s.Y));
-        }
+        SetPivotAndFlips();
         PlaceSkeleton();
         _container.SetActive(elementConfig.visible);
     }

@@ -89,14 +89,7 @@ public class KaText : KaGameObject, ITypewriterText
 
         if (group != null) group.alpha = _textConfig.alpha;
         SetAngle(_textConfig.angle);
-        if (_rectTransform != null)
-        {
-            _rectTransform.pivot = GetPivotFromAnchorConfig();
-            var s = _rectTransform.localScale;
-            _rectTransform.localScale = new Vector2(
-                elementConfig.flipX ? -MathF.Abs(s.X) : MathF.Abs(s.X),
-                elementConfig.flipY ? -MathF.Abs(s.Y) : MathF.Abs(s.Y));
-        }
+        SetPivotAndFlips();
         _container?.SetActive(_textConfig.visible);
         view?.SetVisible(_textConfig.visible);
         PostRender();

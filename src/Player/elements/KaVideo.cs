@@ -113,14 +113,10 @@ public partial class KaVideo : KaGameObject
         SetAngle(elementConfig.angle);
         if (_rectTransform != null)
         {
-            _rectTransform.pivot = GetPivotFromAnchorConfig();
             _rectTransform.sizeDelta = new Vector2(elementConfig.width, elementConfig.height);
             _rectTransform.anchoredPosition = CalcAnchoredPosition(elementConfig.x, elementConfig.y);
-            var s = _rectTransform.localScale;
-            _rectTransform.localScale = new Vector2(
-                elementConfig.flipX ? -MathF.Abs(s.X) : MathF.Abs(s.X),
-                elementConfig.flipY ? -MathF.Abs(s.Y) : MathF.Abs(s.Y));
         }
+        SetPivotAndFlips();
         _container!.SetActive(elementConfig.visible);
         SetVideoControls();
     }

@@ -190,24 +190,33 @@ public static partial class Request
             var relative = MediaAddress.TrimLeadingSlashes(address);
             var archive = GetAssetBundleByUrl(relative);
             if (archive == null) return Task.FromResult<Sprite?>(null);
-            var entry = MediaAddress.AssetName(relative);
-            // Each entry is decoded once while its archive is open; every load gets its own sprite of it.
-            var picture = PictureCache.GetOrDecode(archive, entry, () =>
-            {
-                if (archive.ReadBytes(entry) is not { } bytes) return null;
-                var texture = DecodeTexture(bytes, relative);
-                // Once on the GPU the pixels can go: the archive entry gives them back when needed.
-                texture.RestorableFrom(() =>
-                    archive.ReadBytes(entry) is { } again && ImageCodec.TryDecode(again, out var w, out var h, out var pixels, out _)
-                        && w == texture.Width && h == texture.Height ? pixels : null);
-                return texture;
-            });
+            // Every load gets its own sprite of the shared picture.
+            var picture = ArchivePicture(archive, relative);
             return Task.FromResult(picture == null ? null : (Sprite?)Sprite.Create(picture, relative));
         }
         catch (Exception e)
         {
             return Task.FromException<Sprite?>(e);
         }
+    }
+
+    /// <summary>
+    /// The picture of an archive entry, decoded once while its archive is open and shared by every sprite
+    /// and sprite sheet made of it; null when the archive has no such entry.
+    /// </summary>
+    private static Texture? ArchivePicture(ResourceArchive archive, string relative)
+    {
+        var entry = MediaAddress.AssetName(relative);
+        return PictureCache.GetOrDecode(archive, entry, () =>
+        {
+            if (archive.ReadBytes(entry) is not { } bytes) return null;
+            var texture = DecodeTexture(bytes, relative);
+            // Once on the GPU the pixels can go: the archive entry gives them back when needed.
+            texture.RestorableFrom(() =>
+                archive.ReadBytes(entry) is { } again && ImageCodec.TryDecode(again, out var w, out var h, out var pixels, out _)
+                    && w == texture.Width && h == texture.Height ? pixels : null);
+            return texture;
+        });
     }
 
     /// <summary>Downloads a picture; a failed download gives the empty picture.</summary>
@@ -341,7 +350,8 @@ public static partial class Request
                 var relative = MediaAddress.TrimLeadingSlashes(url);
                 var bytes = ReadAsset(relative);
                 if (bytes == null) return Task.FromResult<AudioClip?>(null);
-                return Task.FromResult<AudioClip?>(AudioDecoder.Decode(relative, bytes));
+                // Long OGG music is decoded while it plays; the rest is decoded whole, here.
+                return Task.FromResult<AudioClip?>(AudioDecoder.Open(relative, bytes));
             }
             if (MediaCache.IsFresh(cachePath, expireDay, DateTime.UtcNow))
                 return Task.FromResult<AudioClip?>(OpenCachedAudio(cachePath!, isMp3));
@@ -432,9 +442,11 @@ public static partial class Request
             var url = address!;
             if (useBundle)
             {
-                var bytes = ReadAsset(url);
-                if (bytes == null) return Task.FromResult(new List<Sprite>());
-                return Task.FromResult(CutFrames(DecodeTexture(bytes, MediaAddress.TrimLeadingSlashes(url)), frameTable));
+                var relative = MediaAddress.TrimLeadingSlashes(url);
+                var archive = GetAssetBundleByUrl(relative);
+                var picture = archive == null ? null : ArchivePicture(archive, relative);
+                if (picture == null) return Task.FromResult(new List<Sprite>());
+                return Task.FromResult(CutFrames(picture, frameTable));
             }
             var cachePath = MediaCache.PathOf(url, CacheFolder);
             if (MediaCache.IsFresh(cachePath, expireDay, DateTime.UtcNow))

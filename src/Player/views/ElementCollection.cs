@@ -55,6 +55,12 @@ public sealed class ElementCollection : IElementCollection
         return null;
     }
 
+    /// <summary>Adds the elements, in order, to the list.</summary>
+    public void CopyTo(List<KaGameObject> into)
+    {
+        foreach (var element in _elements.Values) into.Add(element);
+    }
+
     public IEnumerator<KaGameObject> GetEnumerator() => _elements.Values.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => throw new NotImplementedException("Element collections enumerate only as elements.");

@@ -123,4 +123,45 @@ public class AudioDecoderTests(AudioFiles files) : IClassFixture<AudioFiles>
         }
         finally { dir.Delete(true); }
     }
+
+    [Theory]
+    [InlineData("long ogg", true)]
+    [InlineData("short ogg", false)]
+    [InlineData("mp3", false)]
+    public void Open_streams_only_long_ogg_and_gives_the_samples_a_whole_decode_gives(string what, bool streamed)
+    {
+        var path = what switch { "long ogg" => files.LongOgg, "short ogg" => files.Ogg, _ => files.Mp3 };
+        var bytes = File.ReadAllBytes(path);
+        var whole = AudioDecoder.Decode(what, bytes);
+        var expected = new float[whole.Samples * whole.Channels];
+        Assert.True(whole.GetData(expected, 0));
+
+        using var clip = AudioDecoder.Open(what, bytes);
+        Assert.Equal(streamed, clip.IsStreamed);
+        Assert.Equal((whole.Channels, whole.Frequency, whole.Samples), (clip.Channels, clip.Frequency, clip.Samples));
+        var played = new List<float>();
+        var buffer = new float[4410 * clip.Channels];
+        clip.SetPosition(0);
+        int n;
+        while ((n = clip.Read(buffer, 0, buffer.Length)) > 0) played.AddRange(buffer.AsSpan(0, n).ToArray());
+        Assert.Equal(expected, played);
+    }
+
+    [Fact]
+    public void Streamed_ogg_seeks_to_the_sample_asked_for()
+    {
+        var bytes = File.ReadAllBytes(files.LongOgg);
+        var whole = AudioDecoder.Decode("whole", bytes);
+        using var clip = AudioDecoder.Open("streamed", bytes);
+        Assert.True(clip.IsStreamed);
+        foreach (var at in new[] { 9 * 44100 + 123, 2 * 44100, 0 })
+        {
+            var expected = new float[2048 * clip.Channels];
+            Assert.True(whole.GetData(expected, at));
+            var got = new float[expected.Length];
+            clip.SetPosition(at);
+            Assert.Equal(got.Length, clip.Read(got, 0, got.Length));
+            Assert.Equal(expected, got);
+        }
+    }
 }

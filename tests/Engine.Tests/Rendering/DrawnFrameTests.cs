@@ -8,6 +8,17 @@ using Xunit;
 
 namespace Engine.Tests.Rendering;
 
+/// <summary>
+/// Text drawn by tests on other threads adds glyphs to the shared atlas page and moves its version, which
+/// a whole-frame comparison rightly sees as a change; these tests run with no other test beside them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeFrames
+{
+    public const string Name = "Whole frames";
+}
+
+[Collection(WholeFrames.Name)]
 public class DrawnFrameTests
 {
     /// <summary>A picture, a line of text and a plain box on one canvas, stepped until it stands still.</summary>

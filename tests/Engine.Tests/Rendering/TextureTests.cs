@@ -63,4 +63,16 @@ public class TextureTests
         Assert.Equal(released ? 1 : 0, reads);
         Assert.Same(after, t.Pixels);
     }
+
+    [Fact]
+    public void Wrapping_decoded_pixels_takes_no_second_buffer_of_their_size()
+    {
+        var pixels = new byte[1920 * 1080 * 4];
+        _ = new Texture(1, 1, new byte[4]); // the type is loaded before counting
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var t = new Texture(1920, 1080, pixels, "background");
+        long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(pixels, t.Pixels);
+        Assert.True(taken < 4096, $"wrapping took {taken} bytes");
+    }
 }

@@ -139,11 +139,10 @@ public sealed class SkeletalTests : IDisposable
     [InlineData("5.0.1", true)]
     public void Skeletons_of_an_unknown_editor_version_are_read_with_a_warning(string version, bool warned)
     {
-        var lines = new List<string>();
-        using var log = Engine.Logging.LogConsole.AddListener((level, text) => { if (level == Engine.Logging.LogLevel.Warning) lock (lines) lines.Add(text); });
+        using var log = new Engine.Tests.Storage.LogCapture();
         var data = Data(json: Skeleton.Replace("3.8.99", version));
         Assert.Equal(version, data.Version);
-        Assert.Equal(warned, lines.Any(l => l.Contains("Spine " + version, StringComparison.Ordinal)));
+        Assert.Equal(warned, log.Warnings.Any(l => l.Contains("Spine " + version, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -149,8 +149,7 @@ public sealed class SkeletonDrawingTests : IDisposable
                 { "name": "extra", "attachments": { "s": { "shape": { "type": "mesh", "path": "px", "uvs": [ 0, 0, 1, 0, 1, 1 ], "triangles": [ 0, 1, 2 ], "vertices": [ 0, 0, 20, 0, 20, 20 ] } } } } ],
               "animations": { "a": { "attachments": { "extra": { "s": { "shape": { "deform": [ { "time": 0, "vertices": [ 1, 1 ] } ], "sequence": [ { "time": 0 } ] } } } } } } }
             """;
-        var lines = new List<string>();
-        using var log = Engine.Logging.LogConsole.AddListener((level, text) => { if (level == Engine.Logging.LogLevel.Warning) lock (lines) lines.Add(text); });
+        using var log = new Engine.Tests.Storage.LogCapture();
         var data = Data(json);
         var copy = Assert.IsType<MeshAttachment>(data.DefaultSkin!.GetAttachment(0, "copy"));
         var parent = (MeshAttachment)data.FindSkin("extra")!.GetAttachment(0, "shape")!;
@@ -177,7 +176,7 @@ public sealed class SkeletonDrawingTests : IDisposable
         Assert.Equal(135f, tip.ComputeWorldRotation(bone), 3);
         Assert.Equal(6, ((BoundingBoxAttachment)data.DefaultSkin.GetAttachment(1, "box")!).Vertices.Length);
         // One line names everything left out.
-        var line = Assert.Single(lines, l => l.Contains("Skeleton 'drawing'", StringComparison.Ordinal));
+        var line = Assert.Single(log.Warnings, l => l.Contains("Skeleton 'drawing'", StringComparison.Ordinal));
         Assert.Contains("'slider'", line);
         Assert.Contains("picture sequences", line);
     }

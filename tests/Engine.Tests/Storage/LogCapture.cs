@@ -15,6 +15,8 @@ internal sealed class LogCapture : IDisposable
         get { lock (_lines) return _lines.ToArray(); }
     }
 
+    public string[] Warnings => Lines.Where(l => l.level == LogLevel.Warning).Select(l => l.text).ToArray();
+
     public string All => string.Join("\n", Lines.Select(l => l.text));
 
     public void Dispose() => _subscription.Dispose();

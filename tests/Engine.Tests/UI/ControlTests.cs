@@ -59,6 +59,37 @@ public class ControlTests
         Assert.Null(EventSystem.current!.currentSelected);
     }
 
+    [Theory]
+    [InlineData("ру́сский язы́к, украи́нский язы́к, белору́сский язы́к, болга́рский язы́к")]
+    [InlineData("ภาษาไทย ที่นี่ สวัสดีครับ ขอบคุณมากค่ะ น้ำแข็ง กุ้งเผา")]
+    public void A_long_line_scrolls_and_steps_by_whole_letters_with_their_marks(string full)
+    {
+        using var ui = new UiScene();
+        var field = MakeField(ui, out var text, out _);
+        field.text = full;
+        ui.Host.Step();
+        ui.Click(0, 0);
+        ui.Host.PressKey(Key.End);
+        ui.Host.Step();
+        var boundaries = System.Globalization.StringInfo.ParseCombiningCharacters(full).Append(full.Length).ToHashSet();
+        var carets = new List<int>();
+        for (var step = 0; step <= full.Length; step++)
+        {
+            carets.Add(field.caretPosition);
+            // The shown part of the line begins and ends between letters, never between a letter and its mark.
+            var shown = text.text;
+            var at = full.IndexOf(shown, StringComparison.Ordinal);
+            Assert.True(at >= 0 && shown.Length > 0 && shown.Length < full.Length, $"shown \"{shown}\"");
+            Assert.Contains(at, boundaries);
+            Assert.Contains(at + shown.Length, boundaries);
+            ui.Host.PressKey(Key.Left);
+            ui.Host.Step();
+        }
+        Assert.All(carets, c => Assert.Contains(c, boundaries));
+        // Every letter is one step: the caret visits each boundary once on its way to the start.
+        Assert.Equal(boundaries.OrderDescending(), carets.Distinct());
+    }
+
     [Fact]
     public void PasswordFieldsMaskAndDoNotCopyButPasteRespectsTheLimit()
     {

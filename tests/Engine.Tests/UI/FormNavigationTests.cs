@@ -134,6 +134,8 @@ public class TextEllipsisTests
     [InlineData("A title far too long to fit on the two lines this box has room for, however narrow its words are set", 400, 96, true)] // two lines, then "…"
     [InlineData("ゲームのタイトルがとても長くて一行には収まりきらない場合の表示", 300, 48, true)]
     [InlineData("Supercalifragilisticexpialidociousandmoreandmore", 200, 48, true)] // one word wider than the box
+    [InlineData("ру́сский язы́к ру́сский язы́к ру́сский язы́к", 200, 48, true)] // cut between letters, never between a letter and its accent
+    [InlineData("ที่นี่ที่นี่ที่นี่ที่นี่ที่นี่ที่นี่ที่นี่ที่นี่", 150, 48, true)]
     public void A_text_too_long_for_its_box_ends_with_an_ellipsis_inside_it(string text, float width, float height, bool shortened)
     {
         using var ui = new UiScene();
@@ -152,6 +154,7 @@ public class TextEllipsisTests
         Assert.Equal(layout.AllLines.Count, layout.Lines.Count);
         Assert.True(layout.Width <= width + 0.5f, $"{layout.Width} > {width}");
         if (shortened) Assert.StartsWith(layout.Text[..^1].TrimEnd(), text);
+        if (shortened) Assert.Contains(layout.Text[..^1].TrimEnd().Length, System.Globalization.StringInfo.ParseCombiningCharacters(text));
 
         label.ellipsis = false;
         Assert.Equal(text, label.GetLayout().Text);

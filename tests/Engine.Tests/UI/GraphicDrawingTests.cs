@@ -13,6 +13,45 @@ public class GraphicDrawingTests
     private static DrawCommand[] Quads(UiScene ui) =>
         ui.Host.CaptureDrawList().Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Quad).ToArray();
 
+    [Theory]
+    [InlineData(VerticalWrapMode.Truncate)] // the drawn glyphs are a list of their own
+    [InlineData(VerticalWrapMode.Overflow)] // every glyph is drawn: one list serves both
+    public void A_text_typed_letter_by_letter_lays_out_as_afresh_and_never_changes_a_layout_it_handed_out(VerticalWrapMode vertical)
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c");
+        var text = UiScene.Box(canvas.Node, "line", Vector2.Zero, new(160, 60)).AddComponent<Engine.UI.Text>();
+        text.font = Engine.Tests.Text.Fonts.Latin;
+        text.fontSize = 20;
+        text.verticalOverflow = vertical;
+        text.text = "one two";
+        ui.Host.Step();
+        Quads(ui);
+        var kept = text.GetLayout();
+        var keptGlyphs = kept.Glyphs.ToArray();
+        var keptLines = kept.AllLines.ToArray();
+
+        const string line = "one two three four five six seven eight nine ten eleven twelve";
+        for (int n = 1; n <= line.Length; n++)
+        {
+            text.text = line[..n];
+            ui.Host.Step();
+            Quads(ui);
+        }
+
+        Assert.Equal(keptGlyphs, kept.Glyphs);
+        Assert.Equal(keptLines, kept.AllLines);
+        var r = text.rectTransform.rect;
+        var fresh = TextGenerator.Layout(line, new TextSettings(text.font, text.fontSize, text.fontStyle, text.alignment, text.lineSpacing,
+            text.horizontalOverflow, text.verticalOverflow, r.width, r.height));
+        var typed = text.GetLayout();
+        Assert.True(fresh.AllLines.Count > 3);
+        Assert.Equal(fresh.Glyphs, typed.Glyphs);
+        Assert.Equal(fresh.Lines, typed.Lines);
+        Assert.Equal(fresh.AllLines, typed.AllLines);
+        Assert.Equal(fresh.CaretPosition(line.Length), typed.CaretPosition(line.Length));
+    }
+
     [Fact]
     public void ImageWithoutSpriteIsASolidRectangleAndWithOneDrawsItsPart()
     {

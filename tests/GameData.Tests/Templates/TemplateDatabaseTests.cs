@@ -62,6 +62,19 @@ public sealed class TemplateDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_template_met_again_takes_the_values_of_the_moment()
+    {
+        const string template = "$${score}/${name}/${nick}/${score}";
+        Assert.Equal("7/Bob/Ann/7", TypeString.Stringlize(template, Params(("nick", "Ann"))));
+        Db.Set("db.base.score.1", new JValue(9));
+        Db.Set("db.base.name.1", new JValue("Cy"));
+        Assert.Equal("9/Cy/Di/9", TypeString.Stringlize(template, Params(("nick", "Di"))));
+        // A value the database no longer has gives the parameter's again.
+        Db.Set("db.base.name.1", JValue.CreateNull());
+        Assert.Equal("9/Ann/Di/9", TypeString.Stringlize(template, Params(("name", "Ann"), ("nick", "Di"))));
+    }
+
+    [Fact]
     public void Array_mode_flags_database_lists()
     {
         Assert.Equal("isArray:x,y|CommaEscape|z", TypeString.Stringlize("$${bag}", null, false, true));

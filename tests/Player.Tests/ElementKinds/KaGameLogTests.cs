@@ -12,9 +12,9 @@ namespace Player.Tests.ElementKinds;
 [Collection(PlayerStatics.Name)]
 public sealed class KaGameLogTests
 {
-    private static string Backlog(string first, string order, string resultOrder, string height = "700") => $$"""
+    private static string Backlog(string first, string order, string resultOrder, string height = "700", string titleSize = "20", string contentSize = "24") => $$"""
         { "_cid": "log", "type": "gameLog", "gameLogFirst": "{{first}}", "gameLogOrder": "{{order}}", "gameLogResultOrder": "{{resultOrder}}",
-          "titleStyle": { "fontSize": "20", "color": "#ffff00" }, "contentStyle": { "fontSize": "24" },
+          "titleStyle": { "fontSize": "{{titleSize}}", "color": "#ffff00" }, "contentStyle": { "fontSize": "{{contentSize}}" },
           "style": { "left": "200", "top": "100", "width": "800", "height": "{{height}}" } }
         """;
 
@@ -88,9 +88,10 @@ public sealed class KaGameLogTests
         var log = Fill(game, 40);
         var first = log.Rows[0].RectTransform!;
         var last = log.Rows[^1].RectTransform!;
-        // Scrolled: the first row is above the box, the last one ends near its bottom.
+        // Scrolled: the first row is above the box, the last one ends inside it, less than a row above its bottom.
         Assert.True(first.anchoredPosition.Y > 350);
-        Assert.InRange(last.anchoredPosition.Y - last.Size.Y, -360f, -300f);
+        var pitch = log.Rows[0].RectTransform!.anchoredPosition.Y - log.Rows[2].RectTransform!.anchoredPosition.Y;
+        Assert.InRange(last.anchoredPosition.Y - last.Size.Y, -350.5f, -350f + pitch);
 
         var before = first.anchoredPosition.Y;
         log.OnScrollY(-100);
@@ -99,6 +100,35 @@ public sealed class KaGameLogTests
         Assert.Equal(before - 100, first.anchoredPosition.Y, 2);
         log.OnScrollY(-100000); // past the start: nothing moves
         Assert.Equal(before - 100, first.anchoredPosition.Y, 2);
+    }
+
+    private static float LowestInBox(KaGameLog log, Engine.Nodes.RectTransform rect)
+    {
+        var corners = new Vector2[4];
+        rect.GetWorldCorners(corners);
+        return corners.Min(c => log.RectTransform!.ScreenPointToLocal(c, out var local) ? local.Y : float.NaN);
+    }
+
+    [Theory]
+    [InlineData("700", "20", "24")]
+    [InlineData("740", "32", "38")]
+    [InlineData("300", "20", "24")] // a box shorter than the rows' usual room: the last row still ends inside it
+    [InlineData("520", "28", "44")]
+    public void Scrolled_to_its_end_the_box_shows_the_last_row_whole_and_cuts_no_row_at_its_top(string height, string titleSize, string contentSize)
+    {
+        using var game = new KindsGame(Backlog("40", "desc", "asc", height, titleSize, contentSize));
+        var log = Fill(game, 40);
+        var half = float.Parse(height, System.Globalization.CultureInfo.InvariantCulture) / 2;
+        var last = log.Rows[^1].RectTransform!;
+        var pitch = log.Rows[0].RectTransform!.anchoredPosition.Y - log.Rows[2].RectTransform!.anchoredPosition.Y;
+        Assert.InRange(last.anchoredPosition.Y - last.Size.Y, -half - 0.5f, -half + pitch);
+        // Its glyphs too, which reach below the text's own box.
+        var floor = log.RectTransform!.rect.yMin;
+        Assert.InRange(LowestInBox(log, log.Rows[^1].GetText()!.rectTransform), floor - 0.5f, floor + pitch);
+        // Every row text lies above the top edge or starts at it (glyphs lift a box a little), none across it.
+        var shown = log.Rows.Select(r => r.RectTransform!).Where(r => r.anchoredPosition.Y - r.Size.Y < half).ToList();
+        Assert.All(shown, r => Assert.True(r.anchoredPosition.Y <= half + 10, $"a row spans {r.anchoredPosition.Y}..{r.anchoredPosition.Y - r.Size.Y} across the top edge {half}"));
+        Assert.Equal(0, log.Rows.ToList().IndexOf(log.Rows.First(r => shown.Contains(r.RectTransform!))) % 2); // a title starts the box
     }
 
     [Fact]

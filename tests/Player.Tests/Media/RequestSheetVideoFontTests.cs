@@ -42,6 +42,26 @@ public sealed class RequestSheetVideoFontTests : MediaTestBase
     }
 
     [Fact]
+    public void Sheets_and_pictures_of_one_archive_entry_share_one_decoded_picture_that_lets_its_pixels_go()
+    {
+        Request.useBundle = true;
+        PictureCache.Clear();
+        Request.assetBundles.Register("main", MediaFixtures.Archive("main", (MediaFixtures.Asset("anim/f.png"), MediaFixtures.Png(16, 8))));
+        var table = Table(("a", 0, 0, 8, 8), ("b", 8, 0, 8, 8));
+        var first = LoadNow("anim/f.png", table).frames!;
+        var second = LoadNow("/anim/f.png", table).frames!;
+        Sprite? picture = null;
+        Request.LoadSpriteCallback("anim/f.png", p => picture = p);
+        var texture = first[0].texture;
+        Assert.All(first.Concat(second).Append(picture!), s => Assert.Same(texture, s.texture));
+        Assert.Equal(16 * 8 * 4, PictureCache.Bytes);
+
+        var pixels = (byte[])texture.Pixels.Clone();
+        Assert.True(texture.ReleasePixels());
+        Assert.Equal(pixels, texture.Pixels);
+    }
+
+    [Fact]
     public void A_materials_frame_table_wins_over_the_callers()
     {
         Request.useBundle = true;

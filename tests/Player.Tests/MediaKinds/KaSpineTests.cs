@@ -174,8 +174,7 @@ public sealed class KaSpineTests
     [InlineData(true, "boy.txt", "boy.png", "boy.json", "boy.bytes")]
     public void Without_usable_skeleton_data_nothing_shows_and_nothing_plays(bool binary, params string[] files)
     {
-        var errors = new List<string>();
-        using var log = LogConsole.AddListener((level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); });
+        using var log = new LogCapture();
         using var world = new MediaWorld(Record(), Files(binary), Material(files));
         var spine = world.Element<KaSpine>("sp");
         var events = Watch(spine);
@@ -185,7 +184,7 @@ public sealed class KaSpineTests
         Assert.Null(spine.skelG);
         Assert.Equal("beforeMount", spine.Lifecycle);
         Assert.Equal(0f, spine.GetGameObject()!.GetComponent<Engine.Nodes.CanvasGroup>()!.alpha);
-        if (binary) Assert.Contains(errors, e => e.Contains("not supported", StringComparison.Ordinal));
+        if (binary) Assert.Contains(log.Errors, e => e.Contains("not supported", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -159,8 +159,7 @@ public sealed class KaVideoTests : IClassFixture<VideoFixture>
     [Fact]
     public void Subtitles_show_in_the_current_language_and_a_malformed_cue_is_left_out_once()
     {
-        var errors = new List<string>();
-        using var log = LogConsole.AddListener((level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); });
+        using var log = new LogCapture();
         using var world = World(extra: Subtitles);
         var video = Mounted(world);
         var text = video.subtitleTxtGameObject!.GetComponent<Engine.UI.Text>()!;
@@ -177,8 +176,8 @@ public sealed class KaVideoTests : IClassFixture<VideoFixture>
         Assert.Equal("konnichiwa", text.text);
         world.Seconds(0.6f);
         Assert.Equal("", text.text);
-        Assert.Single(errors, e => e.Contains("subtitle cue c2", StringComparison.Ordinal));
-        Assert.DoesNotContain(errors, e => e.Contains("Error updating video", StringComparison.Ordinal));
+        Assert.Single(log.Errors, e => e.Contains("subtitle cue c2", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Error updating video", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -223,15 +222,14 @@ public sealed class KaVideoTests : IClassFixture<VideoFixture>
             Assert.Empty(events);
             Assert.Equal("beforeMount", video.Lifecycle);
         }
-        var lines = new List<string>();
-        using var log = LogConsole.AddListener((_, text) => { lock (lines) lines.Add(text); });
+        using var log = new LogCapture();
         var before = Ffmpeg.RunningCount;
         using (var world = World())
         {
             var video = Mounted(world);
             world.Seconds(0.1f);
             video.Destroy();
-            Assert.Contains(lines, l => l.StartsWith("Destroying KaVideo instance. Current count: ", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.StartsWith("Destroying KaVideo instance. Current count: ", StringComparison.Ordinal));
         }
         Assert.Equal(before, Ffmpeg.RunningCount);
     }

@@ -1,13 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
+using Player.Tests.Support;
 
 namespace Player.Tests.SignInPopup;
 
@@ -22,36 +17,22 @@ public sealed class SignInService : IDisposable
 
     private static readonly Regex RootField = new(@"\{\s*([A-Za-z_]\w*)", RegexOptions.CultureInvariant);
 
-    private readonly WebApplication _app;
+    private readonly LoopbackServer _server;
     private readonly ConcurrentDictionary<string, (int status, string body)> _answers = new();
     private readonly ConcurrentQueue<(string field, JObject body, string? authorization)> _requests = new();
 
-    private SignInService(WebApplication app) => _app = app;
+    private SignInService() => _server = LoopbackServer.Start(Handle);
 
-    public string Url { get; private set; } = "";
+    public string Url => _server.BaseUrl + "graphql";
 
     public static SignInService Start()
     {
-        var service = Task.Run(StartAsync).GetAwaiter().GetResult();
+        var service = new SignInService();
         service.Answer("firebaseLogin", User("ann@example.com", verified: true));
         service.Answer("firebaseSignin", User("ann@example.com", verified: false));
         service.Answer("firebaseSendEmailVerification", "{}");
         service.Answer("firebaseSendPasswordResetEmail", "{}");
         service.Answer("addStorePlayTime", """{ "uuid": "play-1" }""");
-        return service;
-    }
-
-    private static async Task<SignInService> StartAsync()
-    {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        var app = builder.Build();
-        var service = new SignInService(app);
-        app.Run(service.Handle);
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        service.Url = address.TrimEnd('/') + "/graphql";
         return service;
     }
 
@@ -101,11 +82,5 @@ public sealed class SignInService : IDisposable
 
     public IReadOnlyList<JObject> Sent(string field) => _requests.Where(r => r.field == field).Select(r => r.body).ToList();
 
-    public void Dispose() => Task.Run(async () =>
-    {
-        // A request the test left in flight must not hold the shutdown up.
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        await _app.StopAsync(stop.Token);
-        await _app.DisposeAsync();
-    }).GetAwaiter().GetResult();
+    public void Dispose() => _server.Dispose();
 }

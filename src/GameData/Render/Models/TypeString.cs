@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Text;
 using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Render.Formula;
@@ -66,8 +69,60 @@ public static class TypeString
         }
     }
 
+    /// <summary>
+    /// A template text taken apart once: the texts between its references, the names of the references
+    /// (what the reference pattern captures, in order) and every name that the database is asked for.
+    /// </summary>
+    private sealed class Template
+    {
+        public Template(string text)
+        {
+            DbNames = Names(text).ToArray();
+            var literals = new List<string>();
+            var references = new List<string>();
+            var last = 0;
+            for (var m = ReferencePattern.Match(text); m.Success; m = m.NextMatch())
+            {
+                literals.Add(text[last..m.Index]);
+                references.Add(m.Groups[1].Value);
+                last = m.Index + m.Length;
+            }
+            literals.Add(text[last..]);
+            Literals = literals.ToArray();
+            References = references.ToArray();
+        }
+
+        public readonly string[] DbNames;
+
+        /// <summary>One more than <see cref="References"/>: the text before each reference, then the rest.</summary>
+        public readonly string[] Literals;
+
+        public readonly string[] References;
+    }
+
+    // Game documents hold a bounded set of template texts; the bound only guards against texts made at run time.
+    private const int MaxTemplates = 4096;
+    private static readonly ConcurrentDictionary<string, Template> Templates = new(StringComparer.Ordinal);
+
+    [ThreadStatic] private static StringBuilder? _builder;
+
+    private static Template TemplateOf(string text)
+    {
+        if (Templates.TryGetValue(text, out var known))
+        {
+            return known;
+        }
+
+        if (Templates.Count >= MaxTemplates)
+        {
+            Templates.Clear();
+        }
+
+        return Templates.GetOrAdd(text, static t => new Template(t));
+    }
+
     // The parameters are only read, never changed, so they are not copied; database values found for
-    // the text's names go into a small table of their own that is looked at first.
+    // the text's names are looked at first, through a rented table of their own.
     private static string Substitute(string text, IDictionary<string, JToken?>? parameters, bool needTranslate, bool arrayMode)
     {
         if (text.IndexOf('}') < 0)
@@ -75,23 +130,74 @@ public static class TypeString
             return text;
         }
 
-        // Database values take precedence over parameters of the same name.
-        Dictionary<string, JToken?>? fromDb = null;
-        foreach (var name in Names(text))
+        var template = TemplateOf(text);
+        var names = template.DbNames;
+        var fromDb = names.Length == 0 ? null : ArrayPool<JToken?>.Shared.Rent(names.Length);
+        try
         {
-            var value = TemplateData.DbGet(name, needTranslate);
-            if (value != null)
+            // Database values take precedence over parameters of the same name.
+            for (var i = 0; i < names.Length; i++)
             {
-                (fromDb ??= new Dictionary<string, JToken?>(StringComparer.Ordinal))[name] = value;
+                fromDb![i] = TemplateData.DbGet(names[i], needTranslate);
+            }
+
+            var references = template.References;
+            if (references.Length == 0)
+            {
+                return text;
+            }
+
+            var builder = _builder ?? new StringBuilder(text.Length + 32);
+            _builder = null;
+            builder.Clear();
+            var lookup = new DbValues(names, fromDb);
+            for (var i = 0; i < references.Length; i++)
+            {
+                builder.Append(template.Literals[i]);
+                builder.Append(ValueText(references[i], lookup, parameters, arrayMode));
+            }
+
+            builder.Append(template.Literals[^1]);
+            var result = builder.ToString();
+            if (builder.Capacity <= 4096)
+            {
+                _builder = builder;
+            }
+
+            return result;
+        }
+        finally
+        {
+            if (fromDb != null)
+            {
+                Array.Clear(fromDb, 0, names.Length);
+                ArrayPool<JToken?>.Shared.Return(fromDb);
             }
         }
-
-        return ReferencePattern.Replace(text, m => ValueText(m.Groups[1].Value, fromDb, parameters, arrayMode));
     }
 
-    private static bool TryLookUp(string name, Dictionary<string, JToken?>? fromDb, IDictionary<string, JToken?>? parameters, out JToken? value)
+    /// <summary>The database values found for a text's names; of a name asked for twice, the last value found counts.</summary>
+    private readonly struct DbValues(string[] names, JToken?[]? values)
     {
-        if (fromDb != null && fromDb.TryGetValue(name, out value))
+        public bool TryGet(string name, out JToken? value)
+        {
+            for (var i = names.Length - 1; i >= 0; i--)
+            {
+                if (values![i] != null && string.Equals(names[i], name, StringComparison.Ordinal))
+                {
+                    value = values[i];
+                    return true;
+                }
+            }
+
+            value = null;
+            return false;
+        }
+    }
+
+    private static bool TryLookUp(string name, in DbValues fromDb, IDictionary<string, JToken?>? parameters, out JToken? value)
+    {
+        if (fromDb.TryGet(name, out value))
         {
             return true;
         }
@@ -158,7 +264,7 @@ public static class TypeString
         }
     }
 
-    private static string ValueText(string name, Dictionary<string, JToken?>? fromDb, IDictionary<string, JToken?>? parameters, bool arrayMode)
+    private static string ValueText(string name, in DbValues fromDb, IDictionary<string, JToken?>? parameters, bool arrayMode)
     {
         JToken? value;
         var bracket = name.IndexOf('[');

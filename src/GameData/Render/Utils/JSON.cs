@@ -95,6 +95,8 @@ public static class JSON
 
     private static JToken? Query(JToken o, string path)
     {
+        // The empty path is the value itself, as the path query finds it.
+        if (path.Length == 0) return o;
         if (!WithinBounds(path))
         {
             var shown = path.Length > 80 ? path[..80] + "..." : path;

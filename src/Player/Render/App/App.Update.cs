@@ -45,13 +45,36 @@ public partial class App
 
         try
         {
-            foreach (var plugin in plugins.ToArray()) plugin.Update();
-            foreach (var live in scenes.ToArray()) live.Update();
+            // Walked over copies: an update may open or close plugins and scenes. The copies are kept
+            // for the next frame; a nested step makes its own.
+            var pluginsNow = TakeCopy(ref _pluginsStepped, plugins);
+            foreach (var plugin in pluginsNow) plugin.Update();
+            GiveCopy(ref _pluginsStepped, pluginsNow);
+            var scenesNow = TakeCopy(ref _scenesStepped, scenes);
+            foreach (var live in scenesNow) live.Update();
+            GiveCopy(ref _scenesStepped, scenesNow);
         }
         catch (Exception e)
         {
             LogLog.Error(e.ToString());
         }
+    }
+
+    private List<Scenes.KaPlugin>? _pluginsStepped;
+    private List<Scenes.KaScene>? _scenesStepped;
+
+    private static List<T> TakeCopy<T>(ref List<T>? kept, List<T> from)
+    {
+        var copy = kept ?? new List<T>(from.Count);
+        kept = null;
+        copy.AddRange(from);
+        return copy;
+    }
+
+    private static void GiveCopy<T>(ref List<T>? kept, List<T> copy)
+    {
+        copy.Clear();
+        kept = copy;
     }
 
     /// <summary>Adds a frame's milliseconds to the play time and announces what changed.</summary>

@@ -221,6 +221,9 @@ public partial class App : ISceneApp
     public void InstallDb(Game game, bool init = false) => Db.Install(Game.data.db, init);
 
     /// <summary>Hands a changed database path to the watch jobs of every open plugin and running scene.</summary>
+    private List<Scenes.KaPlugin>? _pluginsWatched;
+    private List<Scenes.KaScene>? _scenesWatched;
+
     public void WatchHandler(string? dbPath = "")
     {
         if (_watchDepth >= MaxWatchDepth)
@@ -231,8 +234,14 @@ public partial class App : ISceneApp
         _watchDepth++;
         try
         {
-            foreach (var plugin in plugins.ToArray()) plugin.WatchHandler(dbPath ?? "");
-            foreach (var live in scenes.ToArray()) live.WatchHandler(dbPath ?? "");
+            // Over copies kept between calls: a watch job may open or close plugins and scenes, and a
+            // change written by a watch job comes back here before this call ends (that one copies anew).
+            var pluginsNow = TakeCopy(ref _pluginsWatched, plugins);
+            foreach (var plugin in pluginsNow) plugin.WatchHandler(dbPath ?? "");
+            GiveCopy(ref _pluginsWatched, pluginsNow);
+            var scenesNow = TakeCopy(ref _scenesWatched, scenes);
+            foreach (var live in scenesNow) live.WatchHandler(dbPath ?? "");
+            GiveCopy(ref _scenesWatched, scenesNow);
         }
         finally
         {

@@ -79,6 +79,9 @@ public partial class KaScene : IElementScene
     /// <summary>The job kinds this scene's job records can name.</summary>
     public KaJobRegistry jobKinds = KaJobRegistry.Standard;
 
+    /// <summary>Job objects kept between runs of the scene's job lists.</summary>
+    public readonly KaJobObjects jobObjects = new();
+
     /// <summary>The element classes this scene's element records can name.</summary>
     public KaElementKinds elementKinds = KaElementKinds.Standard;
 
@@ -143,6 +146,8 @@ public partial class KaScene : IElementScene
         _nextScenePrepared = false;
         props = new Dictionary<string, JToken?>();
         propsT = new Dictionary<string, JToken?>();
+        // A scene started again lets go of the job objects kept from its last run.
+        jobObjects.Clear();
         externalSounds = new List<Element>();
         _dispatchArgs = new DispatchArgs(DispatchAction.Init);
         _nextSceneType = "";
@@ -369,7 +374,7 @@ public partial class KaScene : IElementScene
         {
             // Job records are large values: the list is walked in place, as far as it reached at the start.
             for (int i = 0, count = jobs.Count; i < count && i < jobs.Count; i++)
-                if (jobs[i].IsActive()) await KaJobFactory.RunJobAsync(this, jobs[i]);
+                if (jobs[i].IsActive()) await KaJobFactory.RunJobAsync(this, jobs, i);
             RunSceneJobs(jobs, "scene");
         }
         catch (Exception e)

@@ -17,6 +17,15 @@ public class KaJob : IJob
 
     public virtual bool IsActive => jobConfig.IsActive();
 
+    /// <summary>
+    /// Whether an ended run of this kind leaves nothing behind that still uses the object (no handlers
+    /// on elements, no work of its own still pending), so that it may serve the next run of its record.
+    /// </summary>
+    protected virtual bool LeavesNothingBehind => false;
+
+    /// <summary>The run that just ended was immediate and its kind keeps nothing of it: the object may run again.</summary>
+    public bool CanRunAgain => LeavesNothingBehind && repeat == 0 && delay == 0 && !jobConfig.useAsync;
+
     public virtual void SetConfig(Job job)
     {
         jobConfig = job;
@@ -35,6 +44,13 @@ public class KaJob : IJob
             return Task.CompletedTask;
         }
 
+        StartTimedRuns(scene);
+        return Task.CompletedTask;
+    }
+
+    // Apart from the immediate path, which then makes no closure.
+    private void StartTimedRuns(KaScene scene)
+    {
         int loops;
         if (repeat > 9)
         {
@@ -47,7 +63,6 @@ public class KaJob : IJob
             loops = repeat != 0 ? repeat + 1 : 1;
         }
         StartTimer(scene, loops, delay, () => Execute(scene));
-        return Task.CompletedTask;
     }
 
     public virtual void OnSetConfig() { }
@@ -92,6 +107,24 @@ public class KaJob : IJob
         {
             foreach (var (name, value) in packProps) merged[name] = value;
         }
+        return merged;
+    }
+
+    private Dictionary<string, JToken?>? _readProps;
+
+    /// <summary>
+    /// The job's parameters for kinds that only read them: what <see cref="GetMergedProps"/> gives, with
+    /// the values shared instead of copied (the scene's own props when no pack lays props over them).
+    /// Nothing may change the returned map or the values in it.
+    /// </summary>
+    protected IDictionary<string, JToken?> ReadMergedProps(KaScene scene)
+    {
+        var packProps = jobConfig.__pack.__props;
+        if (packProps == null || packProps.Count == 0) return scene.props;
+        var merged = _readProps ??= new Dictionary<string, JToken?>(StringComparer.Ordinal);
+        merged.Clear();
+        foreach (var (name, value) in scene.props) merged[name] = value;
+        foreach (var (name, value) in packProps) merged[name] = value;
         return merged;
     }
 

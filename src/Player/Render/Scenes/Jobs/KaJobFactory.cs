@@ -31,6 +31,26 @@ public static class KaJobFactory
         return created;
     }
 
+    /// <summary>
+    /// The job at this place of a scene's job list, run with an object kept from the place's last run
+    /// when there is one; a failure ends the returned task.
+    /// </summary>
+    public static async Task RunJobAsync(KaScene scene, List<Job> jobs, int index)
+    {
+        var kinds = scene.jobKinds;
+        var type = jobs[index].type;
+        var created = scene.jobObjects.Take(kinds, jobs, index, jobs[index]);
+        if (created == null)
+        {
+            if (type == "scene") LogLog.Debug("Cannot create new SceneJob");
+            else LogLog.Error("Cannot create new job named " + type);
+            return;
+        }
+        if (!created.IsActive) return;
+        await created.ExecuteAsync(scene);
+        scene.jobObjects.GiveBack(kinds, jobs, index, type, created);
+    }
+
     /// <summary>One job of a scene's job list; a failure ends the returned task.</summary>
     public static async Task RunJobAsync(KaScene scene, Job job)
     {
@@ -57,9 +77,11 @@ public static class KaJobFactory
             {
                 var copy = jobs[i];
                 copy.__pack = pack;
-                var job = NewJob(copy, scene.jobKinds);
+                var kinds = scene.jobKinds;
+                var job = scene.jobObjects.Take(kinds, jobs, i, copy);
                 if (job == null || !job.IsActive) continue;
                 await job.ExecuteAsync(scene);
+                scene.jobObjects.GiveBack(kinds, jobs, i, copy.type, job);
             }
             catch (Exception e)
             {

@@ -5,6 +5,8 @@ namespace Render.Scenes.Jobs.AudioJob;
 /// <summary>Stops, pauses, resumes or plays sounds; while the scene mounts, its own sounds start with the job's settings.</summary>
 public class KaAudioJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene)
     {
         if (scene._lifecycle == "beforeMount" && jobConfig.action == "playList")

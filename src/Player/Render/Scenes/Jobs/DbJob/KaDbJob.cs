@@ -7,10 +7,13 @@ namespace Render.Scenes.Jobs.DbJob;
 /// <summary>Writes a resolved template to a database path and tells the watchers.</summary>
 public class KaDbJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene)
     {
         if (string.IsNullOrWhiteSpace(jobConfig.to) || scene.skipDBJob) return;
-        var parameters = GetMergedProps(scene);
+        // The templates only read the parameters.
+        var parameters = ReadMergedProps(scene);
         // Kept resolved on the job: timed repeats write to the same path.
         jobConfig.to = TypeString.Stringlize(jobConfig.to, parameters);
         SubstituteDbPathProps(parameters);
@@ -20,7 +23,7 @@ public class KaDbJob : KaJob
     }
 
     // Inside a pack, a prop declared as a database path is written into the from text by name.
-    private void SubstituteDbPathProps(Dictionary<string, JToken?> parameters)
+    private void SubstituteDbPathProps(IDictionary<string, JToken?> parameters)
     {
         if (jobConfig.from.from is not JValue { Type: JTokenType.String } fromValue) return;
         var definitions = jobConfig.__pack.props;

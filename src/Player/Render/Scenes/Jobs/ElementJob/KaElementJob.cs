@@ -5,6 +5,8 @@ namespace Render.Scenes.Jobs.ElementJob;
 /// <summary>Creates, changes or drives one element of the scene.</summary>
 public class KaElementJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene)
     {
         var job = jobConfig;

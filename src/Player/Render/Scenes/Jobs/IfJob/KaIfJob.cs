@@ -6,6 +6,8 @@ namespace Render.Scenes.Jobs.IfJob;
 /// <summary>Runs the jobs of the first branch whose conditions hold, or the else jobs.</summary>
 public class KaIfJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene) => RunBranch(scene).Forget("If job");
 
     public override Task ExecuteAsync(KaScene scene)
@@ -14,9 +16,15 @@ public class KaIfJob : KaJob
         return RunBranch(scene);
     }
 
+    // The one-record list the branch choice reads, kept with the object.
+    private readonly List<Job> _self = new(1);
+
     private Task RunBranch(KaScene scene)
     {
-        var chosen = Models.Scene.RunIfJobs(new List<Job> { jobConfig }, GetMergedProps(scene));
+        _self.Clear();
+        _self.Add(jobConfig);
+        var chosen = Models.Scene.RunIfJobs(_self, ReadMergedProps(scene));
+        _self.Clear();
         if (chosen == null || chosen.Count == 0) return Task.CompletedTask;
         return KaJobFactory.RunJobsAsync(scene, chosen, "element", default);
     }

@@ -8,6 +8,8 @@ namespace Render.Scenes.Jobs.PackJob;
 /// <summary>Runs a reusable job pack with its own props, at most eleven times in any tenth of a second.</summary>
 public class KaPackJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene) => RunPack(scene).Forget("Pack job");
 
     public override Task ExecuteAsync(KaScene scene)

@@ -6,20 +6,22 @@ namespace Render.Scenes.Jobs.PluginJob;
 /// <summary>Asks the application object to open or close a plugin overlay, with resolved parameters.</summary>
 public class KaPluginJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene)
     {
         if (jobConfig.action == "close" && jobConfig.to == scene.GetId()) scene.needRenderAll = true;
         Dictionary<string, JToken?>? resolved = null;
         if (jobConfig.paramsObj != null)
         {
-            var parameters = GetMergedProps(scene);
+            var parameters = ReadMergedProps(scene);
             resolved = new Dictionary<string, JToken?>(StringComparer.Ordinal);
             foreach (var (name, value) in jobConfig.paramsObj) resolved[name] = Resolve(value?.DeepClone(), parameters);
         }
         scene.model.RunPluginJob?.Invoke(jobConfig.to, jobConfig, resolved);
     }
 
-    private static JToken? Resolve(JToken? value, Dictionary<string, JToken?> parameters)
+    private static JToken? Resolve(JToken? value, IDictionary<string, JToken?> parameters)
     {
         switch (value)
         {

@@ -5,6 +5,8 @@ namespace Render.Scenes.Jobs.SysJob;
 /// <summary>A system command (save, load, language, volumes, leaving the game...) carried out by its subjob.</summary>
 public class KaSysJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     public override void Execute(KaScene scene)
     {
         var subjob = KaSysSubjobFactory.Create(jobConfig);
@@ -21,7 +23,10 @@ public class KaSysJob : KaJob
             Execute(scene);
             return Task.CompletedTask;
         }
-        StartTimer(scene, repeat != 0 ? repeat + 1 : 1, delay, () => Execute(scene));
+        StartTimedRuns(scene);
         return Task.CompletedTask;
     }
+
+    // Apart from the immediate path, which then makes no closure.
+    private void StartTimedRuns(KaScene scene) => StartTimer(scene, repeat != 0 ? repeat + 1 : 1, delay, () => Execute(scene));
 }

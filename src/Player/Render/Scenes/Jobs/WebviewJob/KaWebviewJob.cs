@@ -8,6 +8,8 @@ namespace Render.Scenes.Jobs.WebviewJob;
 /// <summary>Opens the game's web link in the browser, marked with where the player runs.</summary>
 public class KaWebviewJob : KaJob
 {
+    protected override bool LeavesNothingBehind => true;
+
     /// <summary>The runtime platform's name in the link's "utm_medium".</summary>
     public const string RuntimePlatform = "Linux";
 

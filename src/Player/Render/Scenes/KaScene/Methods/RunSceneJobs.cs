@@ -18,6 +18,14 @@ public partial class KaScene
     {
         if (jobs == null || jobs.Count == 0) return;
         var sceneType = model.Type ?? "";
+        // Most lists hold no next-scene rule: those end here without building the rule lists.
+        if (!HasSceneJob(jobs) && !sceneType.Contains("folder", StringComparison.Ordinal)) return;
+        RunSceneJobs(jobs, scope, sceneType);
+    }
+
+    // Apart from the test above, so that lists without rules make no closure.
+    private void RunSceneJobs(List<Job> jobs, string scope, string sceneType)
+    {
         var sceneJobs = jobs.Where(j => j.type == "scene").ToList();
         if (scope == "element" && sceneJobs.Count > 0) sceneType = sceneJobs[0].forString ?? "";
         sceneJobs = sceneJobs.Where(j => j.forString == sceneType).ToList();
@@ -51,6 +59,13 @@ public partial class KaScene
                 RunSceneUnknownJob(sceneType, sceneJobs);
                 break;
         }
+    }
+
+    private static bool HasSceneJob(List<Job> jobs)
+    {
+        for (int i = 0; i < jobs.Count; i++)
+            if (jobs[i].type == "scene") return true;
+        return false;
     }
 
     public void RunSceneDefaultOrFolderJob(string sceneType, List<Job> sceneJobs)

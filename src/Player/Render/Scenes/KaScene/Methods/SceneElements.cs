@@ -154,10 +154,21 @@ public partial class KaScene
         if (kill) animations.Clear();
     }
 
+    // The elements of the frame being stepped, over a copy kept between frames: an element's update may
+    // add or remove elements (a nested step makes its own copy).
+    private List<KaGameObject>? _stepped;
+
     public void _ElementsUpdate()
     {
-        foreach (var element in Elements.ToArray())
+        var now = _stepped ?? new List<KaGameObject>();
+        _stepped = null;
+        now.Clear();
+        if (Elements is View.ElementCollection own) own.CopyTo(now);
+        else now.AddRange(Elements);
+        foreach (var element in now)
             if (SteppedKinds.Contains(element.GetKaType())) element.Update();
+        now.Clear();
+        _stepped = now;
     }
 
     /// <summary>Runs the element jobs that were queued on the records while the scene mounted.</summary>

@@ -82,6 +82,18 @@ public partial class KaScene
             if (!string.IsNullOrWhiteSpace(text)) yield return text;
     }
 
+    // Written paths repeat every frame (play time, the same jobs' paths); the table's form of each is kept
+    // per text, up to a bound that only texts made at run time could reach.
+    private const int MaxWatchPaths = 4096;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> WatchPaths = new(StringComparer.Ordinal);
+
+    private static string WatchPath(string dbPath)
+    {
+        if (WatchPaths.TryGetValue(dbPath, out var known)) return known;
+        if (WatchPaths.Count >= MaxWatchPaths) WatchPaths.Clear();
+        return WatchPaths.GetOrAdd(dbPath, static p => Db.FormatPath(p, '.'));
+    }
+
     /// <summary>Runs, without waiting, the watch jobs of a written path.</summary>
     public void WatchHandler(string? dbPath)
     {
@@ -94,7 +106,7 @@ public partial class KaScene
         _watchDepth++;
         try
         {
-            var path = Db.FormatPath(dbPath, '.');
+            var path = WatchPath(dbPath);
             if (watch.TryGetValue(path, out var jobs) && jobs.Count > 0) RunJobsAsync(jobs).Forget("Watch jobs");
             if (path == "sys.env.language.1" && watch.TryGetValue("sys.env.selectLanguage.1", out var selects) && selects.Count > 0)
                 RunJobsAsync(selects).Forget("Watch jobs");
