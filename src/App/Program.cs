@@ -19,6 +19,8 @@ public static class Program
         [BasicTestCanvas.Name] = BasicTestCanvas.Build,
         [WidgetsCanvas.Name] = WidgetsCanvas.Build,
         [WidgetsCanvas.SpritesName] = WidgetsCanvas.BuildSprites,
+        [OlderStoreCanvas.Name] = OlderStoreCanvas.Build,
+        [CreatorPlatformCanvas.Name] = CreatorPlatformCanvas.Build,
     };
 
     public static int Main(string[] args)
@@ -164,8 +166,10 @@ public static class Program
         });
         SceneManager.Register(options.TestCanvas!, build);
         SceneManager.LoadScene(options.TestCanvas!);
+        var snapshots = SnapshotRequests.FromEnvironment();
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
         {
+            snapshots?.Poll(game.RequestScreenshot);
             if (options.ScreenshotPath != null && Time.frameCount == options.ScreenshotFrames)
                 game.RequestScreenshot(options.ScreenshotPath, _ => Application.Quit());
             if (options.Seconds is float s && Time.unscaledTime >= s) Application.Quit();

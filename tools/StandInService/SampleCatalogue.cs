@@ -16,6 +16,13 @@ public static class SampleCatalogue
     public const string PlayerPassword = "Sample-Player-2026";
     public const string PlayerUuid = "5a000000-0000-4000-8000-000000000001";
     public const string RedemptionCode = "WELCOME-2026";
+
+    /// <summary>A second sample user who has just joined: a few coins, too few for any game that costs coins.</summary>
+    public const string NewcomerEmail = "newcomer@example.com";
+    /// <summary>The newcomer's password: sample data of a local stand-in, not a secret.</summary>
+    public const string NewcomerPassword = "Sample-Newcomer-2026";
+    public const string NewcomerUuid = "5a000000-0000-4000-8000-000000000002";
+    public const double NewcomerCoins = 120;
     public const int FirstStoreId = 101;
 
     /// <summary>The languages store texts and articles are written in.</summary>
@@ -158,6 +165,19 @@ public static class SampleCatalogue
                 Obj(("uuid", "5a100000-0000-4000-8000-000000000002"), ("type", 1), ("balance", 350.0), ("created_at", "2026-01-02T03:04:05Z"), ("updated_at", "2026-12-01T00:00:00Z")),
             }),
             ("created_at", "2026-01-02T03:04:05Z"), ("updated_at", "2026-12-01T00:00:00Z")),
+        Obj(("uuid", NewcomerUuid), ("email", NewcomerEmail), ("password", NewcomerPassword), ("firebase_uid", "fb-sample-newcomer"), ("country", "TW"),
+            ("email_verified", true),
+            ("auth", Obj(("email", Obj(("show", "show"), ("type", "email"), ("value", NewcomerEmail), ("name", "email"))))),
+            ("social", Obj(("email", Obj(("value", NewcomerEmail))))),
+            ("profile", Obj(("nickname", Obj(("show", "always"), ("type", "string"), ("value", "Newcomer"))))),
+            ("metadata", Obj(("theme", "dark"))),
+            ("user_stats", Obj(("follow_count", 0), ("followed_count", 0), ("followed1_count", 0))),
+            ("account", new List<object?>
+            {
+                Obj(("uuid", "5a100000-0000-4000-8000-000000000003"), ("type", 0), ("balance", NewcomerCoins), ("created_at", "2026-12-20T03:04:05Z"), ("updated_at", "2026-12-20T03:04:05Z")),
+                Obj(("uuid", "5a100000-0000-4000-8000-000000000004"), ("type", 1), ("balance", 0.0), ("created_at", "2026-12-20T03:04:05Z"), ("updated_at", "2026-12-20T03:04:05Z")),
+            }),
+            ("created_at", "2026-12-20T03:04:05Z"), ("updated_at", "2026-12-20T03:04:05Z")),
     ];
 
     private static Dictionary<string, object?> AuthorRecord(int i)

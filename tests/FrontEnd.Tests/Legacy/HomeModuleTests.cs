@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Images;
 using Engine.Nodes;
 using Engine.Rendering;
 using FrontEnd.Tests.Legacy.Support;
@@ -195,6 +196,29 @@ public sealed class HomeModuleTests(LegacyFixture fixture) : LegacyTest(fixture)
         Run(hidden.CreateContext);
         Assert.False(hidden.Node.ActiveSelf);
         Assert.Contains("ShowcaseConditionCount = 0, hide GDC_Hidden", Lines);
+    }
+
+    [Fact]
+    public void A_showcase_card_shows_its_stores_cover_once_it_arrives()
+    {
+        var cover = Sprite.Create(new Texture(2, 2, "cover"));
+        var asked = new List<string>();
+        OlderServices.LoadSprite = url =>
+        {
+            asked.Add(url);
+            return Task.FromResult<Sprite?>(cover);
+        };
+        var m = LoadOlderScene();
+        m.ShowPanel(m.HomePanel!);
+        var module = HomeModuleBuilder.Showcase(m.HomePanel!.SectionContainer!.Node);
+        var card = Node.Instantiate(module.CardTemplate!.Node, module.ShowcaseContainer!.Node).GetComponent<Home_ClassifyContent>()!;
+        var store = Store(3, "Three");
+        store["store_info"]![0]!["data"] = new JObject { ["cover"] = "/img/cover-3.png" };
+        card.StoreInfos = StoreEntryFill.Infos(store);
+        card.Node.SetActive(true);
+        Host.StepFrames(2);
+        Assert.Equal(new[] { Service.BaseUrl + "/img/cover-3.png" }, asked);
+        Assert.Same(cover, card.Img!.sprite);
     }
 
     [Theory]

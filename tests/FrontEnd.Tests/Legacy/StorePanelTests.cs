@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Images;
+using Engine.Rendering;
 using FrontEnd.Tests.Legacy.Support;
 using Newtonsoft.Json.Linq;
 using OVK.Struct;
@@ -97,6 +99,28 @@ public sealed class StorePanelTests(LegacyFixture fixture) : LegacyTest(fixture)
         var store = OpenStore(m, infos);
         Assert.Equal(new[] { "http://127.0.0.1/s1.png", "http://127.0.0.1/s2.png" }, store.SmallPreviews.Select(p => p.ScreenshotPath));
         Assert.True(store.SmallPreviewContainer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_thumbnail_shows_its_screenshot_from_the_content_server_and_the_first_fills_the_main_image()
+    {
+        var first = Sprite.Create(new Texture(2, 2, "first"));
+        var second = Sprite.Create(new Texture(2, 2, "second"));
+        var asked = new List<string>();
+        OlderServices.LoadSprite = url =>
+        {
+            asked.Add(url);
+            return Task.FromResult<Sprite?>(url.EndsWith("/s1.png", StringComparison.Ordinal) ? first : url.EndsWith("/s2.png", StringComparison.Ordinal) ? second : null);
+        };
+        var m = LoadOlderScene();
+        var infos = Infos(7);
+        infos[0].data.screenshots.AddRange(new[] { "/img/s1.png", "http://127.0.0.1/s2.png", "/img/missing.png" });
+        var store = OpenStore(m, infos);
+        Assert.Equal(new[] { Service.BaseUrl + "/img/s1.png", "http://127.0.0.1/s2.png", Service.BaseUrl + "/img/missing.png" }, asked);
+        Assert.Equal(new[] { "first", "second" }, store.SmallPreviews.Take(2).Select(p => p.Img!.sprite!.texture.Name));
+        // A screenshot that never arrives leaves the placeholder, not an empty box.
+        Assert.Same(OVK.Manager.BuiltInSprites.Load(OVK.Manager.ImageManager.ImagePathDefaultPlaceholder), store.SmallPreviews[2].Img!.sprite);
+        Assert.Same(first, store.MainImg!.sprite);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Nodes;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
@@ -37,7 +38,18 @@ public sealed class Home_ClassifyContent : Component
 
     protected override void Start() => LoadSpriteFromRemote();
 
-    public void LoadSpriteFromRemote() { }
+    /// <summary>Shows the store's cover: the placeholder at once, the picture when it arrives.</summary>
+    public void LoadSpriteFromRemote() => LoadCover().Forget("Home_ClassifyContent cover");
+
+    private async Task LoadCover()
+    {
+        var cover = GetStoreInfoByLanguage()?.data?.cover;
+        if (Img == null || string.IsNullOrEmpty(cover)) return;
+        Img.sprite = OVK.Manager.BuiltInSprites.Load(OVK.Manager.ImageManager.ImagePathDefaultPlaceholder);
+        Img.color = Engine.Rendering.Color.white;
+        var sprite = await OlderServices.LoadSprite(OlderServices.PictureAddress(cover));
+        if (sprite != null && !IsDestroyed && Img != null) Img.sprite = sprite;
+    }
 
     public StoreInfo? GetStoreInfoByLanguage() => StoreInfos.Count > 0 ? StoreInfos[0] : null;
 

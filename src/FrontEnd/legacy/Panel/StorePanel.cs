@@ -172,6 +172,7 @@ public sealed class StorePanel : Panel
                 made.ScreenshotPath = address;
                 made.Btn?.onClick.AddListener(() => ApplyPreview(made.Img?.sprite));
                 SmallPreviews.Add(made);
+                LoadPreview(made, first: SmallPreviews.Count == 1).Forget("StorePanel screenshot");
             }
             if (SmallPreviews.Count > 0 && MainImg != null) MainImg.sprite = SmallPreviews[0].Img?.sprite;
         }
@@ -193,6 +194,26 @@ public sealed class StorePanel : Panel
 
         if (Node.ActiveInHierarchy) StartRoutine(Relayout());
         FetchBundleUrls(ShownStoreId).Forget("StorePanel.FindStoreAssetBundleUrl");
+    }
+
+    // A thumbnail shows its screenshot once it arrives; the first one also fills the main image while that has none.
+    private async Task LoadPreview(Store_ScreenshotPreview preview, bool first)
+    {
+        var placeholder = OVK.Manager.BuiltInSprites.Load(OVK.Manager.ImageManager.ImagePathDefaultPlaceholder);
+        if (preview.Img != null)
+        {
+            preview.Img.sprite = placeholder;
+            preview.Img.color = Color.white;
+        }
+        var sprite = await OlderServices.LoadSprite(OlderServices.PictureAddress(preview.ScreenshotPath));
+        if (sprite == null || preview.IsDestroyed || preview.Img == null) return;
+        preview.Img.sprite = sprite;
+        preview.Img.color = Color.white;
+        if (first && MainImg != null && (MainImg.sprite == null || MainImg.sprite == placeholder))
+        {
+            MainImg.sprite = sprite;
+            MainImg.color = Color.white;
+        }
     }
 
     /// <summary>The supported-languages line: the first language and the count of the others when more than two.</summary>

@@ -91,6 +91,7 @@ public static class HomeModuleBuilder
         m.ShowcaseContainer = Image(m.ShowcaseBase.Node, "ShowcaseContainer", 20, 100, 1040, 780, new Color(0, 0, 0, 0));
         var grid = m.ShowcaseContainer.Node.AddComponent<GridLayoutGroup>();
         grid.cellSize = new System.Numerics.Vector2(504, 378);
+        grid.spacing = new System.Numerics.Vector2(32, 10);
         m.SizeFitter = m.ShowcaseBase.Node.AddComponent<ContentSizeFitter>();
         m.CardTemplate = Card(n, "CardTemplate");
         return m;
@@ -108,11 +109,14 @@ public static class HomeModuleBuilder
 
     private static Home_ClassifyContent Card(Node parent, string name)
     {
-        var frame = Image(parent, name, 0, 0, 494, 540);
+        // Sized to the showcase's cell: cover, author, store button.
+        var frame = Image(parent, name, 0, 0, 494, 368);
+        frame.cornerRadius = 20;
         var card = frame.Node.AddComponent<Home_ClassifyContent>();
-        card.Img = Image(frame.Node, "Img", 0, 0, 494, 400);
-        card.Text_Sub = Text(frame.Node, "Text_Sub", 10, 410, 474, 50, "", 28);
-        Button(frame.Node, "ButtonStore", 10, 470, 474, 60, "Details").onClick.AddListener(card.GotoStorePanel);
+        card.Img = Image(frame.Node, "Img", 0, 0, 494, 220);
+        card.Img.cornerRadius = 20;
+        card.Text_Sub = Text(frame.Node, "Text_Sub", 20, 230, 454, 44, "", 28);
+        Button(frame.Node, "ButtonStore", 20, 284, 454, 72, "Details").onClick.AddListener(card.GotoStorePanel);
         frame.Node.SetActive(false);
         return card;
     }

@@ -15,7 +15,7 @@ public static class HomePanelBuilder
     {
         var p = Panel<HomePanel>(canvas, ObjectName, depth: 0, bottomBar: true, floating: true);
         var n = p.Node;
-        p.DefaultProfilePicture = Image(n, "DefaultProfilePicture", 940, 20, 120, 120);
+        p.DefaultProfilePicture = DefaultAvatar(n, "DefaultProfilePicture", 940, 20, 120);
         p.ProfilePicture = Image(n, "ProfilePicture", 940, 20, 120, 120, Color.white);
         p.ProfilePicture.Node.SetActive(false);
         p.UserBalance = Text(n, "UserBalance", 20, 40, 600, 80, "", 36);
@@ -43,7 +43,7 @@ public static class HomePanelBuilder
         var popup = Image(popupBase, "LanguageOptionPopup", 140, 500, 800, 900);
         p.LanguageOptionPopup = popup.Node.AddComponent<LanguageOptionPopup>();
         var options = Rect(popup.Node, "Container", 20, 20, 760, 740);
-        options.AddComponent<VerticalLayoutGroup>().spacing = 10;
+        Stack<VerticalLayoutGroup>(options, 10);
         p.LanguageOptionPopup.Container = options.RectTransform;
         p.LanguageOptionPopup.LanguageOptionTemplate = Button(popup.Node, "LanguageOptionTemplate", 0, 0, 760, 90, "");
         p.LanguageOptionPopup.LanguageOptionTemplate.Node.SetActive(false);

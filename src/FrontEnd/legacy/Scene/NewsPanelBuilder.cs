@@ -17,7 +17,7 @@ public static class NewsPanelBuilder
         p.Text_SearchKeyword = Input(n, "Text_SearchKeyword", 20, 20, 1040, 100, "Search news");
         p.Text_SearchKeyword.onEndEdit.AddListener(_ => p.OnSubmit());
         var container = Rect(n, "Container", 20, 140, 1040, 1500);
-        container.AddComponent<VerticalLayoutGroup>().spacing = 20;
+        Stack<VerticalLayoutGroup>(container, 20);
         p.Container = container.RectTransform;
         var row = Image(n, "ArticleContentTemplate", 0, 0, 1040, 220);
         var article = row.Node.AddComponent<ArticleContent>();

@@ -18,6 +18,9 @@ public static class OlderSceneBuilder
     public const string SceneName = "ZV";
     public const string CanvasName = "ZVCanvas";
 
+    /// <summary>Where the floating button sits; a page's controls stay left of <see cref="FloatingX"/> below <see cref="FloatingY"/>.</summary>
+    public const float FloatingX = 940, FloatingY = 1636;
+
     /// <summary>Registers the older scene with the scene manager.</summary>
     public static void Register() => SceneManager.Register(SceneName, root => Build(root));
 
@@ -32,7 +35,8 @@ public static class OlderSceneBuilder
         // The floating manager binds its button when it wakes, so the button is set before that.
         var floatingHost = new Node("FloatingManager", canvasNode);
         floatingHost.SetActive(false);
-        var floatingButton = Button(canvasNode, "ButtonFloating", 940, 1560, 120, 120, "OVK");
+        // The floating button sits above the bottom bar at the right edge, where the pages keep clear of it.
+        var floatingButton = Button(canvasNode, "ButtonFloating", FloatingX, FloatingY, 120, 110, "OVK");
         var floating = floatingHost.AddComponent<FloatingManagerTmp>();
         floating.buttonFloating = floatingButton.Node;
         floatingHost.SetActive(true);
@@ -70,7 +74,7 @@ public static class OlderSceneBuilder
     {
         var bar = Image(canvas, "HUD_Bottom", 0, 1760, 1080, 160);
         var hud = bar.Node.AddComponent<HUD_Bottom>();
-        hud.SelectedColor = Accent;
+        hud.SelectedColor = AccentText;
         var targets = new (string Name, string Label, Panel Panel, string Icon)[]
         {
             ("BtnHome", "Home", manager.HomePanel!, OVK.Kit.Icons.Home),
@@ -82,24 +86,30 @@ public static class OlderSceneBuilder
         for (var i = 0; i < targets.Length; i++)
         {
             var (name, label, panel, icon) = targets[i];
-            // The tile's own picture is clear: the bar tints it, and the icon and caption over it carry the look.
-            var off = Image(bar.Node, name, i * 216, 0, 216, 160, Color.white);
-            off.sprite = Engine.Images.Sprite.Create(Engine.Images.ImageCodec.CreateEmpty("clear"), "clear");
-            var mark = Image(off.Node, "Icon", 72, 24, 72, 72, Color.white);
-            mark.sprite = OVK.Kit.Icons.Sprite(icon);
-            mark.preserveAspect = true;
-            mark.raycastTarget = false;
-            var entry = off.Node.AddComponent<BtnAndPanel>();
+            // The tile itself is see-through: the bar lights the chosen tab's icon and caption, not the tile.
+            var tile = Image(bar.Node, name, i * 216, 0, 216, 160, Color.clear);
+            var entry = tile.Node.AddComponent<BtnAndPanel>();
             entry.Targetpanel = panel;
-            entry.OffImg = off;
-            entry.OnImg = Image(off.Node, "OnImg", 0, 0, 216, 160, new Color(1, 1, 1, 0.15f));
+            entry.OffImg = TabIcon(tile.Node, "Icon", icon, Color.white);
+            entry.OnImg = TabIcon(tile.Node, "OnImg", icon, AccentText);
             entry.OnImg.Node.SetActive(false);
-            entry.Label = Text(off.Node, "Label", 0, 104, 216, 48, label, 28);
+            entry.Label = Text(tile.Node, "Label", 0, 104, 216, 48, label, 28);
             entry.Label.alignment = Engine.Text.TextAnchor.MiddleCenter;
-            off.Node.AddComponent<Button>().onClick.AddListener(() => hud.SelectBtn(entry));
+            var button = tile.Node.AddComponent<Button>();
+            button.targetGraphic = tile;
+            button.onClick.AddListener(() => hud.SelectBtn(entry));
             hud.BAPs.Add(entry);
         }
         bar.Node.SetActive(false);
         return hud;
+    }
+
+    private static Image TabIcon(Node tile, string name, string icon, Color colour)
+    {
+        var mark = Image(tile, name, 72, 24, 72, 72, colour);
+        mark.sprite = OVK.Kit.Icons.Sprite(icon);
+        mark.preserveAspect = true;
+        mark.raycastTarget = false;
+        return mark;
     }
 }

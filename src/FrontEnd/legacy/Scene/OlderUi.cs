@@ -12,7 +12,9 @@ public static class OlderUi
     // The front end's dark page: the page, raised controls, and the platform's blue for actions.
     public static readonly Color Background = OVK.Kit.Tokens.Background;
     public static readonly Color Field = OVK.Kit.Tokens.SurfaceRaised;
-    public static readonly Color Accent = new(0x23 / 255f, 0x86 / 255f, 0xF8 / 255f, 1);
+    // The blue is dark enough for white captions (4.8:1); the light blue marks a chosen caption on the dark bar (6:1).
+    public static readonly Color Accent = Color.FromBytes(0x1A, 0x6F, 0xE0);
+    public static readonly Color AccentText = Color.FromBytes(0x5A, 0xA2, 0xFF);
 
     /// <summary>A node under <paramref name="parent"/> placed from the parent's top-left corner.</summary>
     public static Node Rect(Node parent, string name, float x, float y, float w, float h)
@@ -47,7 +49,9 @@ public static class OlderUi
         text.text = content;
         text.fontSize = size;
         text.raycastTarget = false;
-        return text;
+        // What does not fit ends in an ellipsis instead of losing lines unseen.
+        text.ellipsis = true;
+        return BindCaption(text);
     }
 
     /// <summary>A text filling its parent, for a control's label or placeholder.</summary>
@@ -58,8 +62,13 @@ public static class OlderUi
         text.fontSize = size;
         text.alignment = alignment;
         text.raycastTarget = false;
-        return text;
+        text.ellipsis = true;
+        return BindCaption(text);
     }
+
+    // A fixed caption shows its term in the current language.
+    private static Text BindCaption(Text text) =>
+        OlderCaptions.TryGet(text.text, out var term) ? OVK.Kit.UiKit.Bind(text, term) : text;
 
     public static Button Button(Node parent, string name, float x, float y, float w, float h, string label, string labelName = "Text")
     {
@@ -68,6 +77,25 @@ public static class OlderUi
         var button = image.Node.AddComponent<Button>();
         button.targetGraphic = image;
         Label(image.Node, labelName, label);
+        return button;
+    }
+
+    /// <summary>A round picture of the built-in default avatar.</summary>
+    public static Image DefaultAvatar(Node parent, string name, float x, float y, float size)
+    {
+        var image = Image(parent, name, x, y, size, size, Color.white);
+        image.cornerRadius = size / 2;
+        return OVK.Kit.UiKit.BuiltIn(image, () => OVK.Manager.ImageManager.ImagePathDefaultAvatar);
+    }
+
+    /// <summary>A rounded label chip: a raised pill with its caption, for tags.</summary>
+    public static Button Chip(Node parent, string name, float w, float h)
+    {
+        var image = Image(parent, name, 0, 0, w, h, Field);
+        image.cornerRadius = h / 2;
+        var button = image.Node.AddComponent<Button>();
+        button.targetGraphic = image;
+        Label(image.Node, "Text", "", 26);
         return button;
     }
 
@@ -89,6 +117,19 @@ public static class OlderUi
         if (password) field.contentType = InputContentType.Password;
         return field;
     }
+
+    /// <summary>A vertical or horizontal stack that keeps its children's own sizes.</summary>
+    public static T Stack<T>(Node node, float spacing) where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        var group = node.AddComponent<T>();
+        group.spacing = spacing;
+        group.childControlWidth = group.childControlHeight = false;
+        group.childForceExpandWidth = group.childForceExpandHeight = false;
+        return group;
+    }
+
+    /// <summary>A dimming layer over the page behind a popup; it takes the clicks the page would get.</summary>
+    public static Image Shade(Node parent, string name) => Image(parent, name, 0, 0, 1080, 1920, OVK.Kit.Tokens.Scrim);
 
     public static Toggle Toggle(Node parent, string name, float x, float y, float w, float h, bool on = false)
     {

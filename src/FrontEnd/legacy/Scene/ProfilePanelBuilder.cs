@@ -14,7 +14,7 @@ public static class ProfilePanelBuilder
     {
         var p = Panel<ProfilePanel>(canvas, ObjectName, depth: 1, bottomBar: true, floating: true);
         var n = p.Node;
-        p.Profile_DefaultAvatarImg = Image(n, "Profile_DefaultAvatarImg", 415, 120, 250, 250);
+        p.Profile_DefaultAvatarImg = DefaultAvatar(n, "Profile_DefaultAvatarImg", 415, 120, 250);
         p.Profile_AvatarImg = Image(n, "Profile_AvatarImg", 415, 120, 250, 250, Color.white);
         p.Profile_AvatarImg.Node.SetActive(false);
         p.Text_UUID = Text(n, "Text_UUID", 90, 400, 700, 60, "", 30);
@@ -28,8 +28,7 @@ public static class ProfilePanelBuilder
         Button(n, "ButtonTopUp", 710, 980, 280, 80, "Top up").onClick.AddListener(openTopUp);
         Button(n, "ButtonResetPassword", 90, 1100, 900, 90, "Reset password").onClick.AddListener(p.OpenResetPassword);
         Button(n, "ButtonDepositHistory", 90, 1210, 900, 90, "Top-up history").onClick.AddListener(p.OpenDepositHistory);
-        p.BlockBase = Image(n, "BlockBase", 0, 0, 1080, 1920, new Color(0, 0, 0, 0.6f));
-        p.BlockBase.Node.AddComponent<Button>().onClick.AddListener(p.HideBlockBase);
+        p.BlockBase = Shade(n, "BlockBase");
         p.BlockBase.Node.SetActive(false);
         p.InfoPopup = Image(n, "InfoPopup", 140, 800, 800, 300);
         p.Text_InfoPopUp = Text(p.InfoPopup.Node, "Text_InfoPopUp", 30, 30, 740, 160, "", 32);

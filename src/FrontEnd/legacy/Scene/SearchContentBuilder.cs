@@ -31,9 +31,12 @@ public static class SearchContentBuilder
         card.Text_Downloading.Node.SetActive(false);
         card.Img_Downloading = Image(n, "Img_Downloading", 20, 20, 200, 260, new Engine.Rendering.Color(0, 0, 0, 0.5f));
         card.Img_Downloading.Node.SetActive(false);
-        var toggleImage = Image(n, "Toggle_Selected", 960, 240, 50, 50);
+        var toggleImage = Image(n, "Toggle_Selected", 156, 216, 56, 56);
         var toggle = toggleImage.Node.AddComponent<CustomToggle>();
         toggle.Img = toggleImage;
+        toggleImage.color = Engine.Rendering.Color.white;
+        toggle.OffImg = OVK.Kit.Icons.Sprite(OVK.Kit.Icons.Add);
+        toggle.OnImg = OVK.Kit.Icons.Sprite(OVK.Kit.Icons.Check);
         toggle.ForCart = true;
         toggle.Btn = toggleImage.Node.AddComponent<Engine.UI.Button>();
         toggle.Btn.onClick.AddListener(toggle.OnClicked);

@@ -16,7 +16,7 @@ public static class SearchPanelBuilder
         p.Text_SearchKeyword = Input(n, "Text_SearchKeyword", 20, 20, 1040, 100, "Search games");
         p.Text_SearchKeyword.onEndEdit.AddListener(_ => p.OnSubmit());
         var container = Rect(n, "Container", 20, 140, 1040, 1500);
-        container.AddComponent<VerticalLayoutGroup>().spacing = 20;
+        Stack<VerticalLayoutGroup>(container, 20);
         p.Container = container.RectTransform;
         p.SearchContentTemplate = SearchContentBuilder.Build(n);
         return p;

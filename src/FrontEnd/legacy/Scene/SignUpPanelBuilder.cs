@@ -21,7 +21,9 @@ public static class SignUpPanelBuilder
         var dropImage = Image(n, "DropdownLocal", 90, 840, 900, 110);
         var dropdown = dropImage.Node.AddComponent<Dropdown>();
         dropdown.targetGraphic = dropImage;
+        dropImage.cornerRadius = 16;
         dropdown.captionText = Label(dropImage.Node, "Label", "", 32, Engine.Text.TextAnchor.MiddleLeft);
+        dropdown.captionText.Node.RectTransform.sizeDelta = new System.Numerics.Vector2(-48, 0);
         var template = Rect(dropImage.Node, "Template", 0, 110, 900, 600);
         template.AddComponent<Image>().color = Field;
         var item = Rect(template, "Item", 0, 0, 900, 90);

@@ -34,6 +34,12 @@ public static class OlderServices
     /// <summary>Announces that a store's pack arrived or went, so every box and card re-checks its buttons.</summary>
     public static void RaisePackDownloaded(int storeId) => AssetBundleEvents.AssetBundleDownloaded(storeId);
 
+    /// <summary>A picture's address: one the service gave whole as it is, a path on the content server otherwise.</summary>
+    public static string PictureAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var whole) && (whole.Scheme == Uri.UriSchemeHttp || whole.Scheme == Uri.UriSchemeHttps)
+            ? address
+            : OVK.API.ApiSettings.Current.ContentServer.TrimEnd('/') + "/" + address.TrimStart('/');
+
     /// <summary>Hides the front end's web view at once; nothing when there is none.</summary>
     public static Action HideWebView { get; set; } = () =>
     {
