@@ -126,4 +126,25 @@ public sealed class LanguageTests : ShellTest
         Assert.Equal("English", reminder._L2Language);
         Assert.Equal("We have support English as system language,Would you like to apply this language?", reminder.descriptionText!.text);
     }
+
+    [Fact]
+    public void A_language_chosen_in_an_earlier_run_is_the_current_language_when_the_front_end_starts_again()
+    {
+        // An earlier run chose Japanese: the platform language and the facility's language were both kept.
+        Preferences.SetString(LanguageManager.PlayerLanguageKey, "ja-JP");
+        Preferences.SetString(LocalizationManager.RememberedLanguageKey, "Japanese");
+        LoadFrontEnd();
+        Assert.Equal("Japanese", LocalizationManager.CurrentLanguage);
+
+        Do(() => LocalizationManager.SetLanguage("Thai"));
+        Assert.Equal("Thai", Preferences.GetString(LocalizationManager.RememberedLanguageKey));
+    }
+
+    [Fact]
+    public void A_remembered_language_the_facility_does_not_know_leaves_the_language_as_it_is()
+    {
+        Preferences.SetString(LocalizationManager.RememberedLanguageKey, "Klingon");
+        LoadFrontEnd();
+        Assert.Equal("English", LocalizationManager.CurrentLanguage);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Nodes;
+using OVK.API;
 using OVK.Localization;
 using OVK.Manager;
 
@@ -69,6 +70,7 @@ public static class FrontEndScene
         {
             if (!string.IsNullOrEmpty(option.I2String)) LocalizationManager.AddLanguage(option.I2String);
         }
+        LocalizationManager.RememberIn(SignInState.Preferences);
 
         canvasNode.SetActive(true);
         var main = mainNode.AddComponent<Main.Main>();

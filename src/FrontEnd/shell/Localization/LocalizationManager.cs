@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Storage;
 
 namespace OVK.Localization;
 
@@ -21,6 +22,22 @@ public static class LocalizationManager
     /// <summary>The facility's language names, in the order they were added.</summary>
     public static IReadOnlyList<string> Languages => _languages;
 
+    /// <summary>The preference under which the current language is kept between runs.</summary>
+    public const string RememberedLanguageKey = "LocalizationLanguage";
+
+    private static IPreferences? _memory;
+
+    /// <summary>
+    /// Keeps the current language in these preferences from now on and, when they remember a language the
+    /// facility knows, makes it current again: a language chosen in an earlier run stays chosen.
+    /// </summary>
+    public static void RememberIn(IPreferences preferences)
+    {
+        _memory = preferences;
+        var remembered = preferences.GetString(RememberedLanguageKey, "");
+        if (remembered.Length > 0 && HasLanguage(remembered)) SetLanguage(remembered);
+    }
+
     public static bool HasLanguage(string? name) => name != null && _languages.Contains(name);
 
     /// <summary>Adds a language (once) and its terms; later terms of the same key replace earlier ones.</summary>
@@ -41,6 +58,11 @@ public static class LocalizationManager
         }
         if (CurrentLanguage == name) return true;
         CurrentLanguage = name!;
+        if (_memory != null)
+        {
+            _memory.SetString(RememberedLanguageKey, CurrentLanguage);
+            _memory.Save();
+        }
         LanguageChanged?.Invoke();
         return true;
     }
@@ -64,6 +86,7 @@ public static class LocalizationManager
     {
         _languages.Clear();
         _terms.Clear();
+        _memory = null;
         CurrentLanguage = "English";
     }
 }
