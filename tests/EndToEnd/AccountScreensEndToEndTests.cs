@@ -37,7 +37,9 @@ public sealed class AccountScreensEndToEndTests : IDisposable
 
         // Sign-in: the button in the theme colour with a caption drawn on it, and nothing but page between the
         // links and the language banner along the bottom.
-        var signIn = WaitFor(program, "sign-in", s => IsTheme(s, 100, 836) && IsTheme(s, 980, 836));
+        // The window is black until the first full frame reaches it: wait for the lower half as well.
+        var signIn = WaitFor(program, "sign-in", s => IsTheme(s, 100, 836) && IsTheme(s, 980, 836)
+            && Enumerable.Range(0, 10).All(i => !s.IsColour(X(540), Y(1100 + 50 * i), (0, 0, 0), 0)));
         Assert.True(Count(signIn, X(300), Y(810), X(480), Y(50), p => Dark(p)) > 50, "the sign-in button has no readable caption");
         for (var y = 1100; y < 1600; y += 50) Assert.True(signIn.IsColour(X(540), Y(y), Page, 10), $"something drawn at design y {y}: {signIn.Pixel(X(540), Y(y))}");
 
