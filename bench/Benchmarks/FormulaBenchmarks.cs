@@ -10,7 +10,8 @@ namespace Benchmarks;
 /// <summary>
 /// Formula engine and template string speed against hand-written C# computing the same values:
 /// parsing and evaluating 1,000 distinct formulas, evaluating 1,000 already parsed ones, and resolving
-/// a 1 KB template with 20 placeholders.
+/// a 1 KB template with 20 placeholders. Evaluating runs both through the expression tree and through
+/// the compiled form.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -21,12 +22,14 @@ public class FormulaBenchmarks
 
     private readonly string[] _formulas = new string[Count];
     private readonly Expression[] _parsed = new Expression[Count];
+    private readonly CompiledFormula[] _compiled = new CompiledFormula[Count];
     private const int Placeholders = 20;
 
     private readonly Dictionary<string, JToken?> _parameters = new();
     private readonly string[] _values = new string[Placeholders];
     private CalcEngine _engine = null!;
     private Expression[] _examples = [];
+    private CompiledFormula[] _compiledExamples = [];
     private string _template = string.Empty;
     private string _filler = string.Empty;
 
@@ -39,12 +42,14 @@ public class FormulaBenchmarks
         {
             _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
             _parsed[i] = unfolded.Parse(_formulas[i]);
+            _compiled[i] = _parsed[i].Compile();
         }
 
         // Three of the engine's documented examples, one reading a variable, unfolded so each is computed.
         unfolded.Variables["x"] = 5.0;
         _examples = [unfolded.Parse("=-2^2+7\\2"), unfolded.Parse("=abs(-3)+10%+1"), unfolded.Parse("=x*2")];
-        if (EvaluateExamples() != HandWrittenExamples())
+        _compiledExamples = _examples.Select(e => e.Compile()).ToArray();
+        if (EvaluateExamples() != HandWrittenExamples() || EvaluateExamplesCompiled() != HandWrittenExamples())
         {
             throw new InvalidOperationException("The examples disagree with their hand-written form.");
         }
@@ -68,7 +73,8 @@ public class FormulaBenchmarks
         for (var i = 0; i < Count; i++)
         {
             var expected = HandWritten(i);
-            if ((double)_engine.Evaluate(_formulas[i])! != expected || (double)_parsed[i].Evaluate()! != expected)
+            if ((double)_engine.Evaluate(_formulas[i])! != expected || (double)_parsed[i].Evaluate()! != expected
+                || _compiled[i].EvaluateNumber() != expected)
             {
                 throw new InvalidOperationException($"Formula {i} disagrees with its hand-written form.");
             }
@@ -109,6 +115,20 @@ public class FormulaBenchmarks
         return sum;
     }
 
+    /// <summary>The same formulas through their compiled forms, taking the numbers unboxed.</summary>
+    [Benchmark]
+    [BenchmarkCategory("EvaluateOnly")]
+    public double EvaluateOnlyCompiled()
+    {
+        var sum = 0.0;
+        foreach (var x in _compiled)
+        {
+            sum += x.EvaluateNumber();
+        }
+
+        return sum;
+    }
+
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Examples")]
     public double HandWrittenExamples()
@@ -135,6 +155,22 @@ public class FormulaBenchmarks
             foreach (var e in _examples)
             {
                 sum += (double)e.Evaluate()!;
+            }
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Examples")]
+    public double EvaluateExamplesCompiled()
+    {
+        var sum = 0.0;
+        for (var i = 0; i < 100; i++)
+        {
+            foreach (var e in _compiledExamples)
+            {
+                sum += e.EvaluateNumber();
             }
         }
 
@@ -175,4 +211,143 @@ public class FormulaBenchmarks
 
         return sum;
     }
+}
+
+/// <summary>
+/// One formula at a time, 1,000 evaluations each, against hand-written C#: the benchmark formula of
+/// <see cref="FormulaBenchmarks"/>, its four terms, and three of the engine's documented examples. The
+/// trees are unfolded, so their literals are data to the code that evaluates them; the hand-written
+/// forms read the same numbers from arrays, as a C# literal would be folded by the compiler and compare
+/// computing with not computing. A variable is read from the engine's map by its name, as the formula reads it.
+/// </summary>
+[MemoryDiagnoser]
+public class FormulaEachBenchmarks
+{
+    private const int Count = 1000;
+
+    public enum Shape
+    {
+        Whole,
+        Product,
+        Root,
+        Square,
+        Branch,
+        PowerAndQuotient,
+        AbsAndPercent,
+        Variable,
+    }
+
+    private readonly Expression[] _trees = new Expression[Count];
+    private readonly CompiledFormula[] _compiled = new CompiledFormula[Count];
+    private readonly double[] _two = new double[Count];
+    private readonly double[] _seven = new double[Count];
+    private readonly double[] _three = new double[Count];
+    private readonly double[] _tenPercent = new double[Count];
+    private readonly double[] _one = new double[Count];
+    private CalcEngine _engine = null!;
+
+    [ParamsAllValues]
+    public Shape Formula { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new CalcEngine { CacheExpressions = false, OptimizeExpressions = false };
+        _engine.Variables["x"] = 5.0;
+        Array.Fill(_two, 2);
+        Array.Fill(_seven, 7);
+        Array.Fill(_three, 3);
+        Array.Fill(_tenPercent, 0.1);
+        Array.Fill(_one, 1);
+        for (var i = 0; i < Count; i++)
+        {
+            _trees[i] = _engine.Parse(Text(i));
+            _compiled[i] = _trees[i].Compile();
+        }
+
+        var expected = HandWritten();
+        if (Tree() != expected || Compiled() != expected)
+        {
+            throw new InvalidOperationException($"{Formula} disagrees with its hand-written form.");
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public double HandWritten()
+    {
+        var sum = 0.0;
+        switch (Formula)
+        {
+            case Shape.Whole:
+                for (var i = 0; i < Count; i++) sum += (i * 2.0) + Math.Sqrt(i) - (SquareTerm(i) / 4) + Branch(i);
+                break;
+            case Shape.Product:
+                for (var i = 0; i < Count; i++) sum += i * 2.0;
+                break;
+            case Shape.Root:
+                for (var i = 0; i < Count; i++) sum += Math.Sqrt(i);
+                break;
+            case Shape.Square:
+                for (var i = 0; i < Count; i++) sum += SquareTerm(i) / 4;
+                break;
+            case Shape.Branch:
+                for (var i = 0; i < Count; i++) sum += Branch(i);
+                break;
+            case Shape.PowerAndQuotient:
+                for (var i = 0; i < Count; i++) sum += (-_two[i] * -_two[i]) + Math.Truncate(_seven[i] / _two[i]);
+                break;
+            case Shape.AbsAndPercent:
+                for (var i = 0; i < Count; i++) sum += Math.Abs(-_three[i]) + _tenPercent[i] + _one[i];
+                break;
+            case Shape.Variable:
+                for (var i = 0; i < Count; i++) sum += (double)_engine.Variables["x"]! * _two[i];
+                break;
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    public double Tree()
+    {
+        var sum = 0.0;
+        foreach (var x in _trees)
+        {
+            sum += (double)x.Evaluate()!;
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    public double Compiled()
+    {
+        var sum = 0.0;
+        foreach (var x in _compiled)
+        {
+            sum += x.EvaluateNumber();
+        }
+
+        return sum;
+    }
+
+    private string Text(int i) => Formula switch
+    {
+        Shape.Whole => $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))",
+        Shape.Product => $"={i}*2",
+        Shape.Root => $"=SQRT({i})",
+        Shape.Square => $"=ABS({i % 7}-3)^2/4",
+        Shape.Branch => $"=IF({i}>500,MAX({i},3,7),MIN({i},3,7))",
+        Shape.PowerAndQuotient => "=-2^2+7\\2",
+        Shape.AbsAndPercent => "=abs(-3)+10%+1",
+        _ => "=x*2",
+    };
+
+    private static double SquareTerm(int i)
+    {
+        var a = Math.Abs((i % 7) - 3.0);
+        return a * a;
+    }
+
+    private static double Branch(int i) => i > 500 ? Math.Max(Math.Max(i, 3), 7) : Math.Min(Math.Min(i, 3), 7);
 }

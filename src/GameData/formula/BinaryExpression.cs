@@ -74,10 +74,75 @@ public sealed class BinaryExpression : Expression
             TKID.DIV => a / b,
             TKID.DIVINT => Math.Truncate(a / b),
             TKID.MOD => a % b,
-            TKID.POWER => Power(a, b),
+            TKID.POWER => PowerOp.Apply(a, b),
             _ => throw new FormulaException("Bad expression."),
         };
     }
+
+    internal override FormulaNode CompileNode()
+    {
+        if (IsSum(this) && IsSum(_lft))
+        {
+            return CompileSum();
+        }
+
+        var l = _lft.CompileNode();
+        var r = _rgt.CompileNode();
+        if (_token.Type == TKTYPE.COMPARE)
+        {
+            var numbers = _lft.IsNumeric && _rgt.IsNumeric;
+            return _token.ID switch
+            {
+                TKID.GT => Compare<GtOp>(numbers, l, r),
+                TKID.LT => Compare<LtOp>(numbers, l, r),
+                TKID.GE => Compare<GeOp>(numbers, l, r),
+                TKID.LE => Compare<LeOp>(numbers, l, r),
+                TKID.EQ => Compare<EqOp>(numbers, l, r),
+                TKID.NE => Compare<NeOp>(numbers, l, r),
+                _ => new ExpressionNode(this),
+            };
+        }
+
+        if (_token.ID == TKID.CONCAT)
+        {
+            return new ConcatNode(l, r);
+        }
+
+        return _token.ID switch
+        {
+            TKID.ADD => BinaryNode<AddOp>.Over(l, r),
+            TKID.SUB => BinaryNode<SubOp>.Over(l, r),
+            TKID.MUL => BinaryNode<MulOp>.Over(l, r),
+            TKID.DIV => BinaryNode<DivOp>.Over(l, r),
+            TKID.DIVINT => BinaryNode<DivIntOp>.Over(l, r),
+            TKID.MOD => BinaryNode<ModOp>.Over(l, r),
+            TKID.POWER when r is ConstantNode { NumberValue: 2 } => UnaryNode<SquareOp>.Over(l),
+            TKID.POWER => BinaryNode<PowerOp>.Over(l, r),
+            _ => new ExpressionNode(this),
+        };
+    }
+
+    private static bool IsSum(Expression x) => x is BinaryExpression { _token.ID: TKID.ADD or TKID.SUB };
+
+    // a+b-c+d is ((a+b)-c)+d: the chain runs down the left operands, and its first term is the deepest.
+    private SumNode CompileSum()
+    {
+        var terms = new List<(FormulaNode Operand, bool Subtract)>();
+        Expression x = this;
+        while (x is BinaryExpression b && IsSum(b))
+        {
+            terms.Add((b._rgt.CompileNode(), b._token.ID == TKID.SUB));
+            x = b._lft;
+        }
+
+        terms.Add((x.CompileNode(), false));
+        terms.Reverse();
+        return new SumNode(terms);
+    }
+
+    private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)
+        where TOp : struct, ICompareOp =>
+        numbers ? NumberCompareNode<TOp>.Over(l, r) : new ValueCompareNode<TOp>(l, r);
 
     public override Expression Optimize()
     {
@@ -85,16 +150,4 @@ public sealed class BinaryExpression : Expression
         _rgt = _rgt.Optimize();
         return _lft.IsLiteral && _rgt.IsLiteral ? new Expression(Evaluate()) : this;
     }
-
-    // Small whole exponents as plain products keep squares and cubes exact.
-    private static double Power(double x, double y) => y switch
-    {
-        0 => 1,
-        0.5 => Math.Sqrt(x),
-        1 => x,
-        2 => x * x,
-        3 => x * x * x,
-        4 => x * x * x * x,
-        _ => Math.Pow(x, y),
-    };
 }

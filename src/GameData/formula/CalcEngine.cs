@@ -130,12 +130,16 @@ public class CalcEngine
 
     public void RegisterFunction(string functionName, FunctionDefinition definition) => _fnTbl.Add(functionName, definition);
 
-    /// <summary>The value of a formula text, served from the cache of parsed trees when it is on.</summary>
-    public object? Evaluate(string expression)
-    {
-        var x = _cache != null ? _cache[expression] : Parse(expression);
-        return x.Evaluate();
-    }
+    /// <summary>
+    /// The value of a formula text. With the cache on, a repeated text is evaluated from its cached tree's
+    /// compiled form; without it, the text is parsed and its tree evaluated once.
+    /// </summary>
+    public object? Evaluate(string expression) =>
+        _cache != null ? _cache[expression].Compile().Evaluate() : Parse(expression).Evaluate();
+
+    /// <summary>The value of a formula text converted to a number, as <see cref="Evaluate(string)"/> finds it but without boxing.</summary>
+    public double EvaluateNumber(string expression) =>
+        _cache != null ? _cache[expression].Compile().EvaluateNumber() : Parse(expression).AsNumber();
 
     /// <summary>Reads a formula text (one leading "=" is skipped) into an expression tree.</summary>
     public Expression Parse(string expression)

@@ -10,6 +10,8 @@ public class Expression : IComparable<Expression>
     /// <summary>Levels of operators and calls below and including this node; bounds evaluation's recursion.</summary>
     internal int _depth = 1;
 
+    private CompiledFormula? _compiled;
+
     /// <summary>An empty expression, which cannot be evaluated.</summary>
     public Expression()
     {
@@ -43,6 +45,16 @@ public class Expression : IComparable<Expression>
 
         return _token.Value;
     }
+
+    /// <summary>
+    /// This formula compiled to typed nodes, made on first use and kept with the tree; it gives what
+    /// <see cref="Evaluate"/> gives, without boxing the numbers in between.
+    /// </summary>
+    public CompiledFormula Compile() => _compiled ??= new CompiledFormula(CompileNode());
+
+    /// <summary>The compiled node for this expression; parts with no typed form evaluate through the tree.</summary>
+    internal virtual FormulaNode CompileNode() =>
+        IsLiteral ? ConstantNode.For(_token.Value, this) : new ExpressionNode(this);
 
     /// <summary>The folded form of this expression: constant parts replaced by their value.</summary>
     public virtual Expression Optimize() => this;

@@ -1,6 +1,9 @@
 namespace Render.Formula;
 
-/// <summary>Parsed formulas by text, held weakly so unused trees can be collected.</summary>
+/// <summary>
+/// Parsed formulas by text, held weakly so unused trees can be collected. A tree keeps its compiled
+/// form (<see cref="Expression.Compile"/>), so a text met again is neither parsed nor compiled again.
+/// </summary>
 public sealed class ExpressionCache
 {
     private const int CleanupThreshold = 100;

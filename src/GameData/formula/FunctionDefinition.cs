@@ -27,6 +27,12 @@ public sealed class FunctionDefinition
     /// <summary>The function's value as a number, computed without boxing; null when it has no such form.</summary>
     public Func<List<Expression>?, double>? Number { get; init; }
 
+    /// <summary>
+    /// Builds the compiled node of a call from its arguments and their compiled nodes; null (or a null
+    /// result) leaves the call to be evaluated through the tree.
+    /// </summary>
+    internal Func<List<Expression>, FormulaNode[], FormulaNode?>? Build { get; init; }
+
     /// <summary>Whether a call with these arguments always gives a number; null when that is never known beforehand.</summary>
     public Func<List<Expression>?, bool>? YieldsNumber { get; init; }
 }

@@ -25,6 +25,26 @@ public sealed class FunctionExpression : Expression
 
     public override double AsNumber() => _fn.Number != null ? _fn.Number(_parms) : base.AsNumber();
 
+    internal override FormulaNode CompileNode()
+    {
+        if (_fn.Build != null)
+        {
+            var parms = _parms ?? [];
+            var operands = new FormulaNode[parms.Count];
+            for (var i = 0; i < operands.Length; i++)
+            {
+                operands[i] = parms[i].CompileNode();
+            }
+
+            if (_fn.Build(parms, operands) is { } node)
+            {
+                return node;
+            }
+        }
+
+        return new ExpressionNode(this);
+    }
+
     public override Expression Optimize()
     {
         var allLiteral = true;

@@ -7,36 +7,50 @@ public static class MathTrig
 
     public static void Register(CalcEngine ce)
     {
-        ce.RegisterNumberFunction("ABS", 1, p => Math.Abs(p![0].AsNumber()));
-        ce.RegisterNumberFunction("ACOS", 1, p => Math.Acos(p![0].AsNumber()));
-        ce.RegisterNumberFunction("ASIN", 1, p => Math.Asin(p![0].AsNumber()));
-        ce.RegisterNumberFunction("ATAN", 1, p => Math.Atan(p![0].AsNumber()));
-        ce.RegisterNumberFunction("ATAN2", 2, p => Math.Atan2(p![0].AsNumber(), p[1].AsNumber()));
-        ce.RegisterNumberFunction("CEILING", 1, p => Math.Ceiling(p![0].AsNumber()));
-        ce.RegisterNumberFunction("COS", 1, p => Math.Cos(p![0].AsNumber()));
-        ce.RegisterNumberFunction("COSH", 1, p => Math.Cosh(p![0].AsNumber()));
-        ce.RegisterNumberFunction("EXP", 1, p => Math.Exp(p![0].AsNumber()));
-        ce.RegisterNumberFunction("FLOOR", 1, p => Math.Floor(p![0].AsNumber()));
-        ce.RegisterNumberFunction("INT", 1, p => Math.Truncate(p![0].AsNumber()));
-        ce.RegisterNumberFunction("LN", 1, p => Math.Log(p![0].AsNumber()));
+        Unary<AbsOp>(ce, "ABS");
+        Unary<AcosOp>(ce, "ACOS");
+        Unary<AsinOp>(ce, "ASIN");
+        Unary<AtanOp>(ce, "ATAN");
+        Binary<Atan2Op>(ce, "ATAN2");
+        Unary<CeilingOp>(ce, "CEILING");
+        Unary<CosOp>(ce, "COS");
+        Unary<CoshOp>(ce, "COSH");
+        Unary<ExpOp>(ce, "EXP");
+        Unary<FloorOp>(ce, "FLOOR");
+        Unary<TruncateOp>(ce, "INT");
+        Unary<LnOp>(ce, "LN");
         ce.RegisterFunction("LOG", 1, 2, Log);
-        ce.RegisterNumberFunction("LOG10", 1, p => Math.Log10(p![0].AsNumber()));
-        ce.RegisterNumberFunction("PI", 0, _ => Math.PI);
-        ce.RegisterNumberFunction("POWER", 2, p => Math.Pow(p![0].AsNumber(), p[1].AsNumber()));
+        Unary<Log10Op>(ce, "LOG10");
+        ce.RegisterFunction("PI", new FunctionDefinition(0, 0, _ => Math.PI) { Build = (_, _) => ConstantNode.Of(Math.PI) });
+        Binary<PowOp>(ce, "POWER");
         ce.RegisterFunction("RAND", 0, _ => NextDouble());
         ce.RegisterFunction("RANDBETWEEN", 2, RandBetween);
         ce.RegisterFunction("ROUND", 1, int.MaxValue, Round);
         ce.RegisterFunction("SIGN", 1, Sign);
-        ce.RegisterNumberFunction("SIN", 1, p => Math.Sin(p![0].AsNumber()));
-        ce.RegisterNumberFunction("SINH", 1, p => Math.Sinh(p![0].AsNumber()));
-        ce.RegisterNumberFunction("SQRT", 1, p => Math.Sqrt(p![0].AsNumber()));
+        Unary<SinOp>(ce, "SIN");
+        Unary<SinhOp>(ce, "SINH");
+        Unary<SqrtOp>(ce, "SQRT");
         ce.RegisterFunction("SUM", 1, int.MaxValue, Sum);
         ce.RegisterFunction("SUMIF", 2, 3, SumIf);
-        ce.RegisterNumberFunction("TAN", 1, p => Math.Tan(p![0].AsNumber()));
-        ce.RegisterNumberFunction("TANH", 1, p => Math.Tanh(p![0].AsNumber()));
-        ce.RegisterNumberFunction("TRUNC", 1, p => Math.Truncate(p![0].AsNumber()));
-        ce.RegisterNumberFunction("WEIGHTED", 2, p => p![0].AsNumber() * p[1].AsNumber());
+        Unary<TanOp>(ce, "TAN");
+        Unary<TanhOp>(ce, "TANH");
+        Unary<TruncateOp>(ce, "TRUNC");
+        Binary<WeightedOp>(ce, "WEIGHTED");
     }
+
+    private static void Unary<TOp>(CalcEngine ce, string name)
+        where TOp : struct, IUnaryOp =>
+        ce.RegisterFunction(name, new FunctionDefinition(1, 1, p => TOp.Apply(p![0].AsNumber()))
+        {
+            Build = (_, a) => UnaryNode<TOp>.Over(a[0]),
+        });
+
+    private static void Binary<TOp>(CalcEngine ce, string name)
+        where TOp : struct, IBinaryOp =>
+        ce.RegisterFunction(name, new FunctionDefinition(2, 2, p => TOp.Apply(p![0].AsNumber(), p[1].AsNumber()))
+        {
+            Build = (_, a) => BinaryNode<TOp>.Over(a[0], a[1]),
+        });
 
     private static double NextDouble()
     {

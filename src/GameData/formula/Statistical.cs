@@ -6,27 +6,36 @@ public static class Statistical
     public static void Register(CalcEngine ce)
     {
         const int any = int.MaxValue;
-        ce.RegisterNumberFunction("AVERAGE", 1, any, p => TallyTotals.Of(p, true).Average);
-        ce.RegisterNumberFunction("AVERAGEA", 1, any, p => TallyTotals.Of(p, false).Average);
-        ce.RegisterNumberFunction("COUNT", 1, any, p => TallyTotals.Of(p, true).Count);
-        ce.RegisterNumberFunction("COUNTA", 1, any, p => TallyTotals.Of(p, false).Count);
+        Statistic(ce, "AVERAGE", true, t => t.Average);
+        Statistic(ce, "AVERAGEA", false, t => t.Average);
+        Statistic(ce, "COUNT", true, t => t.Count);
+        Statistic(ce, "COUNTA", false, t => t.Count);
         ce.RegisterFunction("COUNTBLANK", 1, any, CountBlank);
         ce.RegisterFunction("COUNTIF", 2, CountIf);
-        ce.RegisterNumberFunction("MAX", 1, any, p => TallyTotals.Of(p, true).Max);
-        ce.RegisterNumberFunction("MAXA", 1, any, p => TallyTotals.Of(p, false).Max);
+        Statistic(ce, "MAX", true, t => t.Max, max: true);
+        Statistic(ce, "MAXA", false, t => t.Max, max: true);
         ce.RegisterFunction("MEDIAN", 1, any, Median);
-        ce.RegisterNumberFunction("MIN", 1, any, p => TallyTotals.Of(p, true).Min);
-        ce.RegisterNumberFunction("MINA", 1, any, p => TallyTotals.Of(p, false).Min);
-        ce.RegisterNumberFunction("RANGE", 1, any, p => TallyTotals.Of(p, true).Range);
-        ce.RegisterNumberFunction("STDEV", 1, any, p => TallyTotals.Of(p, true).Std);
-        ce.RegisterNumberFunction("STDEVA", 1, any, p => TallyTotals.Of(p, false).Std);
-        ce.RegisterNumberFunction("STDEVP", 1, any, p => TallyTotals.Of(p, true).StdP);
-        ce.RegisterNumberFunction("STDEVPA", 1, any, p => TallyTotals.Of(p, false).StdP);
-        ce.RegisterNumberFunction("VAR", 1, any, p => TallyTotals.Of(p, true).Var);
-        ce.RegisterNumberFunction("VARA", 1, any, p => TallyTotals.Of(p, false).Var);
-        ce.RegisterNumberFunction("VARP", 1, any, p => TallyTotals.Of(p, true).VarP);
-        ce.RegisterNumberFunction("VARPA", 1, any, p => TallyTotals.Of(p, false).VarP);
+        Statistic(ce, "MIN", true, t => t.Min, max: false);
+        Statistic(ce, "MINA", false, t => t.Min, max: false);
+        Statistic(ce, "RANGE", true, t => t.Range);
+        Statistic(ce, "STDEV", true, t => t.Std);
+        Statistic(ce, "STDEVA", false, t => t.Std);
+        Statistic(ce, "STDEVP", true, t => t.StdP);
+        Statistic(ce, "STDEVPA", false, t => t.StdP);
+        Statistic(ce, "VAR", true, t => t.Var);
+        Statistic(ce, "VARA", false, t => t.Var);
+        Statistic(ce, "VARP", true, t => t.VarP);
+        Statistic(ce, "VARPA", false, t => t.VarP);
     }
+
+    // A MAX or MIN over numbers only needs no running totals.
+    private static void Statistic(CalcEngine ce, string name, bool numbersOnly, Func<TallyTotals, double> statistic, bool? max = null) =>
+        ce.RegisterFunction(name, new FunctionDefinition(1, int.MaxValue, p => statistic(TallyTotals.Of(p, numbersOnly)))
+        {
+            Build = (p, a) => max is { } m && p.TrueForAll(x => x.IsNumeric)
+                ? (m ? new ExtremeNode<MaxPick>(a) : new ExtremeNode<MinPick>(a))
+                : new TotalsNode(p, a, numbersOnly, statistic),
+        });
 
     private static object? Median(List<Expression>? p)
     {

@@ -23,6 +23,13 @@ public sealed class UnaryExpression : Expression
         _ => throw new FormulaException("Bad expression."),
     };
 
+    internal override FormulaNode CompileNode() => _token.ID switch
+    {
+        TKID.ADD => UnaryNode<PlusOp>.Over(_expr.CompileNode()),
+        TKID.SUB => UnaryNode<NegateOp>.Over(_expr.CompileNode()),
+        _ => new ExpressionNode(this),
+    };
+
     public override Expression Optimize()
     {
         _expr = _expr.Optimize();

@@ -13,4 +13,6 @@ public sealed class VariableExpression : Expression
     }
 
     public override object? Evaluate() => _dct.TryGetValue(_name, out var value) ? value : null;
+
+    internal override FormulaNode CompileNode() => new VariableNode(_dct, _name);
 }
