@@ -14,10 +14,10 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         public int LastUsed;
     }
 
-    private const int KeepUnusedFrames = 300; // engine frames: five seconds at 60 frames a second
-    private const int SweepEveryFrames = 60;
+    private const int SweepEveryFrames = GpuCopyAging.IdleAfterFrames;
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = new();
+    private readonly List<GpuCopyAging.Copy<EngineTexture>> _copies = new();
     private Texture2D? _white;
     private int _now, _lastSweep;
 
@@ -63,8 +63,9 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
 
     /// <summary>
     /// Called once an engine frame, after it was built, with its number: forgets textures that no frame has
-    /// drawn for a while. Frames are counted whether drawn or not, since a window that shows a still scene
-    /// draws nothing new for seconds; what that scene shows is kept, as it is drawn again whenever the window is.
+    /// drawn for a while, and of those not drawn lately all but a few megabytes. Frames are counted whether
+    /// drawn or not, since a window that shows a still scene draws nothing new for seconds; what that scene
+    /// shows is kept, as it is drawn again whenever the window is.
     /// </summary>
     public void Sweep(int engineFrame, DrawList onScreen)
     {
@@ -74,7 +75,9 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         foreach (ref readonly var command in onScreen.Commands)
             if (command.Texture != null && _entries.TryGetValue(command.Texture, out var shown)) shown.LastUsed = engineFrame;
         foreach (var (tex, e) in _entries)
-            if (engineFrame - e.LastUsed > KeepUnusedFrames) _stale.Add(tex);
+            _copies.Add(new(tex, e.LastUsed, e.Gpu == null ? 0 : 4L * e.Gpu.Width * e.Gpu.Height));
+        GpuCopyAging.PickStale(_copies, engineFrame, _stale);
+        _copies.Clear();
         foreach (var tex in _stale)
         {
             _entries[tex].Gpu?.Dispose();

@@ -35,11 +35,15 @@ public static class ImageCodec
                     return false;
                 }
             }
-            var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (result?.Data == null || result.Width <= 0 || result.Height <= 0) { error = "the picture could not be decoded"; return false; }
-            width = result.Width;
-            height = result.Height;
-            pixels = result.Data;
+            // PNG rows are decoded into the kept array directly; other pictures go through the general decoder.
+            if (!PngDecoder.TryDecode(data, out width, out height, out pixels))
+            {
+                var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                if (result?.Data == null || result.Width <= 0 || result.Height <= 0) { error = "the picture could not be decoded"; return false; }
+                width = result.Width;
+                height = result.Height;
+                pixels = result.Data;
+            }
             Premultiply(pixels);
             return true;
         }
