@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Nodes;
 using FrontEnd.Tests.Account.Support;
 using OVK.Account;
+using Newtonsoft.Json.Linq;
 using OVK.WebView;
 
 namespace FrontEnd.Tests.Account;
@@ -162,6 +163,35 @@ public sealed class InAppWebViewTests : IDisposable
 
         Assert.False(_view.Shown);
         lock (_logs) Assert.Contains(_logs, l => l.Level == LogLevel.Error && l.Text.Contains("libwebkit2gtk-4.0-37", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Closing_a_helper_while_its_messages_still_arrive_ends_the_reader_quietly()
+    {
+        // A helper that floods its output until its input closes: the close lands while the reader reads.
+        var script = Path.Combine(_dir, "flood.sh");
+        File.WriteAllText(script, """
+            ( while :; do echo '{"type":"loaded"}'; done ) &
+            read -r line
+            read -r line
+            kill $!
+            """);
+        for (var round = 0; round < 5; round++)
+        {
+            var arrived = 0;
+            var helper = new WebViewHelper(() =>
+            {
+                var psi = new ProcessStartInfo("/bin/sh");
+                psi.ArgumentList.Add(script);
+                return psi;
+            });
+            helper.Received += _ => Interlocked.Increment(ref arrived);
+            Assert.True(helper.Send(new JObject { ["type"] = "hide" }));
+            SpinWait.SpinUntil(() => Volatile.Read(ref arrived) > 100, 10000);
+            // Disposing the process under a running reader used to throw on the reader's thread, which ends the program.
+            helper.Dispose();
+        }
+        Thread.Sleep(200);
     }
 
     public void Dispose()

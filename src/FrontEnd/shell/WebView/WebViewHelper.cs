@@ -132,7 +132,10 @@ public sealed class WebViewHelper : IDisposable
             // What GTK and WebKit print can name the page; it is drained and dropped.
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
-            var reader = new Thread(() => Read(process)) { IsBackground = true, Name = "web view messages" };
+            // The reader holds the output stream itself: a dispose of the process on another thread then ends
+            // its read with a closed stream instead of a process that no longer answers for its streams.
+            var output = process.StandardOutput;
+            var reader = new Thread(() => Read(process, output)) { IsBackground = true, Name = "web view messages" };
             reader.Start();
             return true;
         }
@@ -144,12 +147,12 @@ public sealed class WebViewHelper : IDisposable
         }
     }
 
-    private void Read(Process process)
+    private void Read(Process process, StreamReader output)
     {
         try
         {
             string? line;
-            while ((line = process.StandardOutput.ReadLine()) != null)
+            while ((line = output.ReadLine()) != null)
             {
                 if (WebViewMessage.Parse(line) is { } message) Received?.Invoke(message);
             }
