@@ -40,16 +40,23 @@ public static class OlderBoxesBuilder
         return boxes;
     }
 
+    // Both boxes open with the game's title, its author and its publisher in muted type.
+    private static (Text title, Text author, Text company) Heading(Node n)
+    {
+        var title = Text(n, "TextTitle", 40, 30, 920, 120, "", 44);
+        var author = Text(n, "TextAuthor", 40, 160, 920, 50, "", 32);
+        var company = Text(n, "TextReleaseCompany", 40, 220, 920, 50, "", 28);
+        company.color = OVK.Kit.Tokens.TextMuted;
+        return (title, author, company);
+    }
+
     private static HomeBox HomeBoxLayout(Node page)
     {
         var card = Image(page, "HomeBox", 40, 80, 1000, 760);
         card.cornerRadius = 24;
         var box = card.Node.AddComponent<HomeBox>();
         var n = card.Node;
-        box.titleText = Text(n, "TextTitle", 40, 30, 920, 120, "", 44);
-        box.authorText = Text(n, "TextAuthor", 40, 160, 920, 50, "", 32);
-        box.releaseCompanyText = Text(n, "TextReleaseCompany", 40, 220, 920, 50, "", 28);
-        box.releaseCompanyText.color = OVK.Kit.Tokens.TextMuted;
+        (box.titleText, box.authorText, box.releaseCompanyText) = Heading(n);
         var tags = Rect(n, "TagContainer", 40, 290, 920, 60);
         Stack<HorizontalLayoutGroup>(tags, 12);
         box.tagButtonContainer = tags.RectTransform;
@@ -78,10 +85,7 @@ public static class OlderBoxesBuilder
         card.cornerRadius = 24;
         var box = card.Node.AddComponent<ShopBox>();
         var n = card.Node;
-        box.titleText = Text(n, "TextTitle", 40, 30, 920, 120, "", 44);
-        box.authorText = Text(n, "TextAuthor", 40, 160, 920, 50, "", 32);
-        box.releaseCompanyText = Text(n, "TextReleaseCompany", 40, 220, 920, 50, "", 28);
-        box.releaseCompanyText.color = OVK.Kit.Tokens.TextMuted;
+        (box.titleText, box.authorText, box.releaseCompanyText) = Heading(n);
         box.lastUpdatedText = Text(n, "TextLastUpdated", 40, 280, 920, 50, "", 28);
         box.lastUpdatedText.color = OVK.Kit.Tokens.TextMuted;
         box.trialOrOfficial = Text(n, "TextTrialOrOfficial", 40, 340, 920, 60, "", 32);
