@@ -49,16 +49,7 @@ public class FontLibraryTests
     public void ExtractedCollectionFaceIsAWorkingStandaloneFont()
     {
         // A two-face collection built here from two plain fonts: face 1 must come back as Loma.
-        var dejavu = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        var loma = File.ReadAllBytes("/usr/share/fonts/truetype/tlwg/Loma.ttf");
-        var ttc = new byte[20 + dejavu.Length + loma.Length];
-        BinaryPrimitives.WriteUInt32BigEndian(ttc, 0x74746366);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(4), 0x00010000);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 2);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), 20);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(16), (uint)(20 + dejavu.Length));
-        Relocate(dejavu, 20).CopyTo(ttc, 20);
-        Relocate(loma, 20 + dejavu.Length).CopyTo(ttc, 20 + dejavu.Length);
+        var (dejavu, loma, ttc) = TwoFaceCollection();
 
         Assert.Equal(2, TtcFaceExtractor.FaceCount(ttc));
         var face = FontFace.Load("test", ttc, 1);
@@ -91,16 +82,7 @@ public class FontLibraryTests
     [Fact]
     public void A_mapped_collection_face_reads_like_the_plain_font_and_a_cut_file_is_refused()
     {
-        var dejavu = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        var loma = File.ReadAllBytes("/usr/share/fonts/truetype/tlwg/Loma.ttf");
-        var ttc = new byte[20 + dejavu.Length + loma.Length];
-        BinaryPrimitives.WriteUInt32BigEndian(ttc, 0x74746366);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(4), 0x00010000);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 2);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), 20);
-        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(16), (uint)(20 + dejavu.Length));
-        Relocate(dejavu, 20).CopyTo(ttc, 20);
-        Relocate(loma, 20 + dejavu.Length).CopyTo(ttc, 20 + dejavu.Length);
+        var (dejavu, loma, ttc) = TwoFaceCollection();
         var path = Path.Combine(Path.GetTempPath(), "mapped-" + Guid.NewGuid().ToString("N") + ".ttc");
         var cut = path + ".cut";
         File.WriteAllBytes(path, ttc);
@@ -121,6 +103,22 @@ public class FontLibraryTests
             File.Delete(path);
             File.Delete(cut);
         }
+    }
+
+    // A collection of DejaVu Sans (face 0) and Loma (face 1), built here from the two plain fonts.
+    private static (byte[] dejavu, byte[] loma, byte[] ttc) TwoFaceCollection()
+    {
+        var dejavu = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        var loma = File.ReadAllBytes("/usr/share/fonts/truetype/tlwg/Loma.ttf");
+        var ttc = new byte[20 + dejavu.Length + loma.Length];
+        BinaryPrimitives.WriteUInt32BigEndian(ttc, 0x74746366);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(4), 0x00010000);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 2);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), 20);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(16), (uint)(20 + dejavu.Length));
+        Relocate(dejavu, 20).CopyTo(ttc, 20);
+        Relocate(loma, 20 + dejavu.Length).CopyTo(ttc, 20 + dejavu.Length);
+        return (dejavu, loma, ttc);
     }
 
     private static byte[] Relocate(byte[] font, int at)
