@@ -304,8 +304,10 @@ public static class TextGenerator
             if (k > lineFrom && CanBreakBefore(items, k)) lastBreak = k;
             var kernBefore = k > lineFrom ? items[k - 1].KernAfter : 0;
             var next = width + kernBefore + it.Advance;
-            // Closing punctuation hangs past the edge rather than starting a line of its own.
-            if (!IsSpace(it.Cp) && !NoBreakBefore(it.Cp) && next > wrapWidth + 0.01f && k > lineFrom)
+            // Nothing is drawn past the edge. A closing mark that does not fit goes down with the character
+            // before it, and an opening mark at the end goes down with the one after it (no break is allowed
+            // between them); only where the line holds no other break does the mark start or end a line.
+            if (!IsSpace(it.Cp) && next > wrapWidth + 0.01f && k > lineFrom)
             {
                 var breakAt = lastBreak > lineFrom ? lastBreak : k;
                 // A letter and its marks stay on one line: a letter wider than the line overflows it whole.
@@ -320,7 +322,8 @@ public static class TextGenerator
                 lineChar = items[breakAt].Index;
                 lastBreak = -1;
                 width = 0;
-                for (var j = lineFrom; j <= k; j++) width += items[j].Advance + (j < k ? items[j].KernAfter : 0);
+                // What went down may itself be too wide (a character with its marks): the new line is measured afresh.
+                k = breakAt - 1;
                 continue;
             }
             width = next;

@@ -16,7 +16,7 @@ public class TextLayoutTests
     [InlineData("你好世界你好", 2.5, 3, 6.0)]
     [InlineData("你好\n世界啊", 0, 2, 3.0)]
     [InlineData("你好\r\n世界", 0, 2, 2.0)]
-    [InlineData("你好，世界", 1.5, 4, 5.0)]   // the comma hangs rather than starting a line
+    [InlineData("你好，世界", 2.5, 3, 5.0)]   // the comma goes down with the character before it
     [InlineData("", 0, 1, 0.0)]
     [InlineData("\n", 0, 2, 0.0)]
     public void CjkMeasures(string text, double wrapEm, int lines, double widthEm)
@@ -28,6 +28,27 @@ public class TextLayoutTests
         Assert.Equal(lines, wrapped.LineCount);
         Assert.Equal(wrapped.LineHeight * lines, wrapped.Height, 3);
         Assert.DoesNotContain(wrapped.AllLines, l => l.Start < text.Length && text[l.Start] == '，');
+    }
+
+    [Theory]
+    // text, the part that just fits the box, the lines it wraps to ("|" between lines)
+    [InlineData("你好，世界", "你好", "你|好，|世界")]
+    [InlineData("你好、世界。", "你好、世界", "你好、世|界。")]
+    [InlineData("我說「你好」。", "我說「你好", "我說「你|好」。")]
+    [InlineData("你好「世界」", "你好「", "你好|「世|界」")]
+    [InlineData("こんにちは。", "こんにちは", "こんにち|は。")]
+    [InlineData("ab cd,", "ab cd", "ab |cd,")]
+    // A box one character wide: a mark that cannot go down with its neighbour takes a line of its own.
+    [InlineData("你好，世界", "你", "你|好|，|世|界")]
+    [InlineData("「好」", "好", "「|好|」")]
+    public void PunctuationNeverHangsPastTheBoxAndClosingMarksGoDownWithTheirCharacter(string text, string fits, string expected)
+    {
+        const float size = 32;
+        var width = Lay(fits, Fonts.Cjk, size: size).Width + 0.5f;
+        var wrapped = Lay(text, Fonts.Cjk, width: width, size: size);
+        Assert.Equal(expected, string.Join("|", wrapped.AllLines.Select(l => text[l.Start..l.End])));
+        Assert.All(wrapped.AllLines, l => Assert.True(l.Width <= width + 0.01f, $"a line {l.Width} wide in a box {width} wide"));
+        Assert.All(wrapped.Glyphs, g => Assert.True(g.X + g.Advance <= width + 0.01f || text[g.CharIndex] == ' ', $"'{text[g.CharIndex]}' drawn past the edge"));
     }
 
     [Fact]
