@@ -114,8 +114,7 @@ public static class SampleGameScripts
         click {MenuTitle}
         wait-scene title
         log back on the title from the menu
-        # coming from the menu, a click in the very frame the title mounts is not taken
-        wait-frames 2
+        # the click comes in the very frame the title is back from the menu
         click {Quit}
         wait-frames 600
         """;

@@ -82,7 +82,11 @@ public sealed class KaSceneViewObject : ViewObject
             _canvasImg.sprite = null;
             _canvasImg.overrideSprite = null;
         }
-        if (_canvasGroup != null) _canvasGroup.alpha = 1f;
+        if (_canvasGroup != null)
+        {
+            _canvasGroup.alpha = 1f;
+            _canvasGroup.blocksRaycasts = true;
+        }
         if (_canvasGo != null)
         {
             _canvasGo.RectTransform.localScale = Vector2.One;
@@ -90,6 +94,15 @@ public sealed class KaSceneViewObject : ViewObject
         }
         if (_canvas != null) _canvas.sortingOrder = 0;
         overrideSorting = true;
+    }
+
+    /// <summary>
+    /// Whether the canvas and everything on it take pointer input. A scene or overlay on its way out takes none,
+    /// so that a press in the frame the next scene appears reaches that scene rather than the one still being taken down.
+    /// </summary>
+    public void SetTakesInput(bool takes)
+    {
+        if (_canvasGroup != null) _canvasGroup.blocksRaycasts = takes;
     }
 
     /// <summary>Sets the sorting order (capped at 32767) and keeps sibling scene canvases drawn in that order.</summary>

@@ -323,6 +323,7 @@ public partial class KaScene : IElementScene
     /// </summary>
     public async Task Destroy(Action? callback)
     {
+        _sceneViewObj?.SetTakesInput(false);
         await BeforeDestroy();
         _lifecycle = "destroy";
         await Destroyed();
