@@ -54,6 +54,8 @@ internal sealed class DesktopEngine : EngineHost
         }
         if (_haveMouse && m.ScrollWheelValue != _lastMouse.ScrollWheelValue)
             Input.Scroll((m.ScrollWheelValue - _lastMouse.ScrollWheelValue) / 120f);
+        if (_haveMouse && m.HorizontalScrollWheelValue != _lastMouse.HorizontalScrollWheelValue)
+            Input.ScrollSideways((m.HorizontalScrollWheelValue - _lastMouse.HorizontalScrollWheelValue) / 120f);
         _lastMouse = m;
         _haveMouse = true;
     }

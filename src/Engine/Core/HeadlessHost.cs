@@ -83,6 +83,7 @@ public sealed class HeadlessHost : EngineHost
     public void PointerUp(int button = 0) => Input.PointerUp(button);
     public void PointerUp(float x, float y, int button = 0) => Input.PointerUp(x, y, button);
     public void Scroll(float dy) => Input.Scroll(dy);
+    public void ScrollSideways(float dx) => Input.ScrollSideways(dx);
     public void KeyDown(Key key) => Input.KeyDown(key);
     public void KeyUp(Key key) => Input.KeyUp(key);
     public void TypeText(string s) => Input.TypeText(s);

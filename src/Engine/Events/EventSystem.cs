@@ -133,10 +133,13 @@ public sealed class EventSystem
             if (input.GetMouseButtonUp(b)) Release(data, hit);
         }
 
-        if (input.ScrollDelta != 0 && hit != null)
+        var wheel = new Vector2(input.ScrollDeltaX, input.ScrollDelta);
+        // Shift turns the wheel sideways, turned down meaning to the right.
+        if (input.ShiftHeld && wheel.X == 0) wheel = new Vector2(-wheel.Y, 0);
+        if (wheel != Vector2.Zero && hit != null)
         {
             var data = _pointers[0];
-            data.scrollDelta = new Vector2(0, input.ScrollDelta);
+            data.scrollDelta = wheel;
             data.Reset();
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(data));
         }

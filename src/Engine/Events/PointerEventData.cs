@@ -13,7 +13,7 @@ public sealed class PointerEventData
     public Vector2 pressPosition { get; internal set; }
     /// <summary>0 left, 1 right, 2 middle.</summary>
     public int button { get; internal set; }
-    /// <summary>Wheel movement in notches; positive y scrolls up.</summary>
+    /// <summary>Wheel movement in notches; positive y scrolls up, positive x to the right.</summary>
     public Vector2 scrollDelta { get; internal set; }
     /// <summary>The node under the pointer (the top raycast hit).</summary>
     public Node? pointerCurrentRaycast { get; internal set; }

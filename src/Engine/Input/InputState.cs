@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame in notches; positive scrolls up.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>Sideways wheel movement this frame in notches (a tilting wheel, a touchpad); positive scrolls right.</summary>
+    public float ScrollDeltaX { get; private set; }
+
     /// <summary>Text typed this frame, in order.</summary>
     public string TextInput => _textThisFrame;
 
@@ -69,6 +72,7 @@ public sealed class InputState
     }
 
     public void Scroll(float dy) => Queue(new InputEvent(EventKind.Scroll, 0, dy, 0, null));
+    public void ScrollSideways(float dx) => Queue(new InputEvent(EventKind.Scroll, dx, 0, 0, null));
     public void KeyDown(Key key) => Queue(new InputEvent(EventKind.KeyDown, 0, 0, (int)key, null));
     public void KeyUp(Key key) => Queue(new InputEvent(EventKind.KeyUp, 0, 0, (int)key, null));
 
@@ -91,7 +95,7 @@ public sealed class InputState
         Array.Clear(_buttonUp);
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
-        ScrollDelta = 0;
+        ScrollDelta = ScrollDeltaX = 0;
         var before = MousePosition;
         lock (_gate) (_queued, _applying) = (_applying, _queued);
         foreach (var e in _applying)
@@ -109,7 +113,10 @@ public sealed class InputState
                     if (_buttonHeld[e.Code]) _buttonUp[e.Code] = true;
                     _buttonHeld[e.Code] = false;
                     break;
-                case EventKind.Scroll: ScrollDelta += e.Y; break;
+                case EventKind.Scroll:
+                    ScrollDelta += e.Y;
+                    ScrollDeltaX += e.X;
+                    break;
                 case EventKind.KeyDown:
                     if (!_keyHeld[e.Code]) _keyDown[e.Code] = true;
                     _keyHeld[e.Code] = true;

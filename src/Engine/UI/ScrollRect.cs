@@ -108,13 +108,27 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnScroll(PointerEventData eventData)
     {
+        var wheel = eventData.scrollDelta;
+        // The wheel along an axis this view does not scroll belongs to the scroll view around it, so that a page
+        // scrolls on over a sideways strip. A sideways view with none around it takes the vertical wheel sideways.
+        var notMine = new Vector2(horizontal ? 0 : wheel.X, vertical ? 0 : wheel.Y);
+        if (notMine != Vector2.Zero && PassOut(eventData, notMine)) wheel -= notMine;
+        else if (!vertical && wheel.X == 0) wheel = new Vector2(-wheel.Y, 0);
         if (content == null) return;
-        var d = eventData.scrollDelta;
-        // The wheel is vertical; a view that scrolls only sideways takes it sideways.
-        var delta = vertical ? new Vector2(0, -d.Y) : new Vector2(d.Y, 0);
-        if (!horizontal) delta.X = 0;
-        Move(delta * scrollSensitivity);
+        Move(new Vector2(-wheel.X, -wheel.Y) * scrollSensitivity);
         if (movementType == MovementType.Elastic) ClampNow();
+    }
+
+    // Hands part of the wheel to the nearest scroll handler above this view; false when there is none.
+    private bool PassOut(PointerEventData eventData, Vector2 part)
+    {
+        var around = ExecuteEvents.GetEventHandler<IScrollHandler>(Node.Parent);
+        if (around == null) return false;
+        var whole = eventData.scrollDelta;
+        eventData.scrollDelta = part;
+        ExecuteEvents.Execute<IScrollHandler>(around, h => h.OnScroll(eventData));
+        eventData.scrollDelta = whole;
+        return true;
     }
 
     /// <summary>Stops any drag or glide in progress (the content stays where it is).</summary>

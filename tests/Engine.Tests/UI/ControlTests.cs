@@ -282,6 +282,50 @@ public class ControlTests
         Assert.Equal(-340, content.rectTransform.anchoredPosition.X, 1);
     }
 
+    [Theory]
+    // the wheel turned over a sideways strip on a page that scrolls up and down: how far each moves
+    [InlineData("down", 60, 0)]       // the page scrolls on over the strip
+    [InlineData("up", 0, 0)]          // the page is at its top already; the strip stays put
+    [InlineData("shift-down", 0, -60)] // shift turns the wheel sideways
+    [InlineData("sideways", 0, -60)]
+    public void AWheelOverASidewaysStripScrollsTheStripOnlyAlongItsOwnAxis(string wheel, float pageMoves, float stripMoves)
+    {
+        using var ui = new UiScene();
+        var page = UiScene.AddImage(ui.AddCanvas("c").Node, "page", Vector2.Zero, new(400, 400));
+        page.Node.AddComponent<Mask>();
+        var pageContent = UiScene.AddImage(page.Node, "content", Vector2.Zero, new(400, 2000));
+        pageContent.rectTransform.anchorMin = pageContent.rectTransform.anchorMax = pageContent.rectTransform.pivot = new Vector2(0.5f, 1);
+        var pageScroll = page.Node.AddComponent<ScrollRect>();
+        pageScroll.content = pageContent.rectTransform;
+        pageScroll.horizontal = false;
+        pageScroll.inertia = false;
+        // The strip sits 50 to 150 above the canvas centre, in the page's content.
+        var strip = UiScene.AddImage(pageContent.Node, "strip", new(0, -100), new(400, 100));
+        strip.rectTransform.anchorMin = strip.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        strip.Node.AddComponent<Mask>();
+        var stripContent = UiScene.AddImage(strip.Node, "shots", Vector2.Zero, new(1200, 100));
+        stripContent.rectTransform.anchorMin = stripContent.rectTransform.anchorMax = stripContent.rectTransform.pivot = new Vector2(0, 0.5f);
+        var stripScroll = strip.Node.AddComponent<ScrollRect>();
+        stripScroll.content = stripContent.rectTransform;
+        stripScroll.vertical = false;
+        stripScroll.inertia = false;
+        var h = ui.Host;
+        var over = UiScene.Screen(0, 100);
+        h.PointerMove(over.X, over.Y);
+        h.Step();
+        Assert.Equal(stripContent.Node, EventSystem.current!.Raycast(over));
+        stripScroll.horizontalNormalizedPosition = 0.5f; // either way the strip has room to move
+        var stripFrom = stripContent.rectTransform.anchoredPosition.X;
+
+        if (wheel == "shift-down") h.KeyDown(Key.LeftShift);
+        if (wheel == "sideways") h.ScrollSideways(1);
+        else h.Scroll(wheel == "up" ? 1 : -1);
+        h.Step();
+
+        Assert.Equal(pageMoves, pageContent.rectTransform.anchoredPosition.Y, 2);
+        Assert.Equal(stripMoves, stripContent.rectTransform.anchoredPosition.X - stripFrom, 2);
+    }
+
     [Fact]
     public void ButtonTintFadesBetweenStates()
     {
