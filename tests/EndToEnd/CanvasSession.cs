@@ -148,6 +148,26 @@ public sealed class CanvasSession : IDisposable
         for (int i = 0; i < Math.Abs(steps); i++) _program.Click(x, y, steps > 0 ? 5 : 4, holdMs: 30);
     }
 
+    /// <summary>
+    /// Turns the sideways wheel over a node (to the right for positive steps), or with <paramref name="shift"/> the
+    /// ordinary wheel with shift held (down for positive steps).
+    /// </summary>
+    public void ScrollSideways(Snapshot s, DumpNode over, int steps, bool shift = false)
+    {
+        var (x, y) = s.CentreInWindow(over);
+        _program.MoveMouse(x, y);
+        if (shift) _program.HoldKey("shift", true);
+        try
+        {
+            // X buttons 6 and 7 are the wheel tilted left and right.
+            for (int i = 0; i < Math.Abs(steps); i++) _program.Click(x, y, shift ? (steps > 0 ? 5 : 4) : (steps > 0 ? 7 : 6), holdMs: 30);
+        }
+        finally
+        {
+            if (shift) _program.HoldKey("shift", false);
+        }
+    }
+
     /// <summary>Signs in on the front end's sign-in panel by typing; whether the home page showed.</summary>
     public bool SignIn(string email, string password)
     {

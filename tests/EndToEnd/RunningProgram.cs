@@ -142,6 +142,10 @@ public sealed class RunningProgram : IDisposable
     public void Key(string keys) =>
         Tool.Run("xdotool", ["key", "--delay", "100", keys], Display);
 
+    /// <summary>Holds a key such as "shift" down, or lets it go.</summary>
+    public void HoldKey(string key, bool down) =>
+        Tool.Run("xdotool", [down ? "keydown" : "keyup", key], Display);
+
     /// <summary>Captures the whole screen with ImageMagick.</summary>
     public Screenshot CaptureScreen(string path)
     {

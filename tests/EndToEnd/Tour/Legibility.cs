@@ -159,9 +159,11 @@ public static partial class Legibility
                 Breach(t, $"text \"{Short(t.TextValue)}\" is not drawn: its box {t.Rect} is lower than one line");
                 continue;
             }
-            // Text a scroll view cuts at its edge is scrolled, not misplaced: only whole texts are measured.
+            // Text a scroll view cuts at its edge is scrolled, not misplaced: only whole texts are measured,
+            // and of a cut one only what its scroll view shows has to be on the screen.
             bool whole = drawn.Inside(t.Clip, 1);
-            if (!drawn.Inside(screen, 1)) Breach(t, $"text \"{Short(t.TextValue)}\" {drawn} runs off the screen");
+            bool masked = !screen.Inside(t.Clip, 1);
+            if (!(masked ? drawn.Intersect(t.Clip) : drawn).Inside(screen, 1)) Breach(t, $"text \"{Short(t.TextValue)}\" {drawn} runs off the screen");
             if (whole && !drawn.Inside(t.Rect, 2)) Breach(t, $"text \"{Short(t.TextValue)}\" {drawn} runs out of its box {t.Rect}");
             int hidden = (int?)t.Text!["allLines"] - (int?)t.Text["lines"] ?? 0;
             if (hidden > 0 && !t.TextValue.TrimEnd().EndsWith('…')) Breach(t, $"text \"{Short(t.TextValue)}\" loses {hidden} line(s) without an ellipsis");

@@ -144,6 +144,21 @@ public sealed class LegibilityTests
         Assert.Equal(breach ? [$"tree: {slot}: picture slot shows no picture, only a plain box"] : Array.Empty<string>(), breaches);
     }
 
+    [Theory]
+    [InlineData(20, false)] // a page scrolled up under a scroll view that starts lower: the view cuts the text
+    [InlineData(0, true)]   // no scroll view cuts it: the text runs off the top of the screen
+    public void A_text_its_scroll_view_cuts_at_the_top_does_not_run_off_the_screen(double viewTop, bool breach)
+    {
+        var tree = new TreeFixture()
+            .Text(Page + "/ScrollRectStore/Viewport/Content/TextIntro", new Box(10, -40, 150, 80), "Every night a door opens",
+                clip: new Box(0, viewTop, 200, 200 - viewTop))
+            .Paint(new Box(10, 0, 150, 40), 40, 40, 40);
+
+        var breaches = Legibility.Check(tree.Snapshot());
+
+        Assert.Equal(breach, breaches.Any(b => b.Contains("runs off the screen", StringComparison.Ordinal)));
+    }
+
     /// <summary>A node tree as the program writes it, with a picture painted by hand; black where nothing is painted.</summary>
     private sealed class TreeFixture
     {

@@ -137,15 +137,7 @@ public static class RechargeLayouts
         var plansHeight = 2 * PlanHeight + Tokens.CardGap;
 
         var credit = UiKit.Column("ContentAddCredit", column, width, 16, TextAnchor.UpperLeft);
-        var coinRow = LayoutKit.Rect("BlockCoin", credit, width, header);
-        var title = UiKit.SectionHeader("TextTitle", coinRow, "", width * 0.55f);
-        title.rectTransform.sizeDelta = new Vector2(width * 0.55f, header);
-        LayoutKit.Place(title.Node, new Vector2(0, 0.5f), Vector2.Zero);
-        UiKit.Bind(title, Terms.ChoosePlan);
-        var held = UiKit.Label("TextUserCoin", coinRow, "0", Tokens.Secondary, width * 0.25f, header, TextAnchor.MiddleRight, Tokens.Price);
-        LayoutKit.Place(held.Node, new Vector2(1, 0.5f), new Vector2(-width * 0.2f, 0));
-        var add = UiKit.Label("TextAddCoin", coinRow, "", Tokens.Secondary, width * 0.2f - 8, header, TextAnchor.MiddleRight, Tokens.Green, bold: true);
-        LayoutKit.Place(add.Node, new Vector2(1, 0.5f), Vector2.Zero);
+        BuildCoinRow(credit, width, header);
         var plans = GridScroll("ScrollRectAddCredit", credit, "ScrollContentAddCredit", width, plansHeight);
         LoadingLine("ContentAddCreditLoading", plans.Parent!);
         BuildAddCreditTemplate(plans);
@@ -156,6 +148,39 @@ public static class RechargeLayouts
         var methods = LayoutKit.ScrollView("ScrollRectPaymentMethod", method, "ScrollContentPaymentMethod", width, Math.Max(MethodHeight, methodsHeight));
         LoadingLine("ContentPaymentMethodLoading", methods.Parent!);
         BuildPaymentMethodTemplate(methods);
+    }
+
+    // The plans' header: the title on the left; on the right the balance, named and with the coin, then the
+    // coins the chosen plan adds, in a column of its own so the balance does not move when a plan is chosen.
+    private static void BuildCoinRow(Node credit, float width, float header)
+    {
+        var coinRow = LayoutKit.Rect("BlockCoin", credit, width, header);
+        var title = UiKit.SectionHeader("TextTitle", coinRow, "", width * 0.5f);
+        title.rectTransform.sizeDelta = new Vector2(width * 0.5f, header);
+        LayoutKit.Place(title.Node, new Vector2(0, 0.5f), Vector2.Zero);
+        title.Node.AddComponent<LayoutElement>().ignoreLayout = true;
+        UiKit.Bind(title, Terms.ChoosePlan);
+
+        var row = coinRow.AddComponent<HorizontalLayoutGroup>();
+        row.childAlignment = TextAnchor.MiddleRight;
+        row.childControlWidth = true;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = row.childForceExpandHeight = false;
+        row.spacing = 8;
+        var caption = UiKit.Label("TextBalance", coinRow, "", Tokens.Caption, 0, header, TextAnchor.MiddleRight, Tokens.TextMuted);
+        caption.horizontalOverflow = HorizontalWrapMode.Overflow;
+        UiKit.Bind(caption, Terms.Balance);
+        const float mark = 36;
+        var coin = LayoutKit.Picture("ImageCoin", coinRow, mark, mark);
+        coin.preserveAspect = true;
+        coin.raycastTarget = false;
+        coin.Node.AddComponent<LayoutElement>().preferredWidth = mark;
+        UiKit.BuiltIn(coin, () => ImageManager.ImagePathIconZindrovaCoin);
+        var held = UiKit.Label("TextUserCoin", coinRow, "0", Tokens.Secondary, 0, header, TextAnchor.MiddleLeft, Tokens.Price, bold: true);
+        held.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var add = UiKit.Label("TextAddCoin", coinRow, "", Tokens.Secondary, 0, header, TextAnchor.MiddleRight, Tokens.Green, bold: true);
+        add.horizontalOverflow = HorizontalWrapMode.Overflow;
+        add.Node.AddComponent<LayoutElement>().minWidth = width * 0.16f;
     }
 
     // A scroll view whose content lays its cards out three to a row.

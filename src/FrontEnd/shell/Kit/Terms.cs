@@ -51,6 +51,7 @@ public static class Terms
     public static readonly Term Confirm = new("Common/Confirm", "Confirm");
     public static readonly Term Cancel = new("Common/Cancel", "Cancel");
     public static readonly Term ChoosePlan = new("TopUp/ChoosePlan", "Choose an amount");
+    public static readonly Term Balance = new("TopUp/Balance", "Balance");
     public static readonly Term PaymentMethod = new("TopUp/PaymentMethod", "Payment method");
     public static readonly Term Pay = new("TopUp/Pay", "Pay");
     public static readonly Term Bill = new("Bill/Title", "Order summary");
