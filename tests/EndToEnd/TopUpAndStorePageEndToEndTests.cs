@@ -51,6 +51,10 @@ public sealed class TopUpAndStorePageEndToEndTests
             var chosen = s.Shot($"{tag}-top-up-plan-chosen");
             Assert.StartsWith("+", chosen.FindPath(Header + "TextAddCoin")!.TextValue, StringComparison.Ordinal);
             Assert.Equal(held.Rect, chosen.FindPath(Header + "TextUserCoin")!.Rect);
+            // The chosen card's ring (6 design pixels round it) is not cut off by the plans' scroll view.
+            var card = chosen.Nodes.First(n => n.Path == plan!.Path);
+            var ring = new Box(card.Rect.X - 6, card.Rect.Y - 6, card.Rect.W + 12, card.Rect.H + 12);
+            Assert.True(ring.Inside(card.Clip, 0.5), $"the chosen plan's ring {ring} is cut by {card.Clip} ({tag})");
             s.Click(BottomBar + "ButtonHome");
             s.WaitFor(n => n.FindPath("PlatPanelHome") != null, "home " + tag);
         }

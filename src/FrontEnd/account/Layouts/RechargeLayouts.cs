@@ -193,6 +193,11 @@ public static class RechargeLayouts
         grid.spacing = new Vector2(Tokens.CardGap, Tokens.CardGap);
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = 3;
+        // The chosen plan's ring lies outside its card: the visible area reaches that far past the grid on every
+        // side and the grid keeps that much room around its cards, which stay in line with the rest of the page.
+        const int ring = AddCredit.ChosenRing;
+        content.Parent!.RectTransform.sizeDelta = new Vector2(2 * ring, 2 * ring);
+        grid.padding = new RectOffset(ring, ring, ring, ring);
         return content;
     }
 

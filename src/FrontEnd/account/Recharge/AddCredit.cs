@@ -24,8 +24,8 @@ public class AddCredit : Component
     public ClassifyPriceRechargePlan _classifyPriceRechargePlan = new();
     public RechargeContract.IView? _view;
 
-    // The chosen plan wears a ring of the theme colour around its card.
-    private const float ChosenRing = 6f;
+    /// <summary>The chosen plan wears a ring of the theme colour this wide around its card.</summary>
+    public const int ChosenRing = 6;
     private Outline? _chosenRing;
 
     /// <summary>Whether this card shows as the chosen plan.</summary>
