@@ -25,6 +25,16 @@ public class FormulaBenchmarks
     private readonly CompiledFormula[] _compiled = new CompiledFormula[Count];
     private const int Placeholders = 20;
 
+    /// <summary>Times each example is evaluated per run.</summary>
+    private const int Rounds = 100;
+
+    private readonly double[] _two = new double[Rounds];
+    private readonly double[] _seven = new double[Rounds];
+    private readonly double[] _three = new double[Rounds];
+    private readonly double[] _tenPercent = new double[Rounds];
+    private readonly double[] _one = new double[Rounds];
+    private readonly double[] _x = new double[Rounds];
+
     private readonly Dictionary<string, JToken?> _parameters = new();
     private readonly string[] _values = new string[Placeholders];
     private CalcEngine _engine = null!;
@@ -47,6 +57,12 @@ public class FormulaBenchmarks
 
         // Three of the engine's documented examples, one reading a variable, unfolded so each is computed.
         unfolded.Variables["x"] = 5.0;
+        Array.Fill(_two, 2);
+        Array.Fill(_seven, 7);
+        Array.Fill(_three, 3);
+        Array.Fill(_tenPercent, 0.1);
+        Array.Fill(_one, 1);
+        Array.Fill(_x, 5);
         _examples = [unfolded.Parse("=-2^2+7\\2"), unfolded.Parse("=abs(-3)+10%+1"), unfolded.Parse("=x*2")];
         _compiledExamples = _examples.Select(e => e.Compile()).ToArray();
         if (EvaluateExamples() != HandWrittenExamples() || EvaluateExamplesCompiled() != HandWrittenExamples())
@@ -129,17 +145,21 @@ public class FormulaBenchmarks
         return sum;
     }
 
+    /// <summary>
+    /// The examples written in C#. Their numbers are read from arrays, one element per round, as the
+    /// unfolded trees read theirs from their nodes: with C# literals the compiler would fold each line to
+    /// a constant and compare computing with not computing.
+    /// </summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Examples")]
     public double HandWrittenExamples()
     {
-        var x = 5.0;
         var sum = 0.0;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Rounds; i++)
         {
-            sum += (-2.0 * -2.0) + Math.Truncate(7.0 / 2);
-            sum += Math.Abs(-3.0) + (10 / 100.0) + 1;
-            sum += x * 2;
+            sum += (-_two[i] * -_two[i]) + Math.Truncate(_seven[i] / _two[i]);
+            sum += Math.Abs(-_three[i]) + _tenPercent[i] + _one[i];
+            sum += _x[i] * _two[i];
         }
 
         return sum;
@@ -150,7 +170,7 @@ public class FormulaBenchmarks
     public double EvaluateExamples()
     {
         var sum = 0.0;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Rounds; i++)
         {
             foreach (var e in _examples)
             {
@@ -166,7 +186,7 @@ public class FormulaBenchmarks
     public double EvaluateExamplesCompiled()
     {
         var sum = 0.0;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Rounds; i++)
         {
             foreach (var e in _compiledExamples)
             {

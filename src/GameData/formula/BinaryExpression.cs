@@ -125,19 +125,25 @@ public sealed class BinaryExpression : Expression
     private static bool IsSum(Expression x) => x is BinaryExpression { _token.ID: TKID.ADD or TKID.SUB };
 
     // a+b-c+d is ((a+b)-c)+d: the chain runs down the left operands, and its first term is the deepest.
-    private SumNode CompileSum()
+    // It is built from the first term on, without recursing once per operator.
+    private FormulaNode CompileSum()
     {
-        var terms = new List<(FormulaNode Operand, bool Subtract)>();
+        var terms = new List<(Expression Operand, bool Subtract)>();
         Expression x = this;
         while (x is BinaryExpression b && IsSum(b))
         {
-            terms.Add((b._rgt.CompileNode(), b._token.ID == TKID.SUB));
+            terms.Add((b._rgt, b._token.ID == TKID.SUB));
             x = b._lft;
         }
 
-        terms.Add((x.CompileNode(), false));
-        terms.Reverse();
-        return new SumNode(terms);
+        var sum = x.CompileNode();
+        for (var i = terms.Count - 1; i >= 0; i--)
+        {
+            var operand = terms[i].Operand.CompileNode();
+            sum = terms[i].Subtract ? BinaryNode<SubOp>.Over(sum, operand) : BinaryNode<AddOp>.Over(sum, operand);
+        }
+
+        return sum;
     }
 
     private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)

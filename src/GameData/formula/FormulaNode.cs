@@ -14,6 +14,12 @@ internal abstract class FormulaNode
     public abstract object? Value();
 
     public virtual bool Truth() => FormulaValue.ToBoolean(Value());
+
+    /// <summary>Hands this node's number to the user as a part: by default a call of this node.</summary>
+    internal virtual TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new NodeNumber(this));
+
+    /// <summary>Hands this node's truth value to the user as a part: by default a call of this node.</summary>
+    internal virtual TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) => user.Use(new NodeTruth(this));
 }
 
 /// <summary>A part with no typed form: evaluated through its expression tree.</summary>
@@ -54,6 +60,10 @@ internal sealed class ConstantNode : FormulaNode
     public override object? Value() => _value;
 
     public override bool Truth() => _truth;
+
+    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new LiteralNumber(_number));
+
+    internal override TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) => user.Use(new LiteralTruth(_truth));
 }
 
 /// <summary>A node whose value is always a number: the value is the number, boxed.</summary>
@@ -96,123 +106,71 @@ internal interface ICompareOp
     static abstract bool Test(int order);
 }
 
-internal sealed class UnaryNode<TOp>(FormulaNode operand) : NumberNode
-    where TOp : struct, IUnaryOp
+/// <summary>A node computing a part that is always a number; sub-formulas of numbers nest into it.</summary>
+internal sealed class NumberPartNode<TPart>(TPart part) : NumberNode
+    where TPart : struct, INumberPart
 {
-    /// <summary>The node applying the operator; a literal operand is held as its number, and the operator still runs on every evaluation.</summary>
-    public static FormulaNode Over(FormulaNode operand) =>
-        operand is ConstantNode c ? new UnaryOfConstantNode<TOp>(c.NumberValue) : new UnaryNode<TOp>(operand);
+    public override double Number() => part.Number();
 
-    public override double Number() => TOp.Apply(operand.Number());
+    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) =>
+        TPart.Size <= NumberParts.InlineLimit ? user.Use(part) : base.AsNumberPart(user);
 }
 
-internal sealed class UnaryOfConstantNode<TOp>(double operand) : NumberNode
-    where TOp : struct, IUnaryOp
+/// <summary>A node computing a truth part; it nests into conditions.</summary>
+internal sealed class TruthPartNode<TPart>(TPart part) : TruthNode
+    where TPart : struct, ITruthPart
 {
-    public override double Number() => TOp.Apply(operand);
+    public override bool Truth() => part.Truth();
+
+    internal override TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) =>
+        TPart.Size <= NumberParts.InlineLimit ? user.Use(part) : base.AsTruthPart(user);
 }
 
-internal sealed class BinaryNode<TOp>(FormulaNode left, FormulaNode right) : NumberNode
-    where TOp : struct, IBinaryOp
+/// <summary>A sign or a one-number function. The operator runs on every evaluation, literal operand or not.</summary>
+internal static class UnaryNode<TOp>
+    where TOp : struct, IUnaryOp
 {
-    /// <summary>
-    /// The node applying the operator. Literal operands are held as their numbers, so evaluating does
-    /// not call into them; the operator still runs on every evaluation.
-    /// </summary>
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) => (left, right) switch
-    {
-        (ConstantNode l, ConstantNode r) => new BinaryOfConstantsNode<TOp>(l.NumberValue, r.NumberValue),
-        (_, ConstantNode r) => new ConstantRightNode<TOp>(left, r.NumberValue),
-        (ConstantNode l, _) => new ConstantLeftNode<TOp>(l.NumberValue, right),
-        _ => new BinaryNode<TOp>(left, right),
-    };
+    private static readonly Maker Instance = new();
 
-    public override double Number()
+    public static FormulaNode Over(FormulaNode operand) => operand.AsNumberPart(Instance);
+
+    private sealed class Maker : INumberPartUser<FormulaNode>
     {
-        var x = left.Number();
-        return TOp.Apply(x, right.Number());
+        public FormulaNode Use<TA>(TA a)
+            where TA : struct, INumberPart =>
+            new NumberPartNode<Applied<TOp, TA>>(new(a));
     }
 }
 
-internal sealed class ConstantRightNode<TOp>(FormulaNode left, double right) : NumberNode
+/// <summary>An arithmetic operator or a two-number function; literal operands are read from fields, not computed by nodes.</summary>
+internal static class BinaryNode<TOp>
     where TOp : struct, IBinaryOp
 {
-    public override double Number() => TOp.Apply(left.Number(), right);
-}
+    public static FormulaNode Over(FormulaNode left, FormulaNode right) => PartCollector.Two(left, right, default(Maker));
 
-internal sealed class ConstantLeftNode<TOp>(double left, FormulaNode right) : NumberNode
-    where TOp : struct, IBinaryOp
-{
-    public override double Number() => TOp.Apply(left, right.Number());
-}
-
-internal sealed class BinaryOfConstantsNode<TOp>(double left, double right) : NumberNode
-    where TOp : struct, IBinaryOp
-{
-    public override double Number() => TOp.Apply(left, right);
+    private struct Maker : ITwoPartMaker
+    {
+        public readonly FormulaNode Make<TA, TB>(TA a, TB b)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            new NumberPartNode<Applied<TOp, TA, TB>>(new(a, b));
+    }
 }
 
 /// <summary>A comparison of two operands that are always numbers.</summary>
-internal sealed class NumberCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
+internal static class NumberCompareNode<TOp>
     where TOp : struct, ICompareOp
 {
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) => (left, right) switch
-    {
-        (ConstantNode l, ConstantNode r) => new CompareConstantsNode<TOp>(l.NumberValue, r.NumberValue),
-        (_, ConstantNode r) => new CompareWithConstantNode<TOp>(left, r.NumberValue),
-        _ => new NumberCompareNode<TOp>(left, right),
-    };
+    public static FormulaNode Over(FormulaNode left, FormulaNode right) => PartCollector.Two(left, right, default(Maker));
 
-    public override bool Truth()
+    private struct Maker : ITwoPartMaker
     {
-        var x = left.Number();
-        return TOp.Test(FormulaValue.CompareNumbers(x, right.Number()));
+        public readonly FormulaNode Make<TA, TB>(TA a, TB b)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            new TruthPartNode<Compared<TOp, TA, TB>>(new(a, b));
     }
 }
-
-internal sealed class CompareWithConstantNode<TOp>(FormulaNode left, double right) : TruthNode
-    where TOp : struct, ICompareOp
-{
-    public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left.Number(), right));
-}
-
-internal sealed class CompareConstantsNode<TOp>(double left, double right) : TruthNode
-    where TOp : struct, ICompareOp
-{
-    public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left, right));
-}
-
-/// <summary>
-/// A chain of additions and subtractions, worked from the left exactly as the nested operators would
-/// be, without a call per operator. Literal operands are held as their numbers.
-/// </summary>
-internal sealed class SumNode : NumberNode
-{
-    private readonly FormulaNode?[] _operands;
-    private readonly double[] _constants;
-    private readonly bool[] _subtract;
-
-    /// <param name="terms">The operands in order, each with whether it is subtracted (the first never is).</param>
-    public SumNode(List<(FormulaNode Operand, bool Subtract)> terms)
-    {
-        _operands = terms.Select(t => t.Operand is ConstantNode ? null : t.Operand).ToArray();
-        _constants = terms.Select(t => t.Operand is ConstantNode c ? c.NumberValue : 0).ToArray();
-        _subtract = terms.Select(t => t.Subtract).ToArray();
-    }
-
-    public override double Number()
-    {
-        var sum = _operands[0] is { } first ? first.Number() : _constants[0];
-        for (var i = 1; i < _operands.Length; i++)
-        {
-            var v = _operands[i] is { } o ? o.Number() : _constants[i];
-            sum = _subtract[i] ? sum - v : sum + v;
-        }
-
-        return sum;
-    }
-}
-
 /// <summary>A comparison of two values of any kind.</summary>
 internal sealed class ValueCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
     where TOp : struct, ICompareOp
@@ -242,16 +200,34 @@ internal sealed class ConcatNode(FormulaNode left, FormulaNode right) : FormulaN
     }
 }
 
-/// <summary>IF: only the chosen branch is evaluated.</summary>
-internal sealed class IfNode(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : FormulaNode
+/// <summary>IF: only the chosen branch is evaluated. As a number it is one part, so numeric branches nest into it.</summary>
+internal sealed class IfNode<TPart>(FormulaNode condition, FormulaNode then, FormulaNode otherwise, TPart number) : FormulaNode
+    where TPart : struct, INumberPart
 {
-    public override double Number() => condition.Truth() ? then.Number() : otherwise.Number();
+    public override double Number() => number.Number();
 
     public override object? Value() => condition.Truth() ? then.Value() : otherwise.Value();
 
     public override bool Truth() => condition.Truth() ? then.Truth() : otherwise.Truth();
+
+    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) =>
+        TPart.Size <= NumberParts.InlineLimit ? user.Use(number) : base.AsNumberPart(user);
 }
 
+internal static class IfNode
+{
+    public static FormulaNode Over(FormulaNode condition, FormulaNode then, FormulaNode otherwise) =>
+        PartCollector.Choice(condition, then, otherwise, new Maker(condition, then, otherwise));
+
+    private readonly struct Maker(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : IChoiceMaker
+    {
+        public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
+            where TC : struct, ITruthPart
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            new IfNode<Chosen<TC, TA, TB>>(condition, then, otherwise, new(c, a, b));
+    }
+}
 /// <summary>AND (all true) or OR (any true), stopping at the first operand that decides.</summary>
 internal sealed class AllAnyNode(FormulaNode[] operands, bool any) : TruthNode
 {
@@ -276,26 +252,31 @@ internal sealed class NotNode(FormulaNode operand) : TruthNode
 
 /// <summary>
 /// MAX or MIN over operands that are always numbers, keeping the first of equal or unordered values as a
-/// tally does. Literal operands are held as their numbers.
+/// tally does. Two or three operands are one part; more are held as their nodes.
 /// </summary>
 internal sealed class ExtremeNode<TOp> : NumberNode
     where TOp : struct, IPickOp
 {
-    private readonly FormulaNode?[] _operands;
-    private readonly double[] _constants;
+    private readonly FormulaNode[] _operands;
 
-    public ExtremeNode(FormulaNode[] operands)
+    private ExtremeNode(FormulaNode[] operands)
     {
-        _operands = operands.Select(o => o is ConstantNode ? null : o).ToArray();
-        _constants = operands.Select(o => o is ConstantNode c ? c.NumberValue : 0).ToArray();
+        _operands = operands;
     }
+
+    public static FormulaNode Over(FormulaNode[] operands) => operands.Length switch
+    {
+        2 => PartCollector.Two(operands[0], operands[1], default(PairMaker)),
+        3 => PartCollector.Three(operands[0], operands[1], operands[2], default(TripleMaker)),
+        _ => new ExtremeNode<TOp>(operands),
+    };
 
     public override double Number()
     {
-        var best = _operands[0] is { } first ? first.Number() : _constants[0];
+        var best = _operands[0].Number();
         for (var i = 1; i < _operands.Length; i++)
         {
-            var v = _operands[i] is { } o ? o.Number() : _constants[i];
+            var v = _operands[i].Number();
             if (TOp.Picks(v, best))
             {
                 best = v;
@@ -304,8 +285,24 @@ internal sealed class ExtremeNode<TOp> : NumberNode
 
         return best;
     }
-}
 
+    private struct PairMaker : ITwoPartMaker
+    {
+        public readonly FormulaNode Make<TA, TB>(TA a, TB b)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            new NumberPartNode<Picked<TOp, TA, TB>>(new(a, b));
+    }
+
+    private struct TripleMaker : IThreePartMaker
+    {
+        public readonly FormulaNode Make<TA, TB, TC>(TA a, TB b, TC c)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart
+            where TC : struct, INumberPart =>
+            new NumberPartNode<Picked<TOp, TA, TB, TC>>(new(a, b, c));
+    }
+}
 /// <summary>A statistic over its operands' running totals; lists of external objects contribute their items.</summary>
 internal sealed class TotalsNode : NumberNode
 {

@@ -1,0 +1,285 @@
+using System.Runtime.CompilerServices;
+
+namespace Render.Formula;
+
+// Parts of compiled formulas as value types. A part holds its operands as parts, so a sub-formula of
+// numbers is one nested struct whose whole computation the JIT compiles into the one node holding it:
+// literals are read from fields and every operator still runs on each evaluation, without a call per
+// operator. A part bigger than InlineLimit is not nested further; its node is called instead, which
+// bounds the size of each fused method and the number of distinct shapes compiled.
+
+/// <summary>A number computed inside a node.</summary>
+internal interface INumberPart
+{
+    /// <summary>Operators and operands in the part, counting a called node as one.</summary>
+    static abstract int Size { get; }
+
+    double Number();
+}
+
+/// <summary>A truth value computed inside a node.</summary>
+internal interface ITruthPart
+{
+    static abstract int Size { get; }
+
+    bool Truth();
+}
+
+/// <summary>Receives a node's number part with its exact type, so the receiver can nest it.</summary>
+internal interface INumberPartUser<out TResult>
+{
+    TResult Use<TPart>(TPart part)
+        where TPart : struct, INumberPart;
+}
+
+internal interface ITruthPartUser<out TResult>
+{
+    TResult Use<TPart>(TPart part)
+        where TPart : struct, ITruthPart;
+}
+
+internal static class NumberParts
+{
+    /// <summary>Parts up to this size are nested into the node using them.</summary>
+    public const int InlineLimit = 16;
+}
+
+internal readonly struct LiteralNumber(double value) : INumberPart
+{
+    public static int Size => 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number() => value;
+}
+
+internal readonly struct LiteralTruth(bool value) : ITruthPart
+{
+    public static int Size => 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Truth() => value;
+}
+
+/// <summary>A node called for its number.</summary>
+internal readonly struct NodeNumber(FormulaNode node) : INumberPart
+{
+    public static int Size => 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number() => node.Number();
+}
+
+internal readonly struct NodeTruth(FormulaNode node) : ITruthPart
+{
+    public static int Size => 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Truth() => node.Truth();
+}
+
+internal readonly struct Applied<TOp, TA>(TA a) : INumberPart
+    where TOp : struct, IUnaryOp
+    where TA : struct, INumberPart
+{
+    public static int Size => 1 + TA.Size;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number() => TOp.Apply(a.Number());
+}
+
+/// <summary>A binary operator; the left operand is computed first.</summary>
+internal readonly struct Applied<TOp, TA, TB>(TA a, TB b) : INumberPart
+    where TOp : struct, IBinaryOp
+    where TA : struct, INumberPart
+    where TB : struct, INumberPart
+{
+    public static int Size => 1 + TA.Size + TB.Size;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number()
+    {
+        var x = a.Number();
+        return TOp.Apply(x, b.Number());
+    }
+}
+
+internal readonly struct Compared<TOp, TA, TB>(TA a, TB b) : ITruthPart
+    where TOp : struct, ICompareOp
+    where TA : struct, INumberPart
+    where TB : struct, INumberPart
+{
+    public static int Size => 1 + TA.Size + TB.Size;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Truth()
+    {
+        var x = a.Number();
+        return TOp.Test(FormulaValue.CompareNumbers(x, b.Number()));
+    }
+}
+
+/// <summary>IF as a number: only the chosen branch is computed.</summary>
+internal readonly struct Chosen<TC, TA, TB>(TC condition, TA then, TB otherwise) : INumberPart
+    where TC : struct, ITruthPart
+    where TA : struct, INumberPart
+    where TB : struct, INumberPart
+{
+    public static int Size => 1 + TC.Size + TA.Size + TB.Size;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number() => condition.Truth() ? then.Number() : otherwise.Number();
+}
+
+/// <summary>MAX or MIN of two numbers, keeping the first of equal or unordered values.</summary>
+internal readonly struct Picked<TOp, TA, TB>(TA a, TB b) : INumberPart
+    where TOp : struct, IPickOp
+    where TA : struct, INumberPart
+    where TB : struct, INumberPart
+{
+    public static int Size => 1 + TA.Size + TB.Size;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number()
+    {
+        var best = a.Number();
+        var v = b.Number();
+        return TOp.Picks(v, best) ? v : best;
+    }
+}
+
+/// <summary>MAX or MIN of three numbers, taken in order as a tally takes them.</summary>
+internal readonly struct Picked<TOp, TA, TB, TC>(TA a, TB b, TC c) : INumberPart
+    where TOp : struct, IPickOp
+    where TA : struct, INumberPart
+    where TB : struct, INumberPart
+    where TC : struct, INumberPart
+{
+    public static int Size => 1 + TA.Size + TB.Size + TC.Size;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number()
+    {
+        var best = a.Number();
+        var v = b.Number();
+        if (TOp.Picks(v, best))
+        {
+            best = v;
+        }
+
+        v = c.Number();
+        return TOp.Picks(v, best) ? v : best;
+    }
+}
+
+/// <summary>Makes a node from the parts of two operands.</summary>
+internal interface ITwoPartMaker
+{
+    FormulaNode Make<TA, TB>(TA a, TB b)
+        where TA : struct, INumberPart
+        where TB : struct, INumberPart;
+}
+
+/// <summary>Makes a node from the parts of three operands.</summary>
+internal interface IThreePartMaker
+{
+    FormulaNode Make<TA, TB, TC>(TA a, TB b, TC c)
+        where TA : struct, INumberPart
+        where TB : struct, INumberPart
+        where TC : struct, INumberPart;
+}
+
+/// <summary>Makes a node from a truth part and two number parts.</summary>
+internal interface IChoiceMaker
+{
+    FormulaNode Make<TC, TA, TB>(TC condition, TA a, TB b)
+        where TC : struct, ITruthPart
+        where TA : struct, INumberPart
+        where TB : struct, INumberPart;
+}
+
+/// <summary>Collects the operands' parts one after the other, then hands them to the maker.</summary>
+internal static class PartCollector
+{
+    public static FormulaNode Two<TMaker>(FormulaNode a, FormulaNode b, TMaker maker)
+        where TMaker : struct, ITwoPartMaker =>
+        a.AsNumberPart(new TwoFirst<TMaker>(b, maker));
+
+    public static FormulaNode Three<TMaker>(FormulaNode a, FormulaNode b, FormulaNode c, TMaker maker)
+        where TMaker : struct, IThreePartMaker =>
+        a.AsNumberPart(new ThreeFirst<TMaker>(b, c, maker));
+
+    public static FormulaNode Choice<TMaker>(FormulaNode condition, FormulaNode a, FormulaNode b, TMaker maker)
+        where TMaker : struct, IChoiceMaker =>
+        condition.AsTruthPart(new ChoiceFirst<TMaker>(a, b, maker));
+
+    private sealed class TwoFirst<TMaker>(FormulaNode b, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, ITwoPartMaker
+    {
+        public FormulaNode Use<TA>(TA a)
+            where TA : struct, INumberPart =>
+            b.AsNumberPart(new TwoSecond<TMaker, TA>(a, maker));
+    }
+
+    private sealed class TwoSecond<TMaker, TA>(TA a, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, ITwoPartMaker
+        where TA : struct, INumberPart
+    {
+        public FormulaNode Use<TB>(TB b)
+            where TB : struct, INumberPart =>
+            maker.Make(a, b);
+    }
+
+    private sealed class ThreeFirst<TMaker>(FormulaNode b, FormulaNode c, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, IThreePartMaker
+    {
+        public FormulaNode Use<TA>(TA a)
+            where TA : struct, INumberPart =>
+            b.AsNumberPart(new ThreeSecond<TMaker, TA>(a, c, maker));
+    }
+
+    private sealed class ThreeSecond<TMaker, TA>(TA a, FormulaNode c, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, IThreePartMaker
+        where TA : struct, INumberPart
+    {
+        public FormulaNode Use<TB>(TB b)
+            where TB : struct, INumberPart =>
+            c.AsNumberPart(new ThreeThird<TMaker, TA, TB>(a, b, maker));
+    }
+
+    private sealed class ThreeThird<TMaker, TA, TB>(TA a, TB b, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, IThreePartMaker
+        where TA : struct, INumberPart
+        where TB : struct, INumberPart
+    {
+        public FormulaNode Use<TC>(TC c)
+            where TC : struct, INumberPart =>
+            maker.Make(a, b, c);
+    }
+
+    private sealed class ChoiceFirst<TMaker>(FormulaNode a, FormulaNode b, TMaker maker) : ITruthPartUser<FormulaNode>
+        where TMaker : struct, IChoiceMaker
+    {
+        public FormulaNode Use<TC>(TC condition)
+            where TC : struct, ITruthPart =>
+            a.AsNumberPart(new ChoiceSecond<TMaker, TC>(condition, b, maker));
+    }
+
+    private sealed class ChoiceSecond<TMaker, TC>(TC condition, FormulaNode b, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, IChoiceMaker
+        where TC : struct, ITruthPart
+    {
+        public FormulaNode Use<TA>(TA a)
+            where TA : struct, INumberPart =>
+            b.AsNumberPart(new ChoiceThird<TMaker, TC, TA>(condition, a, maker));
+    }
+
+    private sealed class ChoiceThird<TMaker, TC, TA>(TC condition, TA a, TMaker maker) : INumberPartUser<FormulaNode>
+        where TMaker : struct, IChoiceMaker
+        where TC : struct, ITruthPart
+        where TA : struct, INumberPart
+    {
+        public FormulaNode Use<TB>(TB b)
+            where TB : struct, INumberPart =>
+            maker.Make(condition, a, b);
+    }
+}
