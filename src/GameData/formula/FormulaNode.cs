@@ -353,4 +353,6 @@ internal sealed class VariableNode(IDictionary<string, object?> variables, strin
     public override double Number() => FormulaValue.ToNumber(Value());
 
     public override object? Value() => variables.TryGetValue(name, out var value) ? value : null;
+
+    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new VariableNumber(variables, name));
 }

@@ -77,6 +77,15 @@ internal readonly struct NodeTruth(FormulaNode node) : ITruthPart
     public bool Truth() => node.Truth();
 }
 
+/// <summary>A variable of the engine's map as a number, read on every evaluation; a missing one is none.</summary>
+internal readonly struct VariableNumber(IDictionary<string, object?> variables, string name) : INumberPart
+{
+    public static int Size => 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Number() => FormulaValue.ToNumber(variables.TryGetValue(name, out var value) ? value : null);
+}
+
 internal readonly struct Applied<TOp, TA>(TA a) : INumberPart
     where TOp : struct, IUnaryOp
     where TA : struct, INumberPart
