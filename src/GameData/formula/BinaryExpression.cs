@@ -110,14 +110,14 @@ public sealed class BinaryExpression : Expression
 
         return _token.ID switch
         {
-            TKID.ADD => BinaryNode<AddOp>.Over(l, r),
-            TKID.SUB => BinaryNode<SubOp>.Over(l, r),
-            TKID.MUL => BinaryNode<MulOp>.Over(l, r),
-            TKID.DIV => BinaryNode<DivOp>.Over(l, r),
-            TKID.DIVINT => BinaryNode<DivIntOp>.Over(l, r),
-            TKID.MOD => BinaryNode<ModOp>.Over(l, r),
-            TKID.POWER when r is ConstantNode { NumberValue: 2 } => UnaryNode<SquareOp>.Over(l),
-            TKID.POWER => BinaryNode<PowerOp>.Over(l, r),
+            TKID.ADD => new BinaryNode<AddOp>(l, r),
+            TKID.SUB => new BinaryNode<SubOp>(l, r),
+            TKID.MUL => new BinaryNode<MulOp>(l, r),
+            TKID.DIV => new BinaryNode<DivOp>(l, r),
+            TKID.DIVINT => new BinaryNode<DivIntOp>(l, r),
+            TKID.MOD => new BinaryNode<ModOp>(l, r),
+            TKID.POWER when r is ConstantNode { NumberValue: 2 } => new UnaryNode<SquareOp>(l),
+            TKID.POWER => new BinaryNode<PowerOp>(l, r),
             _ => new ExpressionNode(this),
         };
     }
@@ -140,7 +140,7 @@ public sealed class BinaryExpression : Expression
         for (var i = terms.Count - 1; i >= 0; i--)
         {
             var operand = terms[i].Operand.CompileNode();
-            sum = terms[i].Subtract ? BinaryNode<SubOp>.Over(sum, operand) : BinaryNode<AddOp>.Over(sum, operand);
+            sum = terms[i].Subtract ? new BinaryNode<SubOp>(sum, operand) : new BinaryNode<AddOp>(sum, operand);
         }
 
         return sum;
@@ -148,7 +148,7 @@ public sealed class BinaryExpression : Expression
 
     private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)
         where TOp : struct, ICompareOp =>
-        numbers ? NumberCompareNode<TOp>.Over(l, r) : new ValueCompareNode<TOp>(l, r);
+        numbers ? new NumberCompareNode<TOp>(l, r) : new ValueCompareNode<TOp>(l, r);
 
     public override Expression Optimize()
     {

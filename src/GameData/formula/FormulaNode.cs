@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Render.Formula;
 
@@ -7,6 +8,11 @@ namespace Render.Formula;
 /// the expression it was made from answers <see cref="Expression.AsNumber"/>, <see cref="Expression.Evaluate"/>
 /// and <see cref="Expression.AsBoolean"/>.
 /// </summary>
+/// <remarks>
+/// A formula is first compiled to plain nodes, one per operator, which are cheap to make. A formula
+/// evaluated often is then fused: its numeric sub-formulas become nested parts computed in one node
+/// each, which costs the JIT a method per new shape, so only formulas that are used again pay it.
+/// </remarks>
 internal abstract class FormulaNode
 {
     public abstract double Number();
@@ -14,6 +20,11 @@ internal abstract class FormulaNode
     public abstract object? Value();
 
     public virtual bool Truth() => FormulaValue.ToBoolean(Value());
+
+    /// <summary>This node with its numeric sub-formulas fused into parts; nodes without operands give themselves.</summary>
+    internal virtual FormulaNode Fuse() => this;
+
+    internal static FormulaNode[] Fuse(FormulaNode[] nodes) => Array.ConvertAll(nodes, n => n.Fuse());
 
     /// <summary>Hands this node's number to the user as a part: by default a call of this node.</summary>
     internal virtual TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new NodeNumber(this));
@@ -106,33 +117,41 @@ internal interface ICompareOp
     static abstract bool Test(int order);
 }
 
-/// <summary>A node computing a part that is always a number; sub-formulas of numbers nest into it.</summary>
+/// <summary>A fused node computing a part that is always a number; it nests into the parts using it.</summary>
 internal sealed class NumberPartNode<TPart>(TPart part) : NumberNode
     where TPart : struct, INumberPart
 {
+    static NumberPartNode() => NumberParts.Prepare(typeof(NumberPartNode<TPart>), nameof(Number));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override double Number() => part.Number();
 
     internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) =>
         TPart.Size <= NumberParts.InlineLimit ? user.Use(part) : base.AsNumberPart(user);
 }
 
-/// <summary>A node computing a truth part; it nests into conditions.</summary>
+/// <summary>A fused node computing a truth part; it nests into conditions.</summary>
 internal sealed class TruthPartNode<TPart>(TPart part) : TruthNode
     where TPart : struct, ITruthPart
 {
+    static TruthPartNode() => NumberParts.Prepare(typeof(TruthPartNode<TPart>), nameof(Truth));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override bool Truth() => part.Truth();
 
     internal override TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) =>
         TPart.Size <= NumberParts.InlineLimit ? user.Use(part) : base.AsTruthPart(user);
 }
 
-/// <summary>A sign or a one-number function. The operator runs on every evaluation, literal operand or not.</summary>
-internal static class UnaryNode<TOp>
+/// <summary>A sign or a one-number function.</summary>
+internal sealed class UnaryNode<TOp>(FormulaNode operand) : NumberNode
     where TOp : struct, IUnaryOp
 {
     private static readonly Maker Instance = new();
 
-    public static FormulaNode Over(FormulaNode operand) => operand.AsNumberPart(Instance);
+    public override double Number() => TOp.Apply(operand.Number());
+
+    internal override FormulaNode Fuse() => operand.Fuse().AsNumberPart(Instance);
 
     private sealed class Maker : INumberPartUser<FormulaNode>
     {
@@ -142,11 +161,17 @@ internal static class UnaryNode<TOp>
     }
 }
 
-/// <summary>An arithmetic operator or a two-number function; literal operands are read from fields, not computed by nodes.</summary>
-internal static class BinaryNode<TOp>
+/// <summary>An arithmetic operator or a two-number function. Fused, literal operands are read from fields.</summary>
+internal sealed class BinaryNode<TOp>(FormulaNode left, FormulaNode right) : NumberNode
     where TOp : struct, IBinaryOp
 {
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) => PartCollector.Two(left, right, default(Maker));
+    public override double Number()
+    {
+        var x = left.Number();
+        return TOp.Apply(x, right.Number());
+    }
+
+    internal override FormulaNode Fuse() => PartCollector.Two(left.Fuse(), right.Fuse(), default(Maker));
 
     private struct Maker : ITwoPartMaker
     {
@@ -158,10 +183,16 @@ internal static class BinaryNode<TOp>
 }
 
 /// <summary>A comparison of two operands that are always numbers.</summary>
-internal static class NumberCompareNode<TOp>
+internal sealed class NumberCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
     where TOp : struct, ICompareOp
 {
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) => PartCollector.Two(left, right, default(Maker));
+    public override bool Truth()
+    {
+        var x = left.Number();
+        return TOp.Test(FormulaValue.CompareNumbers(x, right.Number()));
+    }
+
+    internal override FormulaNode Fuse() => PartCollector.Two(left.Fuse(), right.Fuse(), default(Maker));
 
     private struct Maker : ITwoPartMaker
     {
@@ -171,6 +202,7 @@ internal static class NumberCompareNode<TOp>
             new TruthPartNode<Compared<TOp, TA, TB>>(new(a, b));
     }
 }
+
 /// <summary>A comparison of two values of any kind.</summary>
 internal sealed class ValueCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
     where TOp : struct, ICompareOp
@@ -180,6 +212,8 @@ internal sealed class ValueCompareNode<TOp>(FormulaNode left, FormulaNode right)
         var x = left.Value();
         return TOp.Test(FormulaValue.Compare(x, right.Value(), CultureInfo.InvariantCulture));
     }
+
+    internal override FormulaNode Fuse() => new ValueCompareNode<TOp>(left.Fuse(), right.Fuse());
 }
 
 /// <summary>Two texts joined.</summary>
@@ -198,12 +232,44 @@ internal sealed class ConcatNode(FormulaNode left, FormulaNode right) : FormulaN
 
         return l + r;
     }
+
+    internal override FormulaNode Fuse() => new ConcatNode(left.Fuse(), right.Fuse());
 }
 
-/// <summary>IF: only the chosen branch is evaluated. As a number it is one part, so numeric branches nest into it.</summary>
-internal sealed class IfNode<TPart>(FormulaNode condition, FormulaNode then, FormulaNode otherwise, TPart number) : FormulaNode
+/// <summary>IF: only the chosen branch is evaluated.</summary>
+internal sealed class IfNode(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : FormulaNode
+{
+    public override double Number() => condition.Truth() ? then.Number() : otherwise.Number();
+
+    public override object? Value() => condition.Truth() ? then.Value() : otherwise.Value();
+
+    public override bool Truth() => condition.Truth() ? then.Truth() : otherwise.Truth();
+
+    internal override FormulaNode Fuse()
+    {
+        var c = condition.Fuse();
+        var a = then.Fuse();
+        var b = otherwise.Fuse();
+        return PartCollector.Choice(c, a, b, new Maker(c, a, b));
+    }
+
+    private readonly struct Maker(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : IChoiceMaker
+    {
+        public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
+            where TC : struct, ITruthPart
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            new FusedIfNode<Chosen<TC, TA, TB>>(condition, then, otherwise, new(c, a, b));
+    }
+}
+
+/// <summary>A fused IF: as a number it is one part, so numeric branches nest into it.</summary>
+internal sealed class FusedIfNode<TPart>(FormulaNode condition, FormulaNode then, FormulaNode otherwise, TPart number) : FormulaNode
     where TPart : struct, INumberPart
 {
+    static FusedIfNode() => NumberParts.Prepare(typeof(FusedIfNode<TPart>), nameof(Number));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override double Number() => number.Number();
 
     public override object? Value() => condition.Truth() ? then.Value() : otherwise.Value();
@@ -214,20 +280,6 @@ internal sealed class IfNode<TPart>(FormulaNode condition, FormulaNode then, For
         TPart.Size <= NumberParts.InlineLimit ? user.Use(number) : base.AsNumberPart(user);
 }
 
-internal static class IfNode
-{
-    public static FormulaNode Over(FormulaNode condition, FormulaNode then, FormulaNode otherwise) =>
-        PartCollector.Choice(condition, then, otherwise, new Maker(condition, then, otherwise));
-
-    private readonly struct Maker(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : IChoiceMaker
-    {
-        public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
-            where TC : struct, ITruthPart
-            where TA : struct, INumberPart
-            where TB : struct, INumberPart =>
-            new IfNode<Chosen<TC, TA, TB>>(condition, then, otherwise, new(c, a, b));
-    }
-}
 /// <summary>AND (all true) or OR (any true), stopping at the first operand that decides.</summary>
 internal sealed class AllAnyNode(FormulaNode[] operands, bool any) : TruthNode
 {
@@ -243,33 +295,36 @@ internal sealed class AllAnyNode(FormulaNode[] operands, bool any) : TruthNode
 
         return !any;
     }
+
+    internal override FormulaNode Fuse() => new AllAnyNode(Fuse(operands), any);
 }
 
 internal sealed class NotNode(FormulaNode operand) : TruthNode
 {
     public override bool Truth() => !operand.Truth();
+
+    internal override FormulaNode Fuse() => new NotNode(operand.Fuse());
 }
 
 /// <summary>
 /// MAX or MIN over operands that are always numbers, keeping the first of equal or unordered values as a
-/// tally does. Two or three operands are one part; more are held as their nodes.
+/// tally does. Fused, two or three operands are one part; more stay a loop over their nodes.
 /// </summary>
-internal sealed class ExtremeNode<TOp> : NumberNode
+internal sealed class ExtremeNode<TOp>(FormulaNode[] operands) : NumberNode
     where TOp : struct, IPickOp
 {
-    private readonly FormulaNode[] _operands;
+    private readonly FormulaNode[] _operands = operands;
 
-    private ExtremeNode(FormulaNode[] operands)
+    internal override FormulaNode Fuse()
     {
-        _operands = operands;
+        var fused = Fuse(_operands);
+        return fused.Length switch
+        {
+            2 => PartCollector.Two(fused[0], fused[1], default(PairMaker)),
+            3 => PartCollector.Three(fused[0], fused[1], fused[2], default(TripleMaker)),
+            _ => new ExtremeNode<TOp>(fused),
+        };
     }
-
-    public static FormulaNode Over(FormulaNode[] operands) => operands.Length switch
-    {
-        2 => PartCollector.Two(operands[0], operands[1], default(PairMaker)),
-        3 => PartCollector.Three(operands[0], operands[1], operands[2], default(TripleMaker)),
-        _ => new ExtremeNode<TOp>(operands),
-    };
 
     public override double Number()
     {
@@ -313,13 +368,25 @@ internal sealed class TotalsNode : NumberNode
     private readonly Func<TallyTotals, double> _statistic;
 
     public TotalsNode(List<Expression> parms, FormulaNode[] operands, bool numbersOnly, Func<TallyTotals, double> statistic)
+        : this(
+            operands,
+            parms.Select(p => p is XObjectExpression { IsEnumerable: true } x ? x : null).ToArray(),
+            parms.Select(p => p.IsNumeric).ToArray(),
+            numbersOnly,
+            statistic)
+    {
+    }
+
+    private TotalsNode(FormulaNode[] operands, XObjectExpression?[] lists, bool[] numeric, bool numbersOnly, Func<TallyTotals, double> statistic)
     {
         _operands = operands;
-        _lists = parms.Select(p => p is XObjectExpression { IsEnumerable: true } x ? x : null).ToArray();
-        _numeric = parms.Select(p => p.IsNumeric).ToArray();
+        _lists = lists;
+        _numeric = numeric;
         _numbersOnly = numbersOnly;
         _statistic = statistic;
     }
+
+    internal override FormulaNode Fuse() => new TotalsNode(Fuse(_operands), _lists, _numeric, _numbersOnly, _statistic);
 
     public override double Number()
     {
@@ -350,9 +417,11 @@ internal sealed class TotalsNode : NumberNode
 /// <summary>A variable of the engine's map, read on every evaluation.</summary>
 internal sealed class VariableNode(IDictionary<string, object?> variables, string name) : FormulaNode
 {
-    public override double Number() => FormulaValue.ToNumber(Value());
+    private readonly VariableNumber _variable = new(variables, name);
 
-    public override object? Value() => variables.TryGetValue(name, out var value) ? value : null;
+    public override double Number() => _variable.Number();
 
-    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new VariableNumber(variables, name));
+    public override object? Value() => _variable.Value();
+
+    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(_variable);
 }

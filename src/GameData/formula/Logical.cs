@@ -12,7 +12,7 @@ public static class Logical
         {
             Number = p => p![0].AsBoolean() ? p[1].AsNumber() : p[2].AsNumber(),
             YieldsNumber = p => p![1].IsNumeric && p[2].IsNumeric,
-            Build = (_, a) => IfNode.Over(a[0], a[1], a[2]),
+            Build = (_, a) => new IfNode(a[0], a[1], a[2]),
         });
         ce.RegisterFunction("TRUE", 0, _ => true);
         ce.RegisterFunction("FALSE", 0, _ => false);

@@ -42,6 +42,14 @@ internal static class NumberParts
 {
     /// <summary>Parts up to this size are nested into the node using them.</summary>
     public const int InlineLimit = 16;
+
+    /// <summary>
+    /// Compiles a fused node's evaluating method now, on the thread fusing the formula, rather than on
+    /// its first evaluation. The method skips the JIT's quick first tier, whose code calls each nested
+    /// part instead of inlining it.
+    /// </summary>
+    public static void Prepare(Type node, string method) =>
+        RuntimeHelpers.PrepareMethod(node.GetMethod(method)!.MethodHandle, [node.GenericTypeArguments[0].TypeHandle]);
 }
 
 internal readonly struct LiteralNumber(double value) : INumberPart
@@ -80,10 +88,25 @@ internal readonly struct NodeTruth(FormulaNode node) : ITruthPart
 /// <summary>A variable of the engine's map as a number, read on every evaluation; a missing one is none.</summary>
 internal readonly struct VariableNumber(IDictionary<string, object?> variables, string name) : INumberPart
 {
+    // The engine's own map is called directly rather than through the interface.
+    private readonly Dictionary<string, object?>? _map = variables as Dictionary<string, object?>;
+
     public static int Size => 1;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public double Number() => FormulaValue.ToNumber(variables.TryGetValue(name, out var value) ? value : null);
+    public double Number()
+    {
+        var value = Value();
+        return value is double d ? d : FormulaValue.ToNumber(value);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public object? Value()
+    {
+        object? value;
+        var found = _map != null ? _map.TryGetValue(name, out value) : variables.TryGetValue(name, out value);
+        return found ? value : null;
+    }
 }
 
 internal readonly struct Applied<TOp, TA>(TA a) : INumberPart

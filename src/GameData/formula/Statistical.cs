@@ -33,7 +33,7 @@ public static class Statistical
         ce.RegisterFunction(name, new FunctionDefinition(1, int.MaxValue, p => statistic(TallyTotals.Of(p, numbersOnly)))
         {
             Build = (p, a) => max is { } m && p.TrueForAll(x => x.IsNumeric)
-                ? (m ? ExtremeNode<MaxPick>.Over(a) : ExtremeNode<MinPick>.Over(a))
+                ? (m ? new ExtremeNode<MaxPick>(a) : new ExtremeNode<MinPick>(a))
                 : new TotalsNode(p, a, numbersOnly, statistic),
         });
 
