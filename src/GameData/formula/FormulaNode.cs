@@ -358,6 +358,7 @@ internal sealed class ExtremeNode<TOp>(FormulaNode[] operands) : NumberNode
             new NumberPartNode<Picked<TOp, TA, TB, TC>>(new(a, b, c));
     }
 }
+
 /// <summary>A statistic over its operands' running totals; lists of external objects contribute their items.</summary>
 internal sealed class TotalsNode : NumberNode
 {
