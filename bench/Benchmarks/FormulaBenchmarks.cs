@@ -23,6 +23,8 @@ public class FormulaBenchmarks
     private readonly string[] _formulas = new string[Count];
     private readonly Expression[] _parsed = new Expression[Count];
     private readonly CompiledFormula[] _compiled = new CompiledFormula[Count];
+    private readonly double[] _numbers = new double[Count];
+    private readonly double[] _remainders = new double[Count];
     private const int Placeholders = 20;
 
     /// <summary>Times each example is evaluated per run.</summary>
@@ -51,6 +53,8 @@ public class FormulaBenchmarks
         for (var i = 0; i < Count; i++)
         {
             _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
+            _numbers[i] = i;
+            _remainders[i] = i % 7;
             _parsed[i] = unfolded.Parse(_formulas[i]);
             _compiled[i] = _parsed[i].Compile();
         }
@@ -214,14 +218,19 @@ public class FormulaBenchmarks
     [BenchmarkCategory("Template")]
     public string Stringlize() => TypeString.Stringlize(_template, _parameters);
 
-    private static double HandWritten(int i)
+    /// <summary>
+    /// Formula i in C#. Its numbers are read from arrays, as the tree reads its literals from its nodes,
+    /// rather than converted and divided from i on each evaluation.
+    /// </summary>
+    private double HandWritten(int i)
     {
-        var a = Math.Abs((i % 7) - 3.0);
-        var branch = i > 500 ? Math.Max(Math.Max(i, 3), 7) : Math.Min(Math.Min(i, 3), 7);
-        return (i * 2.0) + Math.Sqrt(i) - (a * a / 4) + branch;
+        var n = _numbers[i];
+        var a = Math.Abs(_remainders[i] - 3.0);
+        var branch = n > 500 ? Math.Max(Math.Max(n, 3), 7) : Math.Min(Math.Min(n, 3), 7);
+        return (n * 2.0) + Math.Sqrt(n) - (a * a / 4) + branch;
     }
 
-    private static double SumHandWritten()
+    private double SumHandWritten()
     {
         var sum = 0.0;
         for (var i = 0; i < Count; i++)
