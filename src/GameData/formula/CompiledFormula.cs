@@ -8,13 +8,15 @@ namespace Render.Formula;
 /// </summary>
 /// <remarks>
 /// After <see cref="FuseAfter"/> evaluations the formula's numeric sub-formulas are fused, each computed
-/// in one node. Fusing a new shape costs the JIT about a millisecond, so it is done on a pool thread
-/// while evaluation goes on through the plain nodes, which give the same results.
+/// in one node. Fusing costs a few milliseconds of JIT for a shape not met before and tens of
+/// microseconds for one met before, against some nanoseconds saved per evaluation, so only formulas
+/// evaluated often are fused, on a pool thread, while evaluation goes on through the plain nodes,
+/// which give the same results.
 /// </remarks>
 public sealed class CompiledFormula
 {
-    /// <summary>Evaluations before a formula is fused: one evaluated only a few times never pays for it.</summary>
-    internal const int FuseAfter = 32;
+    /// <summary>Evaluations before a formula is fused, about where fusing a shape met before pays for itself.</summary>
+    internal const int FuseAfter = 1024;
 
     private FormulaNode _root;
 

@@ -26,11 +26,11 @@ internal abstract class FormulaNode
 
     internal static FormulaNode[] Fuse(FormulaNode[] nodes) => Array.ConvertAll(nodes, n => n.Fuse());
 
-    /// <summary>Hands this node's number to the user as a part: by default a call of this node.</summary>
-    internal virtual TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new NodeNumber(this));
+    /// <summary>Hands this node's number, fused, to the user as a part: by default a call of the fused node.</summary>
+    internal virtual FormulaNode AsNumberPart(INumberPartUser user) => user.Use(new NodeNumber(Fuse()));
 
-    /// <summary>Hands this node's truth value to the user as a part: by default a call of this node.</summary>
-    internal virtual TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) => user.Use(new NodeTruth(this));
+    /// <summary>Hands this node's truth value, fused, to the user as a part: by default a call of the fused node.</summary>
+    internal virtual FormulaNode AsTruthPart(ITruthPartUser user) => user.Use(new NodeTruth(Fuse()));
 }
 
 /// <summary>A part with no typed form: evaluated through its expression tree.</summary>
@@ -72,9 +72,9 @@ internal sealed class ConstantNode : FormulaNode
 
     public override bool Truth() => _truth;
 
-    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(new LiteralNumber(_number));
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => user.Use(new LiteralNumber(_number));
 
-    internal override TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) => user.Use(new LiteralTruth(_truth));
+    internal override FormulaNode AsTruthPart(ITruthPartUser user) => user.Use(new LiteralTruth(_truth));
 }
 
 /// <summary>A node whose value is always a number: the value is the number, boxed.</summary>
@@ -117,7 +117,7 @@ internal interface ICompareOp
     static abstract bool Test(int order);
 }
 
-/// <summary>A fused node computing a part that is always a number; it nests into the parts using it.</summary>
+/// <summary>A fused node computing a part that is always a number.</summary>
 internal sealed class NumberPartNode<TPart>(TPart part) : NumberNode
     where TPart : struct, INumberPart
 {
@@ -125,12 +125,9 @@ internal sealed class NumberPartNode<TPart>(TPart part) : NumberNode
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override double Number() => part.Number();
-
-    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) =>
-        TPart.Size <= NumberParts.InlineLimit ? user.Use(part) : base.AsNumberPart(user);
 }
 
-/// <summary>A fused node computing a truth part; it nests into conditions.</summary>
+/// <summary>A fused node computing a truth part.</summary>
 internal sealed class TruthPartNode<TPart>(TPart part) : TruthNode
     where TPart : struct, ITruthPart
 {
@@ -138,26 +135,23 @@ internal sealed class TruthPartNode<TPart>(TPart part) : TruthNode
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override bool Truth() => part.Truth();
-
-    internal override TResult AsTruthPart<TResult>(ITruthPartUser<TResult> user) =>
-        TPart.Size <= NumberParts.InlineLimit ? user.Use(part) : base.AsTruthPart(user);
 }
 
 /// <summary>A sign or a one-number function.</summary>
 internal sealed class UnaryNode<TOp>(FormulaNode operand) : NumberNode
     where TOp : struct, IUnaryOp
 {
-    private static readonly Maker Instance = new();
-
     public override double Number() => TOp.Apply(operand.Number());
 
-    internal override FormulaNode Fuse() => operand.Fuse().AsNumberPart(Instance);
+    internal override FormulaNode Fuse() => AsNumberPart(PartNodeMaker.Instance);
 
-    private sealed class Maker : INumberPartUser<FormulaNode>
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => operand.AsNumberPart(new Maker(user));
+
+    private sealed class Maker(INumberPartUser user) : INumberPartUser
     {
         public FormulaNode Use<TA>(TA a)
             where TA : struct, INumberPart =>
-            new NumberPartNode<Applied<TOp, TA>>(new(a));
+            NumberParts.Hand(user, new Applied<TOp, TA>(a));
     }
 }
 
@@ -171,14 +165,16 @@ internal sealed class BinaryNode<TOp>(FormulaNode left, FormulaNode right) : Num
         return TOp.Apply(x, right.Number());
     }
 
-    internal override FormulaNode Fuse() => PartCollector.Two(left.Fuse(), right.Fuse(), default(Maker));
+    internal override FormulaNode Fuse() => AsNumberPart(PartNodeMaker.Instance);
 
-    private struct Maker : ITwoPartMaker
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => PartCollector.Two(left, right, new Maker(user));
+
+    private readonly struct Maker(INumberPartUser user) : ITwoPartMaker
     {
-        public readonly FormulaNode Make<TA, TB>(TA a, TB b)
+        public FormulaNode Make<TA, TB>(TA a, TB b)
             where TA : struct, INumberPart
             where TB : struct, INumberPart =>
-            new NumberPartNode<Applied<TOp, TA, TB>>(new(a, b));
+            NumberParts.Hand(user, new Applied<TOp, TA, TB>(a, b));
     }
 }
 
@@ -192,14 +188,16 @@ internal sealed class NumberCompareNode<TOp>(FormulaNode left, FormulaNode right
         return TOp.Test(FormulaValue.CompareNumbers(x, right.Number()));
     }
 
-    internal override FormulaNode Fuse() => PartCollector.Two(left.Fuse(), right.Fuse(), default(Maker));
+    internal override FormulaNode Fuse() => AsTruthPart(PartNodeMaker.Instance);
 
-    private struct Maker : ITwoPartMaker
+    internal override FormulaNode AsTruthPart(ITruthPartUser user) => PartCollector.Two(left, right, new Maker(user));
+
+    private readonly struct Maker(ITruthPartUser user) : ITwoPartMaker
     {
-        public readonly FormulaNode Make<TA, TB>(TA a, TB b)
+        public FormulaNode Make<TA, TB>(TA a, TB b)
             where TA : struct, INumberPart
             where TB : struct, INumberPart =>
-            new TruthPartNode<Compared<TOp, TA, TB>>(new(a, b));
+            NumberParts.Hand(user, new Compared<TOp, TA, TB>(a, b));
     }
 }
 
@@ -245,15 +243,22 @@ internal sealed class IfNode(FormulaNode condition, FormulaNode then, FormulaNod
 
     public override bool Truth() => condition.Truth() ? then.Truth() : otherwise.Truth();
 
-    internal override FormulaNode Fuse()
+    internal override FormulaNode Fuse() =>
+        PartCollector.Choice(condition, then, otherwise, new NodeMaker(condition.Fuse(), then.Fuse(), otherwise.Fuse()));
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => PartCollector.Choice(condition, then, otherwise, new Maker(user));
+
+    private readonly struct Maker(INumberPartUser user) : IChoiceMaker
     {
-        var c = condition.Fuse();
-        var a = then.Fuse();
-        var b = otherwise.Fuse();
-        return PartCollector.Choice(c, a, b, new Maker(c, a, b));
+        public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
+            where TC : struct, ITruthPart
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            NumberParts.Hand(user, new Chosen<TC, TA, TB>(c, a, b));
     }
 
-    private readonly struct Maker(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : IChoiceMaker
+    /// <summary>Makes the fused IF, which also answers as a value and a truth value through its fused operands.</summary>
+    private readonly struct NodeMaker(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : IChoiceMaker
     {
         public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
             where TC : struct, ITruthPart
@@ -263,7 +268,7 @@ internal sealed class IfNode(FormulaNode condition, FormulaNode then, FormulaNod
     }
 }
 
-/// <summary>A fused IF: as a number it is one part, so numeric branches nest into it.</summary>
+/// <summary>A fused IF: as a number it is one part.</summary>
 internal sealed class FusedIfNode<TPart>(FormulaNode condition, FormulaNode then, FormulaNode otherwise, TPart number) : FormulaNode
     where TPart : struct, INumberPart
 {
@@ -275,9 +280,6 @@ internal sealed class FusedIfNode<TPart>(FormulaNode condition, FormulaNode then
     public override object? Value() => condition.Truth() ? then.Value() : otherwise.Value();
 
     public override bool Truth() => condition.Truth() ? then.Truth() : otherwise.Truth();
-
-    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) =>
-        TPart.Size <= NumberParts.InlineLimit ? user.Use(number) : base.AsNumberPart(user);
 }
 
 /// <summary>AND (all true) or OR (any true), stopping at the first operand that decides.</summary>
@@ -315,16 +317,15 @@ internal sealed class ExtremeNode<TOp>(FormulaNode[] operands) : NumberNode
 {
     private readonly FormulaNode[] _operands = operands;
 
-    internal override FormulaNode Fuse()
+    internal override FormulaNode Fuse() =>
+        _operands.Length is 2 or 3 ? AsNumberPart(PartNodeMaker.Instance) : new ExtremeNode<TOp>(Fuse(_operands));
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => _operands.Length switch
     {
-        var fused = Fuse(_operands);
-        return fused.Length switch
-        {
-            2 => PartCollector.Two(fused[0], fused[1], default(PairMaker)),
-            3 => PartCollector.Three(fused[0], fused[1], fused[2], default(TripleMaker)),
-            _ => new ExtremeNode<TOp>(fused),
-        };
-    }
+        2 => PartCollector.Two(_operands[0], _operands[1], new PairMaker(user)),
+        3 => PartCollector.Three(_operands[0], _operands[1], _operands[2], new TripleMaker(user)),
+        _ => base.AsNumberPart(user),
+    };
 
     public override double Number()
     {
@@ -341,21 +342,21 @@ internal sealed class ExtremeNode<TOp>(FormulaNode[] operands) : NumberNode
         return best;
     }
 
-    private struct PairMaker : ITwoPartMaker
+    private readonly struct PairMaker(INumberPartUser user) : ITwoPartMaker
     {
-        public readonly FormulaNode Make<TA, TB>(TA a, TB b)
+        public FormulaNode Make<TA, TB>(TA a, TB b)
             where TA : struct, INumberPart
             where TB : struct, INumberPart =>
-            new NumberPartNode<Picked<TOp, TA, TB>>(new(a, b));
+            NumberParts.Hand(user, new Picked<TOp, TA, TB>(a, b));
     }
 
-    private struct TripleMaker : IThreePartMaker
+    private readonly struct TripleMaker(INumberPartUser user) : IThreePartMaker
     {
-        public readonly FormulaNode Make<TA, TB, TC>(TA a, TB b, TC c)
+        public FormulaNode Make<TA, TB, TC>(TA a, TB b, TC c)
             where TA : struct, INumberPart
             where TB : struct, INumberPart
             where TC : struct, INumberPart =>
-            new NumberPartNode<Picked<TOp, TA, TB, TC>>(new(a, b, c));
+            NumberParts.Hand(user, new Picked<TOp, TA, TB, TC>(a, b, c));
     }
 }
 
@@ -424,5 +425,5 @@ internal sealed class VariableNode(IDictionary<string, object?> variables, strin
 
     public override object? Value() => _variable.Value();
 
-    internal override TResult AsNumberPart<TResult>(INumberPartUser<TResult> user) => user.Use(_variable);
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => user.Use(_variable);
 }

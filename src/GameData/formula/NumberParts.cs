@@ -2,11 +2,11 @@ using System.Runtime.CompilerServices;
 
 namespace Render.Formula;
 
-// Parts of compiled formulas as value types. A part holds its operands as parts, so a sub-formula of
+// Parts of fused formulas as value types. A part holds its operands as parts, so a sub-formula of
 // numbers is one nested struct whose whole computation the JIT compiles into the one node holding it:
 // literals are read from fields and every operator still runs on each evaluation, without a call per
-// operator. A part bigger than InlineLimit is not nested further; its node is called instead, which
-// bounds the size of each fused method and the number of distinct shapes compiled.
+// operator. A part bigger than InlineLimit is not nested further; a node holding it is called instead,
+// which bounds the size of each fused method and the number of distinct shapes compiled.
 
 /// <summary>A number computed inside a node.</summary>
 internal interface INumberPart
@@ -26,15 +26,15 @@ internal interface ITruthPart
 }
 
 /// <summary>Receives a node's number part with its exact type, so the receiver can nest it.</summary>
-internal interface INumberPartUser<out TResult>
+internal interface INumberPartUser
 {
-    TResult Use<TPart>(TPart part)
+    FormulaNode Use<TPart>(TPart part)
         where TPart : struct, INumberPart;
 }
 
-internal interface ITruthPartUser<out TResult>
+internal interface ITruthPartUser
 {
-    TResult Use<TPart>(TPart part)
+    FormulaNode Use<TPart>(TPart part)
         where TPart : struct, ITruthPart;
 }
 
@@ -50,6 +50,28 @@ internal static class NumberParts
     /// </summary>
     public static void Prepare(Type node, string method) =>
         RuntimeHelpers.PrepareMethod(node.GetMethod(method)!.MethodHandle, [node.GenericTypeArguments[0].TypeHandle]);
+
+    /// <summary>Hands a part to the user, or a node holding it when it is too big to nest.</summary>
+    public static FormulaNode Hand<TPart>(INumberPartUser user, TPart part)
+        where TPart : struct, INumberPart =>
+        TPart.Size <= InlineLimit ? user.Use(part) : user.Use(new NodeNumber(new NumberPartNode<TPart>(part)));
+
+    public static FormulaNode Hand<TPart>(ITruthPartUser user, TPart part)
+        where TPart : struct, ITruthPart =>
+        TPart.Size <= InlineLimit ? user.Use(part) : user.Use(new NodeTruth(new TruthPartNode<TPart>(part)));
+}
+
+/// <summary>Makes the fused node computing a part.</summary>
+internal sealed class PartNodeMaker : INumberPartUser, ITruthPartUser
+{
+    public static readonly PartNodeMaker Instance = new();
+
+    public FormulaNode Use<TPart>(TPart part)
+        where TPart : struct, INumberPart =>
+        part is NodeNumber n ? n.Node : new NumberPartNode<TPart>(part);
+
+    FormulaNode ITruthPartUser.Use<TPart>(TPart part) =>
+        part is NodeTruth n ? n.Node : new TruthPartNode<TPart>(part);
 }
 
 internal readonly struct LiteralNumber(double value) : INumberPart
@@ -73,6 +95,8 @@ internal readonly struct NodeNumber(FormulaNode node) : INumberPart
 {
     public static int Size => 1;
 
+    public FormulaNode Node => node;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double Number() => node.Number();
 }
@@ -80,6 +104,8 @@ internal readonly struct NodeNumber(FormulaNode node) : INumberPart
 internal readonly struct NodeTruth(FormulaNode node) : ITruthPart
 {
     public static int Size => 1;
+
+    public FormulaNode Node => node;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Truth() => node.Truth();
@@ -229,7 +255,7 @@ internal interface IChoiceMaker
         where TB : struct, INumberPart;
 }
 
-/// <summary>Collects the operands' parts one after the other, then hands them to the maker.</summary>
+/// <summary>Collects the operands' fused parts one after the other, then hands them to the maker.</summary>
 internal static class PartCollector
 {
     public static FormulaNode Two<TMaker>(FormulaNode a, FormulaNode b, TMaker maker)
@@ -244,7 +270,7 @@ internal static class PartCollector
         where TMaker : struct, IChoiceMaker =>
         condition.AsTruthPart(new ChoiceFirst<TMaker>(a, b, maker));
 
-    private sealed class TwoFirst<TMaker>(FormulaNode b, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class TwoFirst<TMaker>(FormulaNode b, TMaker maker) : INumberPartUser
         where TMaker : struct, ITwoPartMaker
     {
         public FormulaNode Use<TA>(TA a)
@@ -252,7 +278,7 @@ internal static class PartCollector
             b.AsNumberPart(new TwoSecond<TMaker, TA>(a, maker));
     }
 
-    private sealed class TwoSecond<TMaker, TA>(TA a, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class TwoSecond<TMaker, TA>(TA a, TMaker maker) : INumberPartUser
         where TMaker : struct, ITwoPartMaker
         where TA : struct, INumberPart
     {
@@ -261,7 +287,7 @@ internal static class PartCollector
             maker.Make(a, b);
     }
 
-    private sealed class ThreeFirst<TMaker>(FormulaNode b, FormulaNode c, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class ThreeFirst<TMaker>(FormulaNode b, FormulaNode c, TMaker maker) : INumberPartUser
         where TMaker : struct, IThreePartMaker
     {
         public FormulaNode Use<TA>(TA a)
@@ -269,7 +295,7 @@ internal static class PartCollector
             b.AsNumberPart(new ThreeSecond<TMaker, TA>(a, c, maker));
     }
 
-    private sealed class ThreeSecond<TMaker, TA>(TA a, FormulaNode c, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class ThreeSecond<TMaker, TA>(TA a, FormulaNode c, TMaker maker) : INumberPartUser
         where TMaker : struct, IThreePartMaker
         where TA : struct, INumberPart
     {
@@ -278,7 +304,7 @@ internal static class PartCollector
             c.AsNumberPart(new ThreeThird<TMaker, TA, TB>(a, b, maker));
     }
 
-    private sealed class ThreeThird<TMaker, TA, TB>(TA a, TB b, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class ThreeThird<TMaker, TA, TB>(TA a, TB b, TMaker maker) : INumberPartUser
         where TMaker : struct, IThreePartMaker
         where TA : struct, INumberPart
         where TB : struct, INumberPart
@@ -288,7 +314,7 @@ internal static class PartCollector
             maker.Make(a, b, c);
     }
 
-    private sealed class ChoiceFirst<TMaker>(FormulaNode a, FormulaNode b, TMaker maker) : ITruthPartUser<FormulaNode>
+    private sealed class ChoiceFirst<TMaker>(FormulaNode a, FormulaNode b, TMaker maker) : ITruthPartUser
         where TMaker : struct, IChoiceMaker
     {
         public FormulaNode Use<TC>(TC condition)
@@ -296,7 +322,7 @@ internal static class PartCollector
             a.AsNumberPart(new ChoiceSecond<TMaker, TC>(condition, b, maker));
     }
 
-    private sealed class ChoiceSecond<TMaker, TC>(TC condition, FormulaNode b, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class ChoiceSecond<TMaker, TC>(TC condition, FormulaNode b, TMaker maker) : INumberPartUser
         where TMaker : struct, IChoiceMaker
         where TC : struct, ITruthPart
     {
@@ -305,7 +331,7 @@ internal static class PartCollector
             b.AsNumberPart(new ChoiceThird<TMaker, TC, TA>(condition, a, maker));
     }
 
-    private sealed class ChoiceThird<TMaker, TC, TA>(TC condition, TA a, TMaker maker) : INumberPartUser<FormulaNode>
+    private sealed class ChoiceThird<TMaker, TC, TA>(TC condition, TA a, TMaker maker) : INumberPartUser
         where TMaker : struct, IChoiceMaker
         where TC : struct, ITruthPart
         where TA : struct, INumberPart
