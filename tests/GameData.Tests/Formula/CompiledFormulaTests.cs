@@ -47,6 +47,8 @@ public sealed class CompiledFormulaTests
             "IF(x>1, #2024-03-05#, 0)+1", "(x>1)+(x<1)*2", "IF((x>1)*(x<9), 1, 2)", "IF(5<x, 1, 2)", "IF(x=0/0, 1, 2)",
             "IF(0/0=0/0, x, -x)", "AND(x>1, x<9)", "NOT(x>1)", "OR(x>9, x-5)", "MAX(x)", "MIN(x*2, x^2)", "MAX(x, 1, 0/0, 7)",
             "MIN(1, x, 0/0, -x)", "MAX(0/0, x, 1)", "-x*0", "x/0-x/0", "(x-5)*-1",
+            "x+1+2+3+4+5+6+7+8+9>x-1-2-3-4-5-6-7-8-9", "IF(x+1+2+3+4+5+6+7+8+9<x-1-2-3-4-5-6-7-8-9, 1, 2)",
+            "AND(x*2>9, x+1+2+3+4+5+6+7+8<0)", "MAX(x+1+2+3+4+5+6+7+8+9, x*x*x*x*x*x*x*x*x, 3)",
         ]);
         var data2 = new TheoryData<string>();
         foreach (var f in formulas.Where(f => !f.Contains("RAND", StringComparison.OrdinalIgnoreCase)))
