@@ -52,5 +52,16 @@ public sealed class CompiledFormula
         return _root;
     }
 
-    private void FuseRoot() => Volatile.Write(ref _root, _root.Fuse());
+    // On a pool thread nothing may escape: a formula that can't be fused keeps its plain nodes.
+    private void FuseRoot()
+    {
+        try
+        {
+            Volatile.Write(ref _root, _root.Fuse());
+        }
+        catch (Exception e)
+        {
+            Render.Utils.LogLog.Error("A formula could not be fused and stays on its plain nodes: " + e.Message);
+        }
+    }
 }
