@@ -39,6 +39,9 @@ public sealed class DesktopHost : Game
             PreferredBackBufferWidth = _options.WindowWidth,
             PreferredBackBufferHeight = _options.WindowHeight,
             SynchronizeWithVerticalRetrace = false,
+            // Frames are 2D quads clipped by scissor; a depth buffer of the window's size would only
+            // take memory (under software GL it lives in the process).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         _engine = new DesktopEngine(this, _options.ScreenWidth, _options.ScreenHeight);
         _engine.Input.Clipboard = new SdlClipboard();
