@@ -205,9 +205,9 @@ public sealed class DesktopHost : Game
             GraphicsDevice.SetRenderTarget(target);
             DrawFrame(w, h);
             GraphicsDevice.SetRenderTarget(null);
-            var data = new Microsoft.Xna.Framework.Color[w * h];
-            target.GetData(data);
-            pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
+            // Read as bytes straight away: RGBA rows, with no second copy of the frame.
+            pixels = new byte[w * h * 4];
+            target.GetData(pixels);
         }
         catch (Exception e) { LogConsole.LogError($"Screen capture failed: {e.Message}"); }
         finally { GraphicsDevice.SetRenderTarget(null); }
