@@ -47,17 +47,20 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         }
         if (e.Version != texture.Version || e.Gpu == null || e.Gpu.Width != texture.Width || e.Gpu.Height != texture.Height)
         {
+            // The version is taken before the pixels are read: a change made meanwhile (a glyph added on
+            // another thread) then shows as a newer version and goes up next time.
+            int version = texture.Version;
             if (e.Gpu == null || e.Gpu.Width != texture.Width || e.Gpu.Height != texture.Height)
             {
                 e.Gpu?.Dispose();
                 e.Gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
                 _grown = true;
             }
-            else if (texture.ChangedSince(e.Version) is { } area)
+            else if (texture.ChangedSince(e.Version, version) is { } area)
             {
                 // Only part changed (a glyph added to a page): that rectangle alone goes up.
                 UploadArea(e.Gpu, texture, area);
-                e.Version = texture.Version;
+                e.Version = version;
                 e.LastUsed = _now;
                 return e.Gpu;
             }
@@ -68,7 +71,7 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
                     UploadArea(e.Gpu, texture, new EngineTexture.Area(0, y, texture.Width, Math.Min(CoverageBandRows, texture.Height - y)));
             else
                 e.Gpu.SetData(texture.Pixels);
-            e.Version = texture.Version;
+            e.Version = version;
             // Whether it is opaque is worked out while the pixels are here; a picture that can be read
             // again from its file then lets its memory copy go.
             _ = texture.IsOpaque;

@@ -38,7 +38,8 @@ public sealed class Texture
     /// <summary>
     /// A picture of white coverage, such as a page of glyphs: only the one-channel <paramref name="coverage"/>
     /// (width*height bytes, used as it is) is kept, the RGBA pixels (each byte the coverage) are made from it
-    /// when read and may be let go again. After writing to the coverage call <see cref="CoverageChanged"/>.
+    /// when read and may be let go again. After writing to the coverage call <see cref="CoverageChanged"/>;
+    /// what is written to the RGBA pixels themselves does not last.
     /// </summary>
     public static Texture OfCoverage(int width, int height, byte[] coverage, string name = "")
     {
@@ -151,16 +152,18 @@ public sealed class Texture
     }
 
     /// <summary>
-    /// The one area holding every change made after <paramref name="version"/>; null when some change in
-    /// between was to the whole picture or is too long ago to tell.
+    /// The one area holding every change made after <paramref name="version"/> up to <paramref name="upTo"/>
+    /// (the latest when not given); null when some change in between was to the whole picture or is too
+    /// long ago to tell.
     /// </summary>
-    public Area? ChangedSince(int version)
+    public Area? ChangedSince(int version, int? upTo = null)
     {
         lock (_gate)
         {
-            if (_areas == null || version < _wholeChangeVersion || version >= Version || Version - version > KeptAreas) return null;
+            int last = Math.Min(upTo ?? Version, Version);
+            if (_areas == null || version < _wholeChangeVersion || version >= last || Version - version > KeptAreas) return null;
             int x0 = Width, y0 = Height, x1 = 0, y1 = 0;
-            for (var v = version + 1; v <= Version; v++)
+            for (var v = version + 1; v <= last; v++)
             {
                 var a = _areas[v % KeptAreas];
                 if (a.Width <= 0 || a.Height <= 0) continue;

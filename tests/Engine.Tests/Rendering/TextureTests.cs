@@ -110,6 +110,7 @@ public class TextureTests
         Assert.Equal(pixelsHeld, t.HasPixels);
         Assert.Equal(new Texture.Area(2, 1, 6, 4), t.ChangedSince(start));
         Assert.Equal(new Texture.Area(5, 3, 3, 2), t.ChangedSince(afterFirst));
+        Assert.Equal(new Texture.Area(2, 1, 2, 2), t.ChangedSince(start, upTo: afterFirst));
         var area = new byte[6 * 4 * 4];
         t.CopyArea(new Texture.Area(2, 1, 6, 4), area);
         Assert.Equal(new byte[] { 200, 200, 200, 200 }, area[..4]);
