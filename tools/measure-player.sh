@@ -3,7 +3,8 @@
 #   start-up   wall time from launch to the title's first drawn frame, CPU over that time,
 #   title      CPU while the title waits (its animation goes on),
 #   typing     engine frames per second while the first line types,
-#   play       CPU over a whole scripted play-through (the river route) and its peak resident memory.
+#   play       CPU over a whole scripted play-through (the river route) and its peak resident memory,
+#              with what the largest resident set was made of (private, mapped files, shared).
 # Each figure is the median of --runs runs (default 3); the machine load is printed beside them.
 #
 #   tools/measure-player.sh [--runs N] [--display :N] [--binary PATH] [--keep DIR] [--only startup|typing|play]
