@@ -3,7 +3,8 @@
 #   start-up   wall time from launch to the title's first drawn frame, CPU over that time,
 #   title      CPU while the title waits (its animation goes on),
 #   typing     engine frames per second while the first line types,
-#   play       CPU over a whole scripted play-through (the river route) and its peak resident memory.
+#   play       CPU over a whole scripted play-through (the river route) and its peak resident memory,
+#              with what the largest resident set was made of (private, mapped files, shared).
 # Each figure is the median of --runs runs (default 3); the machine load is printed beside them.
 #
 #   tools/measure-player.sh [--runs N] [--display :N] [--binary PATH] [--keep DIR] [--only startup|typing|play]
@@ -117,12 +118,17 @@ def cpu_seconds(pid):
         fields = f.read().rsplit(")", 1)[1].split()
     return (int(fields[11]) + int(fields[12])) / TICK  # utime, stime
 
-def peak_kib(pid):
+def status_kib(pid):
+    fields = {}
     with open(f"/proc/{pid}/status") as f:
         for line in f:
-            if line.startswith("VmHWM:"):
-                return int(line.split()[1])
-    return 0
+            key = line.split(":", 1)[0]
+            if key in ("VmHWM", "VmRSS", "RssAnon", "RssFile", "RssShmem"):
+                fields[key] = int(line.split()[1])
+    return fields
+
+def peak_kib(pid):
+    return status_kib(pid).get("VmHWM", 0)
 
 def run(script_text, env, workdir, name):
     """Runs the player on one script; returns {mark: (wall since launch, cpu seconds)}, peak KiB, exit code."""
@@ -136,10 +142,17 @@ def run(script_text, env, workdir, name):
     p = subprocess.Popen([args.binary, "--data-dir", data, "--script", script],
                          stdout=subprocess.PIPE, stderr=subprocess.STDOUT, env=env, text=True, bufsize=1)
     marks, peak = {}, [0]
+    # What the largest resident set seen was made of: private memory, mapped files (code, fonts), shared memory.
+    parts, largest = {}, [0]
     stop = threading.Event()
     def sample():
         while not stop.is_set():
-            try: peak[0] = max(peak[0], peak_kib(p.pid))
+            try:
+                now = status_kib(p.pid)
+                peak[0] = max(peak[0], now.get("VmHWM", 0))
+                if now.get("VmRSS", 0) > largest[0]:
+                    largest[0] = now["VmRSS"]
+                    parts.update(now)
             except (FileNotFoundError, ProcessLookupError): break
             time.sleep(0.02)
     sampler = threading.Thread(target=sample, daemon=True)
@@ -158,6 +171,7 @@ def run(script_text, env, workdir, name):
     stop.set()
     sampler.join()
     log.close()
+    run.parts = dict(parts)
     return marks, peak[0], code
 
 def load():
@@ -185,6 +199,7 @@ env.pop("DOTNET_gcServer", None)
 workdir = args.keep or tempfile.mkdtemp(prefix="measure-player-")
 os.makedirs(workdir, exist_ok=True)
 results = {k: [] for k in ("startup", "startup_cpu", "idle_cores", "typing_fps", "play_cores", "startup_peak", "typing_peak", "play_peak")}
+play_parts = []
 loads = []
 try:
     for i in range(args.runs):
@@ -208,6 +223,7 @@ try:
             (w0, c0), (w1, c1) = m["play-start"], m["play-end"]
             results["play_cores"].append((c1 - c0) / (w1 - w0))
             results["play_peak"].append(peak)
+            play_parts.append(run.parts)
     loads.append(load())
 finally:
     if xvfb:
@@ -230,4 +246,10 @@ print("peak resident (VmHWM), MiB:")
 print("  start-up and waiting title:      " + fig([k / 1024 for k in results["startup_peak"]], "{:.0f}"))
 print("  first line typing:               " + fig([k / 1024 for k in results["typing_peak"]], "{:.0f}"))
 print("  whole play-through:              " + fig([k / 1024 for k in results["play_peak"]], "{:.0f}"))
+if play_parts:
+    # The run whose peak is the median one.
+    middle = sorted(range(len(play_parts)), key=lambda i: results["play_peak"][i])[len(play_parts) // 2]
+    at = play_parts[middle]
+    print("    made of (largest resident set sampled), MiB: private {:.0f}, mapped files {:.0f}, shared {:.0f}".format(
+        at.get("RssAnon", 0) / 1024, at.get("RssFile", 0) / 1024, at.get("RssShmem", 0) / 1024))
 PY

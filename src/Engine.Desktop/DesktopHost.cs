@@ -39,6 +39,9 @@ public sealed class DesktopHost : Game
             PreferredBackBufferWidth = _options.WindowWidth,
             PreferredBackBufferHeight = _options.WindowHeight,
             SynchronizeWithVerticalRetrace = false,
+            // Frames are 2D quads clipped by scissor; a depth buffer of the window's size would only
+            // take memory (under software GL it lives in the process).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         _engine = new DesktopEngine(this, _options.ScreenWidth, _options.ScreenHeight);
         _engine.Input.Clipboard = new SdlClipboard();
@@ -202,9 +205,9 @@ public sealed class DesktopHost : Game
             GraphicsDevice.SetRenderTarget(target);
             DrawFrame(w, h);
             GraphicsDevice.SetRenderTarget(null);
-            var data = new Microsoft.Xna.Framework.Color[w * h];
-            target.GetData(data);
-            pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
+            // Read as bytes straight away: RGBA rows, with no second copy of the frame.
+            pixels = new byte[w * h * 4];
+            target.GetData(pixels);
         }
         catch (Exception e) { LogConsole.LogError($"Screen capture failed: {e.Message}"); }
         finally { GraphicsDevice.SetRenderTarget(null); }

@@ -35,12 +35,45 @@ public sealed class Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
     }
 
+    /// <summary>
+    /// A picture of white coverage, such as a page of glyphs: only the one-channel <paramref name="coverage"/>
+    /// (width*height bytes, used as it is) is kept, the RGBA pixels (each byte the coverage) are made from it
+    /// when read and may be let go again. After writing to the coverage call <see cref="CoverageChanged"/>;
+    /// what is written to the RGBA pixels themselves does not last.
+    /// </summary>
+    public static Texture OfCoverage(int width, int height, byte[] coverage, string name = "")
+    {
+        CheckSize(width, height);
+        ArgumentNullException.ThrowIfNull(coverage);
+        if (coverage.Length != width * height) throw new ArgumentException("coverage does not match the size", nameof(coverage));
+        var t = new Texture(width, height, name, coverage);
+        t._restore = t.ExpandCoverage;
+        return t;
+    }
+
+    private Texture(int width, int height, string name, byte[] coverage)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        _coverage = coverage;
+    }
+
     public int Width { get; private set; }
     public int Height { get; private set; }
 
     private byte[]? _pixels;
     private Func<byte[]?>? _restore;
     private readonly object _gate = new();
+    private readonly byte[]? _coverage;
+
+    /// <summary>A rectangle of pixels (x, y from the top left).</summary>
+    public readonly record struct Area(int X, int Y, int Width, int Height);
+
+    // The areas of the latest versions changed in part: the change that made version v is at v % length.
+    private const int KeptAreas = 32;
+    private Area[]? _areas;
+    private int _wholeChangeVersion;
 
     /// <summary>The pixels; read back from the picture's source first when they were let go.</summary>
     public byte[] Pixels
@@ -56,6 +89,9 @@ public sealed class Texture
     /// go once the GPU holds a copy. Any change to the picture makes it its own again.
     /// </summary>
     public void RestorableFrom(Func<byte[]?> restore) => _restore = restore;
+
+    /// <summary>Whether the picture is kept as one channel of coverage (<see cref="OfCoverage"/>).</summary>
+    public bool IsCoverage => _coverage != null;
 
     /// <summary>Whether the pixels are in memory now.</summary>
     public bool HasPixels => _pixels != null;
@@ -91,8 +127,96 @@ public sealed class Texture
 
     public void MarkChanged()
     {
-        _restore = null;
-        Version++;
+        lock (_gate)
+        {
+            if (_coverage == null) _restore = null;
+            _wholeChangeVersion = ++Version;
+        }
+    }
+
+    /// <summary>
+    /// Marks an area of a coverage picture as written: the RGBA pixels in memory, if any, follow it, and
+    /// a copy elsewhere can be brought up to date by reading that area alone (<see cref="ChangedSince"/>).
+    /// </summary>
+    public void CoverageChanged(int x, int y, int width, int height)
+    {
+        if (_coverage == null) throw new InvalidOperationException("only a coverage picture changes by area");
+        var area = Clip(x, y, width, height);
+        lock (_gate)
+        {
+            if (_pixels != null && area.Width > 0) ReadCoverage(area, _pixels.AsSpan(((area.Y * Width) + area.X) * 4), Width * 4);
+            Version++;
+            _areas ??= new Area[KeptAreas];
+            _areas[Version % KeptAreas] = area;
+        }
+    }
+
+    /// <summary>
+    /// The one area holding every change made after <paramref name="version"/> up to <paramref name="upTo"/>
+    /// (the latest when not given); null when some change in between was to the whole picture or is too
+    /// long ago to tell.
+    /// </summary>
+    public Area? ChangedSince(int version, int? upTo = null)
+    {
+        lock (_gate)
+        {
+            int last = Math.Min(upTo ?? Version, Version);
+            if (_areas == null || version < _wholeChangeVersion || version >= last || Version - version > KeptAreas) return null;
+            int x0 = Width, y0 = Height, x1 = 0, y1 = 0;
+            for (var v = version + 1; v <= last; v++)
+            {
+                var a = _areas[v % KeptAreas];
+                if (a.Width <= 0 || a.Height <= 0) continue;
+                x0 = Math.Min(x0, a.X);
+                y0 = Math.Min(y0, a.Y);
+                x1 = Math.Max(x1, a.X + a.Width);
+                y1 = Math.Max(y1, a.Y + a.Height);
+            }
+            return x1 <= x0 ? new Area(0, 0, 0, 0) : new Area(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>Copies an area's RGBA pixels into <paramref name="rgba"/> as rows of its own width.</summary>
+    public void CopyArea(Area area, Span<byte> rgba)
+    {
+        area = Clip(area.X, area.Y, area.Width, area.Height);
+        if (rgba.Length < area.Width * area.Height * 4) throw new ArgumentException("the buffer is smaller than the area", nameof(rgba));
+        lock (_gate)
+        {
+            if (_pixels == null && _coverage != null)
+            {
+                ReadCoverage(area, rgba, area.Width * 4);
+                return;
+            }
+            var px = Pixels;
+            for (var row = 0; row < area.Height; row++)
+                px.AsSpan(((area.Y + row) * Width + area.X) * 4, area.Width * 4).CopyTo(rgba[(row * area.Width * 4)..]);
+        }
+    }
+
+    private Area Clip(int x, int y, int width, int height)
+    {
+        int x0 = Math.Clamp(x, 0, Width), y0 = Math.Clamp(y, 0, Height);
+        int x1 = Math.Clamp(x + Math.Max(0, width), x0, Width), y1 = Math.Clamp(y + Math.Max(0, height), y0, Height);
+        return new Area(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // White coverage as premultiplied RGBA: every channel is the coverage.
+    private void ReadCoverage(Area area, Span<byte> rgba, int stride)
+    {
+        for (var row = 0; row < area.Height; row++)
+        {
+            var from = _coverage.AsSpan((area.Y + row) * Width + area.X, area.Width);
+            var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.Slice(row * stride, area.Width * 4));
+            for (var i = 0; i < from.Length; i++) to[i] = from[i] * 0x01010101u;
+        }
+    }
+
+    private byte[]? ExpandCoverage()
+    {
+        var rgba = new byte[Width * Height * 4];
+        ReadCoverage(new Area(0, 0, Width, Height), rgba, Width * 4);
+        return rgba;
     }
 
     private int _opaqueVersion = -1;
@@ -105,7 +229,7 @@ public sealed class Texture
         {
             if (_opaqueVersion != Version)
             {
-                _opaque = AllOpaque(Pixels);
+                _opaque = _coverage != null ? !_coverage.AsSpan().ContainsAnyExcept((byte)255) : AllOpaque(Pixels);
                 _opaqueVersion = Version;
             }
             return _opaque;
@@ -127,11 +251,12 @@ public sealed class Texture
     {
         if (width <= 0 || height <= 0 || premultipliedPixels.Length != width * height * 4)
             throw new ArgumentException("pixel data does not match the size", nameof(premultipliedPixels));
+        if (_coverage != null) throw new InvalidOperationException("a coverage picture keeps its size");
         Width = width;
         Height = height;
         Pixels = premultipliedPixels;
         _restore = null;
-        Version++;
+        _wholeChangeVersion = ++Version;
     }
 
     /// <summary>Fills the whole picture with one colour.</summary>

@@ -4,7 +4,8 @@ namespace Engine.Text;
 
 /// <summary>
 /// Rasterised glyphs packed into texture pages (premultiplied white coverage), shared by every text.
-/// Glyphs are kept per face, glyph, pixel size and synthetic thickening.
+/// Glyphs are kept per face, glyph, pixel size and synthetic thickening. A page keeps one byte of
+/// coverage a pixel; a new glyph marks only its own rectangle changed.
 /// </summary>
 public sealed class GlyphAtlas
 {
@@ -16,6 +17,7 @@ public sealed class GlyphAtlas
     private const int Padding = 1;
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Texture> _pages = new();
+    private byte[]? _coverage; // the last page's
     private readonly object _gate = new();
     private int _shelfX, _shelfY, _shelfHeight;
 
@@ -68,24 +70,16 @@ public sealed class GlyphAtlas
         }
         if (_pages.Count == 0 || _shelfY + h + Padding > PageSize)
         {
-            _pages.Add(new Texture(PageSize, PageSize, $"glyphs-{_pages.Count}"));
+            _coverage = new byte[PageSize * PageSize];
+            _pages.Add(Texture.OfCoverage(PageSize, PageSize, _coverage, $"glyphs-{_pages.Count}"));
             _shelfX = Padding;
             _shelfY = Padding;
             _shelfHeight = 0;
         }
         var page = _pages[^1];
-        var px = page.Pixels;
         for (var y = 0; y < h; y++)
-        {
-            var row = ((_shelfY + y) * PageSize + _shelfX) * 4;
-            for (var x = 0; x < w; x++)
-            {
-                var c = coverage[y * w + x];
-                var i = row + x * 4;
-                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = c;
-            }
-        }
-        page.MarkChanged();
+            coverage.AsSpan(y * w, w).CopyTo(_coverage!.AsSpan((_shelfY + y) * PageSize + _shelfX));
+        page.CoverageChanged(_shelfX, _shelfY, w, h);
         var entry = new Entry(page, _shelfX, _shelfY, w, h, offsetX, offsetY);
         _shelfX += w + Padding;
         _shelfHeight = Math.Max(_shelfHeight, h + Padding);

@@ -126,7 +126,8 @@ public partial class KaVideo : KaGameObject
         _container = new Node(GetFormattedId());
         _group = _container.AddComponent<CanvasGroup>();
         rawImage = _container.AddComponent<RawImage>();
-        var target = new Texture(1920, 1080, "video");
+        // Blank until the first frame arrives, when the player gives it the clip's size.
+        var target = new Texture(2, 2, "video");
         rawImage.texture = target;
         video = _container.AddComponent<VideoPlayer>();
         video.targetTexture = target;

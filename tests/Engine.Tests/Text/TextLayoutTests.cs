@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Text;
 using Xunit;
 
@@ -174,6 +175,28 @@ public class TextLayoutTests
             Assert.Equal(thin.Height, thick.Height);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_new_glyph_is_written_as_coverage_and_marks_only_its_own_rectangle()
+    {
+        var atlas = new GlyphAtlas(256);
+        var layout = Lay("Ab", Fonts.Latin, size: 40);
+        var (a, b) = (layout.Glyphs[0], layout.Glyphs[1]);
+        var first = atlas.Get(a.Face.Face, a.Glyph, 40, 0);
+        var page = first.Page!;
+        int before = page.Version;
+        var second = atlas.Get(b.Face.Face, b.Glyph, 40, 0);
+        Assert.Same(page, second.Page);
+        Assert.True(page.IsCoverage);
+        Assert.Equal(new Texture.Area(second.X, second.Y, second.Width, second.Height), page.ChangedSince(before));
+        var bitmap = b.Face.Face.Rasterize(b.Glyph, 40);
+        for (var y = 0; y < bitmap.Height; y++)
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                var c = bitmap.Coverage[y * bitmap.Width + x];
+                Assert.Equal(new[] { c, c, c, c }, page.Pixels.AsSpan(((second.Y + y) * 256 + second.X + x) * 4, 4).ToArray());
+            }
     }
 
     [Fact]
