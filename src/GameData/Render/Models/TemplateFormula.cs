@@ -63,6 +63,9 @@ internal sealed class BoundFormula
     private readonly Dictionary<ulong, Parsed?> _parsed = new();
     private ulong _key;
 
+    /// <summary>Formulas this thread has evaluated from a bound form.</summary>
+    [ThreadStatic] internal static long Runs;
+
     private sealed class Parsed(CompiledFormula compiled, bool numeric)
     {
         public readonly CompiledFormula Compiled = compiled;
@@ -197,6 +200,7 @@ internal sealed class BoundFormula
             result = parsed.Numeric
                 ? TemplateResult.OfNumber(parsed.Compiled.EvaluateNumber())
                 : TemplateResult.OfValue(parsed.Compiled.Evaluate());
+            Runs++;
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
