@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Newtonsoft.Json.Linq;
 using Render.Utils;
 
@@ -17,23 +18,34 @@ public partial class Scene
             return null;
         }
 
-        foreach (var job in jobs)
+        foreach (ref readonly var job in CollectionsMarshal.AsSpan(jobs))
         {
-            if (job.ifs is { Count: > 0 } branches)
+            if (job.ifs is { Count: > 0 })
             {
-                foreach (var branch in branches)
-                {
-                    if (Holds(branch, parameters))
-                    {
-                        return branch.jobs;
-                    }
-                }
-
-                return job.elseObj.jobs;
+                return RunIfJob(job, parameters);
             }
         }
 
         return null;
+    }
+
+    /// <summary>The jobs of the job's first holding branch, else its else jobs; null when it has no branches.</summary>
+    public static List<Structs.Game.Job>? RunIfJob(in Structs.Game.Job job, IDictionary<string, JToken?>? parameters)
+    {
+        if (job.ifs is not { Count: > 0 } branches)
+        {
+            return null;
+        }
+
+        foreach (var branch in branches)
+        {
+            if (Holds(branch, parameters))
+            {
+                return branch.jobs;
+            }
+        }
+
+        return job.elseObj.jobs;
     }
 
     /// <summary>

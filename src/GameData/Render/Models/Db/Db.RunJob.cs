@@ -18,7 +18,7 @@ public static partial class Db
     }
 
     /// <summary>What <see cref="RunJob"/> writes, giving the stored value itself (the live token) instead of its text.</summary>
-    public static JToken? StoreJob(Job job, IDictionary<string, JToken?>? parameters)
+    public static JToken? StoreJob(in Job job, IDictionary<string, JToken?>? parameters)
     {
         if (string.IsNullOrWhiteSpace(job.to))
         {

@@ -26,7 +26,7 @@ public class KaJob : IJob
     /// <summary>The run that just ended was immediate and its kind keeps nothing of it: the object may run again.</summary>
     public bool CanRunAgain => LeavesNothingBehind && repeat == 0 && delay == 0 && !jobConfig.useAsync;
 
-    public virtual void SetConfig(Job job)
+    public virtual void SetConfig(in Job job)
     {
         jobConfig = job;
         delay = Float.FromString(job.delay) / 1000f;
