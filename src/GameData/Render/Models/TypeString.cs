@@ -100,7 +100,8 @@ public static class TypeString
                 for (var m = ReferencePattern.Match(text); m.Success; m = m.NextMatch())
                 {
                     literals.Add(text[last..m.Index]);
-                    references.Add(m.Groups[1].Value);
+                    var name = m.Groups[1].Value;
+                    references.Add(Array.Find(DbNames, n => string.Equals(n, name, StringComparison.Ordinal)) ?? name);
                     last = m.Index + m.Length;
                 }
             }

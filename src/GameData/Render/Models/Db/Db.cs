@@ -176,7 +176,8 @@ public static partial class Db
                 // A refused write still leaves the default in the row; the "global" slot that earlier
                 // writes left to be written must not take it in.
                 if (!typed) EnsureGlobalSlot();
-                row[field] = fallback.DeepClone();
+                current = fallback.DeepClone();
+                row[field] = current;
             }
         }
 
@@ -189,7 +190,7 @@ public static partial class Db
         {
             var number = Integer(property.Value, value != null ? ValueText(value) : null, resolved);
             if (!gameTable) dao.BeforeChange();
-            var stored = StoreInteger(row, field, number);
+            var stored = StoreInteger(row, field, current, number);
             if (gameTable) HoldBackGlobalSlot();
             return stored;
         }
@@ -230,9 +231,9 @@ public static partial class Db
     }
 
     // An integer already in the field takes the new number in place; anything else is replaced.
-    private static JToken StoreInteger(JObject row, string field, long number)
+    private static JToken StoreInteger(JObject row, string field, JToken? current, long number)
     {
-        if (row[field] is JValue { Type: JTokenType.Integer } cell)
+        if (current is JValue { Type: JTokenType.Integer } cell)
         {
             cell.Value = number;
             return cell;
