@@ -211,7 +211,7 @@ public static partial class Db
 
     // The number an integer field stores for a written value or text: the first whole number in its
     // text, then held within the field's bounds (both tested against the written number, the maximum last).
-    private static long Integer(DbSchemaProperty property, string? valueText, TemplateResult? resolved)
+    private static long Integer(in DbSchemaProperty property, string? valueText, TemplateResult? resolved)
     {
         long number;
         if (valueText == null && resolved is { } r && r.TryWholeNumber(out var whole))
@@ -225,9 +225,23 @@ public static partial class Db
         }
 
         var stored = number;
-        if (!string.IsNullOrWhiteSpace(property.minimumStr) && number < Long.FromString(property.minimumStr)) stored = Long.FromString(property.minimumStr);
-        if (!string.IsNullOrWhiteSpace(property.maximumStr) && number > Long.FromString(property.maximumStr)) stored = Long.FromString(property.maximumStr);
+        if (Limit(property, upper: false, out var minimum) && number < minimum) stored = minimum;
+        if (Limit(property, upper: true, out var maximum) && number > maximum) stored = maximum;
         return stored;
+    }
+
+    // A bound given as a whole number is that number; any other is read from its text, and a blank text is no bound.
+    private static bool Limit(in DbSchemaProperty property, bool upper, out long value)
+    {
+        if ((upper ? property.maximum : property.minimum) is JValue { Value: long whole })
+        {
+            value = whole;
+            return true;
+        }
+
+        var text = upper ? property.maximumStr : property.minimumStr;
+        value = string.IsNullOrWhiteSpace(text) ? 0 : Long.FromString(text);
+        return !string.IsNullOrWhiteSpace(text);
     }
 
     // An integer already in the field takes the new number in place; anything else is replaced.
