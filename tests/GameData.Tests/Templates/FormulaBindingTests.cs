@@ -176,4 +176,22 @@ public sealed class FormulaBindingTests : IDisposable
         Assert.Equal(("5", true), first);
         Assert.Equal(("-13", true), second);
     }
+
+    [Theory]
+    [InlineData("=RANDBETWEEN(1, 1000000)")]
+    [InlineData("=RANDBETWEEN(1, 1000000) + ${a} * 0")]
+    [InlineData("=RANDBETWEEN(1, ${b})")]
+    [InlineData("=ROUND(RAND() * 1000000, 0)")]
+    public void A_random_draw_is_made_anew_on_every_resolution(string template)
+    {
+        // A repeated text must not repeat the number drawn when it was first parsed.
+        var values = Values(3L, 1000000L);
+        var drawn = new HashSet<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            drawn.Add(TypeString.Stringlize(template, values));
+        }
+
+        Assert.True(drawn.Count > 1, string.Join(",", drawn));
+    }
 }

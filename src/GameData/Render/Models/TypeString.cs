@@ -72,7 +72,7 @@ public static class TypeString
             if (ce == null)
             {
                 // A formula text met again is evaluated from its parsed tree: nothing in a tree is bound
-                // when it is parsed, so it gives what a fresh parse would.
+                // when it is parsed, so it gives what a fresh parse would (random draws aside, see DrawsAnew).
                 var engine = new CalcEngine { CacheExpressions = true };
                 TemplateFormulaFunctions.Register(engine);
                 ce = engine;
@@ -354,7 +354,7 @@ public static class TypeString
         result = default;
         if (!template.BoundLooked)
         {
-            template.Bound = BoundFormula.For(template.Literals, template.References);
+            template.Bound = DrawsAnew(template.Text) ? null : BoundFormula.For(template.Literals, template.References);
             template.BoundLooked = true;
         }
 
@@ -376,13 +376,18 @@ public static class TypeString
         return bound.TryEvaluate(Engine, out result);
     }
 
+    // Parsing folds a call whose arguments are all literals into its value, so a kept tree would repeat
+    // the number a random function drew when it was parsed; formulas that name one are parsed each time.
+    private static bool DrawsAnew(string formula) => formula.Contains("RAND", StringComparison.OrdinalIgnoreCase);
+
     private static TemplateResult Formula(string original, string substituted)
     {
         try
         {
             lock (EngineLock)
             {
-                return TemplateResult.OfValue(Engine.Evaluate(substituted));
+                var engine = Engine;
+                return TemplateResult.OfValue(DrawsAnew(substituted) ? engine.Parse(substituted).Evaluate() : engine.Evaluate(substituted));
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
