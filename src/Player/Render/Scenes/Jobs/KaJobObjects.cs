@@ -30,7 +30,8 @@ public sealed class KaJobObjects
             if (place.Job is { } idle && ReferenceEquals(place.Kinds, kinds) && string.Equals(place.TypeWord, record.type, StringComparison.Ordinal))
             {
                 place.Job = null;
-                idle.SetConfig(record);
+                if (idle is KaJob kept) kept.Reconfigure(record);
+                else idle.SetConfig(record);
                 return idle;
             }
         }
