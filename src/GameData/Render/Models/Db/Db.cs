@@ -95,7 +95,8 @@ public static partial class Db
 
     /// <summary>
     /// The value at the path (the live stored value, not a copy), the schema default of an empty game
-    /// field, or null. "/count" as the field counts the table's rows.
+    /// field, or null. "/count" as the field counts the table's rows. A whole number of an integer field
+    /// stays the field's token: later writes of the field change it in place.
     /// </summary>
     public static JToken? Get(string? path, bool needTranslate = false)
     {
