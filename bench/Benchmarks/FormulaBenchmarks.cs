@@ -23,7 +23,19 @@ public class FormulaBenchmarks
     private readonly string[] _formulas = new string[Count];
     private readonly Expression[] _parsed = new Expression[Count];
     private readonly CompiledFormula[] _compiled = new CompiledFormula[Count];
+    private readonly double[] _numbers = new double[Count];
+    private readonly double[] _remainders = new double[Count];
     private const int Placeholders = 20;
+
+    /// <summary>Times each example is evaluated per run.</summary>
+    private const int Rounds = 100;
+
+    private readonly double[] _two = new double[Rounds];
+    private readonly double[] _seven = new double[Rounds];
+    private readonly double[] _three = new double[Rounds];
+    private readonly double[] _tenPercent = new double[Rounds];
+    private readonly double[] _one = new double[Rounds];
+    private readonly double[] _x = new double[Rounds];
 
     private readonly Dictionary<string, JToken?> _parameters = new();
     private readonly string[] _values = new string[Placeholders];
@@ -41,12 +53,20 @@ public class FormulaBenchmarks
         for (var i = 0; i < Count; i++)
         {
             _formulas[i] = $"={i}*2+SQRT({i})-ABS({i % 7}-3)^2/4+IF({i}>500,MAX({i},3,7),MIN({i},3,7))";
+            _numbers[i] = i;
+            _remainders[i] = i % 7;
             _parsed[i] = unfolded.Parse(_formulas[i]);
             _compiled[i] = _parsed[i].Compile();
         }
 
         // Three of the engine's documented examples, one reading a variable, unfolded so each is computed.
         unfolded.Variables["x"] = 5.0;
+        Array.Fill(_two, 2);
+        Array.Fill(_seven, 7);
+        Array.Fill(_three, 3);
+        Array.Fill(_tenPercent, 0.1);
+        Array.Fill(_one, 1);
+        Array.Fill(_x, 5);
         _examples = [unfolded.Parse("=-2^2+7\\2"), unfolded.Parse("=abs(-3)+10%+1"), unfolded.Parse("=x*2")];
         _compiledExamples = _examples.Select(e => e.Compile()).ToArray();
         if (EvaluateExamples() != HandWrittenExamples() || EvaluateExamplesCompiled() != HandWrittenExamples())
@@ -129,17 +149,21 @@ public class FormulaBenchmarks
         return sum;
     }
 
+    /// <summary>
+    /// The examples written in C#. Their numbers are read from arrays, one element per round, as the
+    /// unfolded trees read theirs from their nodes: with C# literals the compiler would fold each line to
+    /// a constant and compare computing with not computing.
+    /// </summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Examples")]
     public double HandWrittenExamples()
     {
-        var x = 5.0;
         var sum = 0.0;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Rounds; i++)
         {
-            sum += (-2.0 * -2.0) + Math.Truncate(7.0 / 2);
-            sum += Math.Abs(-3.0) + (10 / 100.0) + 1;
-            sum += x * 2;
+            sum += (-_two[i] * -_two[i]) + Math.Truncate(_seven[i] / _two[i]);
+            sum += Math.Abs(-_three[i]) + _tenPercent[i] + _one[i];
+            sum += _x[i] * _two[i];
         }
 
         return sum;
@@ -150,7 +174,7 @@ public class FormulaBenchmarks
     public double EvaluateExamples()
     {
         var sum = 0.0;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Rounds; i++)
         {
             foreach (var e in _examples)
             {
@@ -166,7 +190,7 @@ public class FormulaBenchmarks
     public double EvaluateExamplesCompiled()
     {
         var sum = 0.0;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Rounds; i++)
         {
             foreach (var e in _compiledExamples)
             {
@@ -194,14 +218,19 @@ public class FormulaBenchmarks
     [BenchmarkCategory("Template")]
     public string Stringlize() => TypeString.Stringlize(_template, _parameters);
 
-    private static double HandWritten(int i)
+    /// <summary>
+    /// Formula i in C#. Its numbers are read from arrays, as the tree reads its literals from its nodes,
+    /// rather than converted and divided from i on each evaluation.
+    /// </summary>
+    private double HandWritten(int i)
     {
-        var a = Math.Abs((i % 7) - 3.0);
-        var branch = i > 500 ? Math.Max(Math.Max(i, 3), 7) : Math.Min(Math.Min(i, 3), 7);
-        return (i * 2.0) + Math.Sqrt(i) - (a * a / 4) + branch;
+        var n = _numbers[i];
+        var a = Math.Abs(_remainders[i] - 3.0);
+        var branch = n > 500 ? Math.Max(Math.Max(n, 3), 7) : Math.Min(Math.Min(n, 3), 7);
+        return (n * 2.0) + Math.Sqrt(n) - (a * a / 4) + branch;
     }
 
-    private static double SumHandWritten()
+    private double SumHandWritten()
     {
         var sum = 0.0;
         for (var i = 0; i < Count; i++)

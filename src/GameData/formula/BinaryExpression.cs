@@ -110,14 +110,14 @@ public sealed class BinaryExpression : Expression
 
         return _token.ID switch
         {
-            TKID.ADD => BinaryNode<AddOp>.Over(l, r),
-            TKID.SUB => BinaryNode<SubOp>.Over(l, r),
-            TKID.MUL => BinaryNode<MulOp>.Over(l, r),
-            TKID.DIV => BinaryNode<DivOp>.Over(l, r),
-            TKID.DIVINT => BinaryNode<DivIntOp>.Over(l, r),
-            TKID.MOD => BinaryNode<ModOp>.Over(l, r),
-            TKID.POWER when r is ConstantNode { NumberValue: 2 } => UnaryNode<SquareOp>.Over(l),
-            TKID.POWER => BinaryNode<PowerOp>.Over(l, r),
+            TKID.ADD => new BinaryNode<AddOp>(l, r),
+            TKID.SUB => new BinaryNode<SubOp>(l, r),
+            TKID.MUL => new BinaryNode<MulOp>(l, r),
+            TKID.DIV => new BinaryNode<DivOp>(l, r),
+            TKID.DIVINT => new BinaryNode<DivIntOp>(l, r),
+            TKID.MOD => new BinaryNode<ModOp>(l, r),
+            TKID.POWER when r is ConstantNode { NumberValue: 2 } => new UnaryNode<SquareOp>(l),
+            TKID.POWER => new BinaryNode<PowerOp>(l, r),
             _ => new ExpressionNode(this),
         };
     }
@@ -125,24 +125,30 @@ public sealed class BinaryExpression : Expression
     private static bool IsSum(Expression x) => x is BinaryExpression { _token.ID: TKID.ADD or TKID.SUB };
 
     // a+b-c+d is ((a+b)-c)+d: the chain runs down the left operands, and its first term is the deepest.
-    private SumNode CompileSum()
+    // It is built from the first term on, without recursing once per operator.
+    private FormulaNode CompileSum()
     {
-        var terms = new List<(FormulaNode Operand, bool Subtract)>();
+        var terms = new List<(Expression Operand, bool Subtract)>();
         Expression x = this;
         while (x is BinaryExpression b && IsSum(b))
         {
-            terms.Add((b._rgt.CompileNode(), b._token.ID == TKID.SUB));
+            terms.Add((b._rgt, b._token.ID == TKID.SUB));
             x = b._lft;
         }
 
-        terms.Add((x.CompileNode(), false));
-        terms.Reverse();
-        return new SumNode(terms);
+        var sum = x.CompileNode();
+        for (var i = terms.Count - 1; i >= 0; i--)
+        {
+            var operand = terms[i].Operand.CompileNode();
+            sum = terms[i].Subtract ? new BinaryNode<SubOp>(sum, operand) : new BinaryNode<AddOp>(sum, operand);
+        }
+
+        return sum;
     }
 
     private static FormulaNode Compare<TOp>(bool numbers, FormulaNode l, FormulaNode r)
         where TOp : struct, ICompareOp =>
-        numbers ? NumberCompareNode<TOp>.Over(l, r) : new ValueCompareNode<TOp>(l, r);
+        numbers ? new NumberCompareNode<TOp>(l, r) : new ValueCompareNode<TOp>(l, r);
 
     public override Expression Optimize()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Render.Formula;
 
@@ -7,6 +8,11 @@ namespace Render.Formula;
 /// the expression it was made from answers <see cref="Expression.AsNumber"/>, <see cref="Expression.Evaluate"/>
 /// and <see cref="Expression.AsBoolean"/>.
 /// </summary>
+/// <remarks>
+/// A formula is first compiled to plain nodes, one per operator, which are cheap to make. A formula
+/// evaluated often is then fused: its numeric sub-formulas become nested parts computed in one node
+/// each, which costs the JIT a method per new shape, so only formulas that are used again pay it.
+/// </remarks>
 internal abstract class FormulaNode
 {
     public abstract double Number();
@@ -14,6 +20,17 @@ internal abstract class FormulaNode
     public abstract object? Value();
 
     public virtual bool Truth() => FormulaValue.ToBoolean(Value());
+
+    /// <summary>This node with its numeric sub-formulas fused into parts; nodes without operands give themselves.</summary>
+    internal virtual FormulaNode Fuse() => this;
+
+    internal static FormulaNode[] Fuse(FormulaNode[] nodes) => Array.ConvertAll(nodes, n => n.Fuse());
+
+    /// <summary>Hands this node's number, fused, to the user as a part: by default a call of the fused node.</summary>
+    internal virtual FormulaNode AsNumberPart(INumberPartUser user) => user.Use(new NodeNumber(Fuse()));
+
+    /// <summary>Hands this node's truth value, fused, to the user as a part: by default a call of the fused node.</summary>
+    internal virtual FormulaNode AsTruthPart(ITruthPartUser user) => user.Use(new NodeTruth(Fuse()));
 }
 
 /// <summary>A part with no typed form: evaluated through its expression tree.</summary>
@@ -54,6 +71,10 @@ internal sealed class ConstantNode : FormulaNode
     public override object? Value() => _value;
 
     public override bool Truth() => _truth;
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => user.Use(new LiteralNumber(_number));
+
+    internal override FormulaNode AsTruthPart(ITruthPartUser user) => user.Use(new LiteralTruth(_truth));
 }
 
 /// <summary>A node whose value is always a number: the value is the number, boxed.</summary>
@@ -96,120 +117,87 @@ internal interface ICompareOp
     static abstract bool Test(int order);
 }
 
+/// <summary>A fused node computing a part that is always a number.</summary>
+internal sealed class NumberPartNode<TPart>(TPart part) : NumberNode
+    where TPart : struct, INumberPart
+{
+    static NumberPartNode() => NumberParts.Prepare(typeof(NumberPartNode<TPart>), nameof(Number));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override double Number() => part.Number();
+}
+
+/// <summary>A fused node computing a truth part.</summary>
+internal sealed class TruthPartNode<TPart>(TPart part) : TruthNode
+    where TPart : struct, ITruthPart
+{
+    static TruthPartNode() => NumberParts.Prepare(typeof(TruthPartNode<TPart>), nameof(Truth));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override bool Truth() => part.Truth();
+}
+
+/// <summary>A sign or a one-number function.</summary>
 internal sealed class UnaryNode<TOp>(FormulaNode operand) : NumberNode
     where TOp : struct, IUnaryOp
 {
-    /// <summary>The node applying the operator; a literal operand is held as its number, and the operator still runs on every evaluation.</summary>
-    public static FormulaNode Over(FormulaNode operand) =>
-        operand is ConstantNode c ? new UnaryOfConstantNode<TOp>(c.NumberValue) : new UnaryNode<TOp>(operand);
-
     public override double Number() => TOp.Apply(operand.Number());
+
+    internal override FormulaNode Fuse() => AsNumberPart(PartNodeMaker.Instance);
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => operand.AsNumberPart(new Maker(user));
+
+    private sealed class Maker(INumberPartUser user) : INumberPartUser
+    {
+        public FormulaNode Use<TA>(TA a)
+            where TA : struct, INumberPart =>
+            NumberParts.Hand(user, new Applied<TOp, TA>(a));
+    }
 }
 
-internal sealed class UnaryOfConstantNode<TOp>(double operand) : NumberNode
-    where TOp : struct, IUnaryOp
-{
-    public override double Number() => TOp.Apply(operand);
-}
-
+/// <summary>An arithmetic operator or a two-number function. Fused, literal operands are read from fields.</summary>
 internal sealed class BinaryNode<TOp>(FormulaNode left, FormulaNode right) : NumberNode
     where TOp : struct, IBinaryOp
 {
-    /// <summary>
-    /// The node applying the operator. Literal operands are held as their numbers, so evaluating does
-    /// not call into them; the operator still runs on every evaluation.
-    /// </summary>
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) => (left, right) switch
-    {
-        (ConstantNode l, ConstantNode r) => new BinaryOfConstantsNode<TOp>(l.NumberValue, r.NumberValue),
-        (_, ConstantNode r) => new ConstantRightNode<TOp>(left, r.NumberValue),
-        (ConstantNode l, _) => new ConstantLeftNode<TOp>(l.NumberValue, right),
-        _ => new BinaryNode<TOp>(left, right),
-    };
-
     public override double Number()
     {
         var x = left.Number();
         return TOp.Apply(x, right.Number());
     }
-}
 
-internal sealed class ConstantRightNode<TOp>(FormulaNode left, double right) : NumberNode
-    where TOp : struct, IBinaryOp
-{
-    public override double Number() => TOp.Apply(left.Number(), right);
-}
+    internal override FormulaNode Fuse() => AsNumberPart(PartNodeMaker.Instance);
 
-internal sealed class ConstantLeftNode<TOp>(double left, FormulaNode right) : NumberNode
-    where TOp : struct, IBinaryOp
-{
-    public override double Number() => TOp.Apply(left, right.Number());
-}
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => PartCollector.Two(left, right, new Maker(user));
 
-internal sealed class BinaryOfConstantsNode<TOp>(double left, double right) : NumberNode
-    where TOp : struct, IBinaryOp
-{
-    public override double Number() => TOp.Apply(left, right);
+    private readonly struct Maker(INumberPartUser user) : ITwoPartMaker
+    {
+        public FormulaNode Make<TA, TB>(TA a, TB b)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            NumberParts.Hand(user, new Applied<TOp, TA, TB>(a, b));
+    }
 }
 
 /// <summary>A comparison of two operands that are always numbers.</summary>
 internal sealed class NumberCompareNode<TOp>(FormulaNode left, FormulaNode right) : TruthNode
     where TOp : struct, ICompareOp
 {
-    public static FormulaNode Over(FormulaNode left, FormulaNode right) => (left, right) switch
-    {
-        (ConstantNode l, ConstantNode r) => new CompareConstantsNode<TOp>(l.NumberValue, r.NumberValue),
-        (_, ConstantNode r) => new CompareWithConstantNode<TOp>(left, r.NumberValue),
-        _ => new NumberCompareNode<TOp>(left, right),
-    };
-
     public override bool Truth()
     {
         var x = left.Number();
         return TOp.Test(FormulaValue.CompareNumbers(x, right.Number()));
     }
-}
 
-internal sealed class CompareWithConstantNode<TOp>(FormulaNode left, double right) : TruthNode
-    where TOp : struct, ICompareOp
-{
-    public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left.Number(), right));
-}
+    internal override FormulaNode Fuse() => AsTruthPart(PartNodeMaker.Instance);
 
-internal sealed class CompareConstantsNode<TOp>(double left, double right) : TruthNode
-    where TOp : struct, ICompareOp
-{
-    public override bool Truth() => TOp.Test(FormulaValue.CompareNumbers(left, right));
-}
+    internal override FormulaNode AsTruthPart(ITruthPartUser user) => PartCollector.Two(left, right, new Maker(user));
 
-/// <summary>
-/// A chain of additions and subtractions, worked from the left exactly as the nested operators would
-/// be, without a call per operator. Literal operands are held as their numbers.
-/// </summary>
-internal sealed class SumNode : NumberNode
-{
-    private readonly FormulaNode?[] _operands;
-    private readonly double[] _constants;
-    private readonly bool[] _subtract;
-
-    /// <param name="terms">The operands in order, each with whether it is subtracted (the first never is).</param>
-    public SumNode(List<(FormulaNode Operand, bool Subtract)> terms)
+    private readonly struct Maker(ITruthPartUser user) : ITwoPartMaker
     {
-        _operands = terms.Select(t => t.Operand is ConstantNode ? null : t.Operand).ToArray();
-        _constants = terms.Select(t => t.Operand is ConstantNode c ? c.NumberValue : 0).ToArray();
-        _subtract = terms.Select(t => t.Subtract).ToArray();
-    }
-
-    public override double Number()
-    {
-        var sum = _operands[0] is { } first ? first.Number() : _constants[0];
-        for (var i = 1; i < _operands.Length; i++)
-        {
-            var v = _operands[i] is { } o ? o.Number() : _constants[i];
-            sum = _subtract[i] ? sum - v : sum + v;
-        }
-
-        return sum;
+        public FormulaNode Make<TA, TB>(TA a, TB b)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            NumberParts.Hand(user, new Compared<TOp, TA, TB>(a, b));
     }
 }
 
@@ -222,6 +210,8 @@ internal sealed class ValueCompareNode<TOp>(FormulaNode left, FormulaNode right)
         var x = left.Value();
         return TOp.Test(FormulaValue.Compare(x, right.Value(), CultureInfo.InvariantCulture));
     }
+
+    internal override FormulaNode Fuse() => new ValueCompareNode<TOp>(left.Fuse(), right.Fuse());
 }
 
 /// <summary>Two texts joined.</summary>
@@ -240,12 +230,52 @@ internal sealed class ConcatNode(FormulaNode left, FormulaNode right) : FormulaN
 
         return l + r;
     }
+
+    internal override FormulaNode Fuse() => new ConcatNode(left.Fuse(), right.Fuse());
 }
 
 /// <summary>IF: only the chosen branch is evaluated.</summary>
 internal sealed class IfNode(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : FormulaNode
 {
     public override double Number() => condition.Truth() ? then.Number() : otherwise.Number();
+
+    public override object? Value() => condition.Truth() ? then.Value() : otherwise.Value();
+
+    public override bool Truth() => condition.Truth() ? then.Truth() : otherwise.Truth();
+
+    internal override FormulaNode Fuse() =>
+        PartCollector.Choice(condition, then, otherwise, new NodeMaker(condition.Fuse(), then.Fuse(), otherwise.Fuse()));
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => PartCollector.Choice(condition, then, otherwise, new Maker(user));
+
+    private readonly struct Maker(INumberPartUser user) : IChoiceMaker
+    {
+        public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
+            where TC : struct, ITruthPart
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            NumberParts.Hand(user, new Chosen<TC, TA, TB>(c, a, b));
+    }
+
+    /// <summary>Makes the fused IF, which also answers as a value and a truth value through its fused operands.</summary>
+    private readonly struct NodeMaker(FormulaNode condition, FormulaNode then, FormulaNode otherwise) : IChoiceMaker
+    {
+        public FormulaNode Make<TC, TA, TB>(TC c, TA a, TB b)
+            where TC : struct, ITruthPart
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            new FusedIfNode<Chosen<TC, TA, TB>>(condition, then, otherwise, new(c, a, b));
+    }
+}
+
+/// <summary>A fused IF: as a number it is one part.</summary>
+internal sealed class FusedIfNode<TPart>(FormulaNode condition, FormulaNode then, FormulaNode otherwise, TPart number) : FormulaNode
+    where TPart : struct, INumberPart
+{
+    static FusedIfNode() => NumberParts.Prepare(typeof(FusedIfNode<TPart>), nameof(Number));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override double Number() => number.Number();
 
     public override object? Value() => condition.Truth() ? then.Value() : otherwise.Value();
 
@@ -267,35 +297,42 @@ internal sealed class AllAnyNode(FormulaNode[] operands, bool any) : TruthNode
 
         return !any;
     }
+
+    internal override FormulaNode Fuse() => new AllAnyNode(Fuse(operands), any);
 }
 
 internal sealed class NotNode(FormulaNode operand) : TruthNode
 {
     public override bool Truth() => !operand.Truth();
+
+    internal override FormulaNode Fuse() => new NotNode(operand.Fuse());
 }
 
 /// <summary>
 /// MAX or MIN over operands that are always numbers, keeping the first of equal or unordered values as a
-/// tally does. Literal operands are held as their numbers.
+/// tally does. Fused, two or three operands are one part; more stay a loop over their nodes.
 /// </summary>
-internal sealed class ExtremeNode<TOp> : NumberNode
+internal sealed class ExtremeNode<TOp>(FormulaNode[] operands) : NumberNode
     where TOp : struct, IPickOp
 {
-    private readonly FormulaNode?[] _operands;
-    private readonly double[] _constants;
+    private readonly FormulaNode[] _operands = operands;
 
-    public ExtremeNode(FormulaNode[] operands)
+    internal override FormulaNode Fuse() =>
+        _operands.Length is 2 or 3 ? AsNumberPart(PartNodeMaker.Instance) : new ExtremeNode<TOp>(Fuse(_operands));
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => _operands.Length switch
     {
-        _operands = operands.Select(o => o is ConstantNode ? null : o).ToArray();
-        _constants = operands.Select(o => o is ConstantNode c ? c.NumberValue : 0).ToArray();
-    }
+        2 => PartCollector.Two(_operands[0], _operands[1], new PairMaker(user)),
+        3 => PartCollector.Three(_operands[0], _operands[1], _operands[2], new TripleMaker(user)),
+        _ => base.AsNumberPart(user),
+    };
 
     public override double Number()
     {
-        var best = _operands[0] is { } first ? first.Number() : _constants[0];
+        var best = _operands[0].Number();
         for (var i = 1; i < _operands.Length; i++)
         {
-            var v = _operands[i] is { } o ? o.Number() : _constants[i];
+            var v = _operands[i].Number();
             if (TOp.Picks(v, best))
             {
                 best = v;
@@ -303,6 +340,23 @@ internal sealed class ExtremeNode<TOp> : NumberNode
         }
 
         return best;
+    }
+
+    private readonly struct PairMaker(INumberPartUser user) : ITwoPartMaker
+    {
+        public FormulaNode Make<TA, TB>(TA a, TB b)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart =>
+            NumberParts.Hand(user, new Picked<TOp, TA, TB>(a, b));
+    }
+
+    private readonly struct TripleMaker(INumberPartUser user) : IThreePartMaker
+    {
+        public FormulaNode Make<TA, TB, TC>(TA a, TB b, TC c)
+            where TA : struct, INumberPart
+            where TB : struct, INumberPart
+            where TC : struct, INumberPart =>
+            NumberParts.Hand(user, new Picked<TOp, TA, TB, TC>(a, b, c));
     }
 }
 
@@ -316,13 +370,25 @@ internal sealed class TotalsNode : NumberNode
     private readonly Func<TallyTotals, double> _statistic;
 
     public TotalsNode(List<Expression> parms, FormulaNode[] operands, bool numbersOnly, Func<TallyTotals, double> statistic)
+        : this(
+            operands,
+            parms.Select(p => p is XObjectExpression { IsEnumerable: true } x ? x : null).ToArray(),
+            parms.Select(p => p.IsNumeric).ToArray(),
+            numbersOnly,
+            statistic)
+    {
+    }
+
+    private TotalsNode(FormulaNode[] operands, XObjectExpression?[] lists, bool[] numeric, bool numbersOnly, Func<TallyTotals, double> statistic)
     {
         _operands = operands;
-        _lists = parms.Select(p => p is XObjectExpression { IsEnumerable: true } x ? x : null).ToArray();
-        _numeric = parms.Select(p => p.IsNumeric).ToArray();
+        _lists = lists;
+        _numeric = numeric;
         _numbersOnly = numbersOnly;
         _statistic = statistic;
     }
+
+    internal override FormulaNode Fuse() => new TotalsNode(Fuse(_operands), _lists, _numeric, _numbersOnly, _statistic);
 
     public override double Number()
     {
@@ -353,7 +419,11 @@ internal sealed class TotalsNode : NumberNode
 /// <summary>A variable of the engine's map, read on every evaluation.</summary>
 internal sealed class VariableNode(IDictionary<string, object?> variables, string name) : FormulaNode
 {
-    public override double Number() => FormulaValue.ToNumber(Value());
+    private readonly VariableNumber _variable = new(variables, name);
 
-    public override object? Value() => variables.TryGetValue(name, out var value) ? value : null;
+    public override double Number() => _variable.Number();
+
+    public override object? Value() => _variable.Value();
+
+    internal override FormulaNode AsNumberPart(INumberPartUser user) => user.Use(_variable);
 }

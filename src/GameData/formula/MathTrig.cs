@@ -42,14 +42,14 @@ public static class MathTrig
         where TOp : struct, IUnaryOp =>
         ce.RegisterFunction(name, new FunctionDefinition(1, 1, p => TOp.Apply(p![0].AsNumber()))
         {
-            Build = (_, a) => UnaryNode<TOp>.Over(a[0]),
+            Build = (_, a) => new UnaryNode<TOp>(a[0]),
         });
 
     private static void Binary<TOp>(CalcEngine ce, string name)
         where TOp : struct, IBinaryOp =>
         ce.RegisterFunction(name, new FunctionDefinition(2, 2, p => TOp.Apply(p![0].AsNumber(), p[1].AsNumber()))
         {
-            Build = (_, a) => BinaryNode<TOp>.Over(a[0], a[1]),
+            Build = (_, a) => new BinaryNode<TOp>(a[0], a[1]),
         });
 
     private static double NextDouble()

@@ -25,8 +25,8 @@ public sealed class UnaryExpression : Expression
 
     internal override FormulaNode CompileNode() => _token.ID switch
     {
-        TKID.ADD => UnaryNode<PlusOp>.Over(_expr.CompileNode()),
-        TKID.SUB => UnaryNode<NegateOp>.Over(_expr.CompileNode()),
+        TKID.ADD => new UnaryNode<PlusOp>(_expr.CompileNode()),
+        TKID.SUB => new UnaryNode<NegateOp>(_expr.CompileNode()),
         _ => new ExpressionNode(this),
     };
 

@@ -40,6 +40,15 @@ public sealed class CompiledFormulaTests
             "MIN(0/0, 1)", "0/0=0/0", "0/0<1", "1/0>1e308", "(1<2)*3", "\"a\"&1<\"a\"&2", "\"10\"+\"5\"", "\"x\"*1",
             "NOT(\"x\")", "IF(\"\", 1, 2)", "TRUE+TRUE", "-TRUE", "-\"2\"", "2^0.5", "2^3", "2^4", "2^1", "2^0", "x^0.5",
             "3>x", "x<=5", "5<>x", "1-x+2-\"3\"+x*2-TRUE", "x-1-2-3", "(x-1)-(2-3)+4", "1+2+\"a\"", "\"a\"+1+2", "2<3", "0/0>=0/0", "MAX(x, 0/0, 9)", "MIN(x, 3, 0/0)", "MAXA(x, TRUE)", "SQRT(x)+ABS(-x)", "ATAN2(x, 1)+POWER(2, x)",
+
+            // Fused forms: sub-formulas above the nesting limit, IF and comparisons inside numbers, MAX and MIN of each arity.
+            "x+1-2+3-4+5-6+7-8+9-10+x*2-x/3+x^2-x^3+x^4-SQRT(x)+ABS(-x)", "IF(x>1, x+1+2+3+4+5+6+7+8+9, x-1-2-3-4-5-6-7-8-9)*2",
+            "IF(x>1, IF(x<9, x*2, 0), -1)+1", "IF(x>9, \"a\", 2)+1", "IF(x<9, \"a\", 2)+1", "IF(x<9, \"7\", 2)*2",
+            "IF(x>1, #2024-03-05#, 0)+1", "(x>1)+(x<1)*2", "IF((x>1)*(x<9), 1, 2)", "IF(5<x, 1, 2)", "IF(x=0/0, 1, 2)",
+            "IF(0/0=0/0, x, -x)", "AND(x>1, x<9)", "NOT(x>1)", "OR(x>9, x-5)", "MAX(x)", "MIN(x*2, x^2)", "MAX(x, 1, 0/0, 7)",
+            "MIN(1, x, 0/0, -x)", "MAX(0/0, x, 1)", "-x*0", "x/0-x/0", "(x-5)*-1",
+            "x+1+2+3+4+5+6+7+8+9>x-1-2-3-4-5-6-7-8-9", "IF(x+1+2+3+4+5+6+7+8+9<x-1-2-3-4-5-6-7-8-9, 1, 2)",
+            "AND(x*2>9, x+1+2+3+4+5+6+7+8<0)", "MAX(x+1+2+3+4+5+6+7+8+9, x*x*x*x*x*x*x*x*x, 3)",
         ]);
         var data2 = new TheoryData<string>();
         foreach (var f in formulas.Where(f => !f.Contains("RAND", StringComparison.OrdinalIgnoreCase)))
@@ -68,10 +77,12 @@ public sealed class CompiledFormulaTests
                     continue;
                 }
 
-                var compiled = tree.Compile();
-                AssertSame(Outcome(tree.Evaluate), Outcome(compiled.Evaluate), formula);
-                AssertSame(Outcome(() => tree.AsNumber()), Outcome(() => compiled.EvaluateNumber()), formula);
-                AssertSame(Outcome(() => tree.AsBoolean()), Outcome(() => compiled.EvaluateBoolean()), formula);
+                foreach (var compiled in new[] { tree.Compile(), tree.Compile().Fused() })
+                {
+                    AssertSame(Outcome(tree.Evaluate), Outcome(compiled.Evaluate), formula);
+                    AssertSame(Outcome(() => tree.AsNumber()), Outcome(() => compiled.EvaluateNumber()), formula);
+                    AssertSame(Outcome(() => tree.AsBoolean()), Outcome(() => compiled.EvaluateBoolean()), formula);
+                }
             }
         }
     }
@@ -99,6 +110,23 @@ public sealed class CompiledFormulaTests
 
         engine.Variables["x"] = "y";
         Assert.Equal("Cannot convert \"y\" to a number.", Assert.Throws<FormulaException>(() => compiled.EvaluateNumber()).Message);
+    }
+
+    [Fact]
+    public void A_formula_evaluated_often_gives_current_values_while_and_after_it_is_fused()
+    {
+        var engine = new CalcEngine();
+        engine.Variables["x"] = 0.0;
+        var compiled = engine.Parse("IF(x>10, x*2, MAX(x, 3))+1").Compile();
+        for (var i = 0; i < CompiledFormula.FuseAfter * 4; i++)
+        {
+            engine.Variables["x"] = (double)i;
+            Assert.Equal((i > 10 ? i * 2 : Math.Max(i, 3)) + 1.0, compiled.EvaluateNumber());
+        }
+
+        var fused = compiled.Fused();
+        engine.Variables["x"] = "a";
+        Assert.Equal("Cannot convert \"a\" to a number.", Assert.Throws<FormulaException>(() => fused.EvaluateNumber()).Message);
     }
 
     [Fact]
