@@ -5,7 +5,7 @@ public sealed class CacheDb : IDatabase, IDatabaseAsync
 {
     private readonly Dictionary<string, object> _cache = new();
 
-    public object? Select(string name) => _cache.GetValueOrDefault(name);
+    public object? Select(string name) => _cache.TryGetValue(name, out var data) ? data : null;
 
     /// <summary>Adds the object only when nothing is stored under the name yet.</summary>
     public void Insert(string name, object data) => _cache.TryAdd(name, data);

@@ -160,6 +160,8 @@ public class DataAccessObject
     {
         var id = row["id"];
         if (id == null || id.Type == JTokenType.Null) return null;
+        // A whole-number id reads as its text would, without the text.
+        if (id is JValue { Value: long whole }) return whole is >= int.MinValue and <= int.MaxValue ? (int)whole : 0;
         return int.TryParse(ValueText(id), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
     }
 

@@ -30,6 +30,7 @@ public class CalcEngine
     private char _listSep;
     private char _percent;
     private int _nesting;
+    private FormulaSlots? _slots;
 
     public CalcEngine()
     {
@@ -163,6 +164,23 @@ public class CalcEngine
         return _optimize ? expr.Optimize() : expr;
     }
 
+    /// <summary>
+    /// Reads a formula text in which the identifiers "_0", "_1" and so on stand for the places of slots
+    /// (before any function or variable of that name). The tree reads the places on every evaluation.
+    /// </summary>
+    public Expression Parse(string expression, FormulaSlots slots)
+    {
+        _slots = slots;
+        try
+        {
+            return Parse(expression);
+        }
+        finally
+        {
+            _slots = null;
+        }
+    }
+
     /// <summary>Supplies an object for an identifier that is neither a function nor a variable; none by default.</summary>
     public virtual object? GetExternalObject(string identifier) => null;
 
@@ -279,6 +297,12 @@ public class CalcEngine
 
             case TKTYPE.IDENTIFIER:
                 var id = (string)_token.Value!;
+                if (_slots != null && _slots.IndexOf(id) is var slot and >= 0)
+                {
+                    x = new SlotExpression(_slots, slot);
+                    break;
+                }
+
                 if (_fnTbl.TryGetValue(id, out var def))
                 {
                     var parms = GetParameters();

@@ -40,6 +40,15 @@ public sealed class BranchConditionTests : IDisposable
         { "$x=${hp}", "3", "=", true },
         { "=${hp}", "$${three}", "=", true },
 
+        // A formula's number is compared as its text reads back as a float.
+        { "=${rate}*2", "7.4", "=", true },
+        { "=${hp}*-1", "-3", "=", true },
+        { "=-0*1", "0", "=", true },
+        { "=2^24+1", "16777216", "=", true },
+        { "=10^14*9", "900000000000000", "=", true },
+        { "=10^15", "1", "=", true },
+        { "=1/3", "0.333333333333333", "=", true },
+
         // Textual.
         { "2", "2", "=", true },
         { "2", "2.0", "=", false },

@@ -127,4 +127,30 @@ public sealed class JobObjectReuseTests
         Assert.NotSame(nested, objects.Take(kinds, list, 0, list[0]));
         Assert.NotSame(nested, objects.Take(KaJobRegistry.Standard.With("kept", () => new Kept()), list, 0, new Job { type = "kept" }));
     }
+
+    [Fact]
+    public void A_kept_object_takes_every_change_of_its_record_and_drops_every_change_of_its_run()
+    {
+        var kinds = KaJobRegistry.Standard.With("kept", () => new Kept());
+        var objects = new KaJobObjects();
+        var list = new List<Job> { new() { type = "kept", to = "first", payload = new Element { text = "a" } } };
+        var job = (KaJob)objects.Take(kinds, list, 0, list[0])!;
+        objects.GiveBack(kinds, list, 0, "kept", job);
+
+        // The same record again: the object runs as it was configured.
+        Assert.Same(job, objects.Take(kinds, list, 0, list[0]));
+        Assert.Equal("first", job.jobConfig.to);
+        job.jobConfig.payload.text = "changed by the run";
+        objects.GiveBack(kinds, list, 0, "kept", job);
+
+        Assert.Same(job, objects.Take(kinds, list, 0, list[0]));
+        Assert.Equal("a", job.jobConfig.payload.text);
+        objects.GiveBack(kinds, list, 0, "kept", job);
+
+        // Another record of the same kind at the place, deep inside and in its timing.
+        list[0] = new Job { type = "kept", to = "first", payload = new Element { text = "b" }, repeat = "2" };
+        Assert.Same(job, objects.Take(kinds, list, 0, list[0]));
+        Assert.Equal("b", job.jobConfig.payload.text);
+        Assert.Equal(2, job.repeat);
+    }
 }

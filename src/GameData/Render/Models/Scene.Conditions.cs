@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Newtonsoft.Json.Linq;
 using Render.Utils;
 
@@ -17,23 +18,34 @@ public partial class Scene
             return null;
         }
 
-        foreach (var job in jobs)
+        foreach (ref readonly var job in CollectionsMarshal.AsSpan(jobs))
         {
-            if (job.ifs is { Count: > 0 } branches)
+            if (job.ifs is { Count: > 0 })
             {
-                foreach (var branch in branches)
-                {
-                    if (Holds(branch, parameters))
-                    {
-                        return branch.jobs;
-                    }
-                }
-
-                return job.elseObj.jobs;
+                return RunIfJob(job, parameters);
             }
         }
 
         return null;
+    }
+
+    /// <summary>The jobs of the job's first holding branch, else its else jobs; null when it has no branches.</summary>
+    public static List<Structs.Game.Job>? RunIfJob(in Structs.Game.Job job, IDictionary<string, JToken?>? parameters)
+    {
+        if (job.ifs is not { Count: > 0 } branches)
+        {
+            return null;
+        }
+
+        foreach (var branch in branches)
+        {
+            if (Holds(branch, parameters))
+            {
+                return branch.jobs;
+            }
+        }
+
+        return job.elseObj.jobs;
     }
 
     /// <summary>
@@ -102,14 +114,27 @@ public partial class Scene
     {
         var aText = TemplateText.OfAny(a);
         var numeric = aText.Contains('=');
-        var aValue = TypeString.Stringlize(aText, parameters);
-        var aNumber = Float.FromString(aValue);
+        var aResolved = TypeString.Resolve(aText, parameters);
 
-        var list = new List<JToken>();
+        // A whole number reads back from its text as itself; only other results need the text.
+        var aValue = string.Empty;
+        float aNumber;
+        if (numeric && aResolved.TryWholeNumber(out var whole))
+        {
+            aNumber = whole == 0 ? 0f : (float)whole;
+        }
+        else
+        {
+            aValue = aResolved.Text;
+            aNumber = Float.FromString(aValue);
+        }
+
+        var list = NoItems;
         var bValue = string.Empty;
         var bNumber = 0f;
         if (b is JArray items)
         {
+            list = new List<JToken>();
             foreach (var item in items)
             {
                 list.Add(item.Type == JTokenType.String ? new JValue(TypeString.Stringlize((string?)item, parameters)) : item);
@@ -123,6 +148,9 @@ public partial class Scene
 
         return numeric ? Numeric(aNumber, bNumber, list, op) : Textual(aValue, bValue, list, op);
     }
+
+    // The list operators' items when b is no list: nothing is ever added to it.
+    private static readonly List<JToken> NoItems = new();
 
     private static bool Textual(string a, string b, List<JToken> list, string? op) => op switch
     {
@@ -147,8 +175,18 @@ public partial class Scene
         _ => false,
     };
 
-    private static bool HasText(List<JToken> list, string a) =>
-        list.Any(item => item.Type == JTokenType.String && string.Equals((string?)item, a, StringComparison.Ordinal));
+    private static bool HasText(List<JToken> list, string a)
+    {
+        foreach (var item in list)
+        {
+            if (item.Type == JTokenType.String && string.Equals((string?)item, a, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     // A float item matches as a float; an integer item matches the number cut to a whole number (3.7 is in [3]).
     private static bool HasNumber(List<JToken> list, float a)

@@ -35,20 +35,33 @@ public static class TypeString
             return string.Empty;
         }
 
-        var rest = str[1..];
         switch (str[0])
         {
             case '#':
-                return rest;
+                return str[1..];
             case '$':
-                return Substitute(rest, parameters, needTranslate, arrayFlagAndEscape);
+                return Substitute(TemplateOf(str.AsSpan(1)), parameters, needTranslate, arrayFlagAndEscape);
             case '=':
-                return Formula(rest, Substitute(rest, parameters, needTranslate, arrayFlagAndEscape));
+                return Formula(TemplateOf(str.AsSpan(1)), parameters, needTranslate, arrayFlagAndEscape).Text;
             case '/':
-                return str.Contains('(') && str.Contains(')') ? Call(str, rest, parameters, needTranslate) : str;
+                return str.Contains('(') && str.Contains(')') ? Call(str, str[1..], parameters, needTranslate) : str;
             default:
                 return str;
         }
+    }
+
+    /// <summary>
+    /// What <see cref="Stringlize"/> gives, with the number a formula comes to kept as a number: its
+    /// text is made only when it is asked for.
+    /// </summary>
+    public static TemplateResult Resolve(string? str, IDictionary<string, JToken?>? parameters = null, bool needTranslate = false)
+    {
+        if (str is { Length: > 0 } && str[0] == '=')
+        {
+            return Formula(TemplateOf(str.AsSpan(1)), parameters, needTranslate, false);
+        }
+
+        return TemplateResult.OfText(Stringlize(str, parameters, needTranslate));
     }
 
     /// <summary>The shared engine with the template additions, made on first use.</summary>
@@ -59,7 +72,7 @@ public static class TypeString
             if (ce == null)
             {
                 // A formula text met again is evaluated from its parsed tree: nothing in a tree is bound
-                // when it is parsed, so it gives what a fresh parse would.
+                // when it is parsed, so it gives what a fresh parse would (random draws aside, see DrawsAnew).
                 var engine = new CalcEngine { CacheExpressions = true };
                 TemplateFormulaFunctions.Register(engine);
                 ce = engine;
@@ -77,20 +90,29 @@ public static class TypeString
     {
         public Template(string text)
         {
-            DbNames = Names(text).ToArray();
+            Text = text;
+            DbNames = text.IndexOf('}') < 0 ? [] : Names(text).ToArray();
             var literals = new List<string>();
             var references = new List<string>();
             var last = 0;
-            for (var m = ReferencePattern.Match(text); m.Success; m = m.NextMatch())
+            if (DbNames.Length > 0)
             {
-                literals.Add(text[last..m.Index]);
-                references.Add(m.Groups[1].Value);
-                last = m.Index + m.Length;
+                for (var m = ReferencePattern.Match(text); m.Success; m = m.NextMatch())
+                {
+                    literals.Add(text[last..m.Index]);
+                    var name = m.Groups[1].Value;
+                    references.Add(Array.Find(DbNames, n => string.Equals(n, name, StringComparison.Ordinal)) ?? name);
+                    last = m.Index + m.Length;
+                }
             }
+
             literals.Add(text[last..]);
             Literals = literals.ToArray();
             References = references.ToArray();
         }
+
+        /// <summary>The text after the prefix.</summary>
+        public readonly string Text;
 
         public readonly string[] DbNames;
 
@@ -98,17 +120,24 @@ public static class TypeString
         public readonly string[] Literals;
 
         public readonly string[] References;
+
+        /// <summary>The formula's form with its references read by place; made on first use, under the engine's lock.</summary>
+        public BoundFormula? Bound;
+
+        public bool BoundLooked;
     }
 
     // Game documents hold a bounded set of template texts; the bound only guards against texts made at run time.
     private const int MaxTemplates = 4096;
     private static readonly ConcurrentDictionary<string, Template> Templates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Template>.AlternateLookup<ReadOnlySpan<char>> TemplatesBySpan =
+        Templates.GetAlternateLookup<ReadOnlySpan<char>>();
 
     [ThreadStatic] private static StringBuilder? _builder;
 
-    private static Template TemplateOf(string text)
+    private static Template TemplateOf(ReadOnlySpan<char> text)
     {
-        if (Templates.TryGetValue(text, out var known))
+        if (TemplatesBySpan.TryGetValue(text, out var known))
         {
             return known;
         }
@@ -118,62 +147,73 @@ public static class TypeString
             Templates.Clear();
         }
 
-        return Templates.GetOrAdd(text, static t => new Template(t));
+        var made = new Template(text.ToString());
+        return Templates.GetOrAdd(made.Text, made);
     }
 
-    // The parameters are only read, never changed, so they are not copied; database values found for
-    // the text's names are looked at first, through a rented table of their own.
-    private static string Substitute(string text, IDictionary<string, JToken?>? parameters, bool needTranslate, bool arrayMode)
+    /// <summary>The database values found for a template's names, in a rented table given back on disposal.</summary>
+    private readonly struct Lookups : IDisposable
     {
-        if (text.IndexOf('}') < 0)
-        {
-            return text;
-        }
+        private readonly JToken?[]? _rented;
 
-        var template = TemplateOf(text);
-        var names = template.DbNames;
-        var fromDb = names.Length == 0 ? null : ArrayPool<JToken?>.Shared.Rent(names.Length);
-        try
+        public Lookups(Template template, bool needTranslate)
         {
+            var names = template.DbNames;
+            _rented = names.Length == 0 ? null : ArrayPool<JToken?>.Shared.Rent(names.Length);
+
             // Database values take precedence over parameters of the same name.
             for (var i = 0; i < names.Length; i++)
             {
-                fromDb![i] = TemplateData.DbGet(names[i], needTranslate);
+                _rented![i] = TemplateData.DbGet(names[i], needTranslate);
             }
 
-            var references = template.References;
-            if (references.Length == 0)
-            {
-                return text;
-            }
-
-            var builder = _builder ?? new StringBuilder(text.Length + 32);
-            _builder = null;
-            builder.Clear();
-            var lookup = new DbValues(names, fromDb);
-            for (var i = 0; i < references.Length; i++)
-            {
-                builder.Append(template.Literals[i]);
-                builder.Append(ValueText(references[i], lookup, parameters, arrayMode));
-            }
-
-            builder.Append(template.Literals[^1]);
-            var result = builder.ToString();
-            if (builder.Capacity <= 4096)
-            {
-                _builder = builder;
-            }
-
-            return result;
+            Values = new DbValues(names, _rented);
         }
-        finally
+
+        public DbValues Values { get; }
+
+        public void Dispose()
         {
-            if (fromDb != null)
+            if (_rented != null)
             {
-                Array.Clear(fromDb, 0, names.Length);
-                ArrayPool<JToken?>.Shared.Return(fromDb);
+                Array.Clear(_rented);
+                ArrayPool<JToken?>.Shared.Return(_rented);
             }
         }
+    }
+
+    // The parameters are only read, never changed, so they are not copied.
+    private static string Substitute(Template template, IDictionary<string, JToken?>? parameters, bool needTranslate, bool arrayMode)
+    {
+        using var lookups = new Lookups(template, needTranslate);
+        return Substitute(template, lookups.Values, parameters, arrayMode);
+    }
+
+    private static string Substitute(Template template, in DbValues fromDb, IDictionary<string, JToken?>? parameters, bool arrayMode)
+    {
+        var references = template.References;
+        if (references.Length == 0)
+        {
+            return template.Text;
+        }
+
+        var builder = _builder ?? new StringBuilder(template.Text.Length + 32);
+        _builder = null;
+        builder.Clear();
+        for (var i = 0; i < references.Length; i++)
+        {
+            builder.Append(template.Literals[i]);
+            builder.Append(ValueText(references[i], fromDb, parameters, arrayMode));
+        }
+
+        builder.Append(template.Literals[^1]);
+        var result = builder.ToString();
+        if (builder.Capacity <= 4096)
+        {
+            _builder = builder;
+        }
+
+        return result;
     }
 
     /// <summary>The database values found for a text's names; of a name asked for twice, the last value found counts.</summary>
@@ -264,23 +304,25 @@ public static class TypeString
         }
     }
 
-    private static string ValueText(string name, in DbValues fromDb, IDictionary<string, JToken?>? parameters, bool arrayMode)
+    /// <summary>The value a reference stands for: a name with "[" reaches into its head's value.</summary>
+    private static JToken? ValueOf(string name, in DbValues fromDb, IDictionary<string, JToken?>? parameters)
     {
-        JToken? value;
-        var bracket = name.IndexOf('[');
-        if (bracket >= 0)
+        if (name.IndexOf('[') >= 0)
         {
             var parts = ArrayPathPattern.Match(name);
-            value = TryLookUp(parts.Groups[1].Value, fromDb, parameters, out var head) && head != null
+            return TryLookUp(parts.Groups[1].Value, fromDb, parameters, out var head) && head != null
                 ? JSON.Get(head, parts.Groups[2].Value)
                 : null;
         }
-        else
-        {
-            TryLookUp(name, fromDb, parameters, out value);
-        }
 
-        var dotted = bracket < 0 && name.Contains('.');
+        TryLookUp(name, fromDb, parameters, out var value);
+        return value;
+    }
+
+    private static string ValueText(string name, in DbValues fromDb, IDictionary<string, JToken?>? parameters, bool arrayMode)
+    {
+        var value = ValueOf(name, fromDb, parameters);
+        var dotted = name.IndexOf('[') < 0 && name.Contains('.');
         if (!dotted && value is JArray array)
         {
             return TemplateText.OfArray(array, arrayMode);
@@ -289,19 +331,69 @@ public static class TypeString
         return TemplateText.OfValue(value, name);
     }
 
-    private static string Formula(string original, string substituted)
+    // A formula whose references all stand as operands and hold numbers or truth values is evaluated from
+    // one parsed form with the values put in by place; any other is filled in as text and parsed as such.
+    // Both give the same result, and a failure of the first is left to the second to report.
+    private static TemplateResult Formula(Template template, IDictionary<string, JToken?>? parameters, bool needTranslate, bool arrayMode)
+    {
+        using var lookups = new Lookups(template, needTranslate);
+        lock (EngineLock)
+        {
+            if (TryBound(template, lookups.Values, parameters, out var bound))
+            {
+                return bound;
+            }
+        }
+
+        return Formula(template.Text, Substitute(template, lookups.Values, parameters, arrayMode));
+    }
+
+    // Under the engine's lock.
+    private static bool TryBound(Template template, in DbValues fromDb, IDictionary<string, JToken?>? parameters, out TemplateResult result)
+    {
+        result = default;
+        if (!template.BoundLooked)
+        {
+            template.Bound = DrawsAnew(template.Text) ? null : BoundFormula.For(template.Literals, template.References);
+            template.BoundLooked = true;
+        }
+
+        var bound = template.Bound;
+        if (bound == null)
+        {
+            return false;
+        }
+
+        var references = template.References;
+        for (var i = 0; i < references.Length; i++)
+        {
+            if (!bound.TryPut(i, ValueOf(references[i], fromDb, parameters)))
+            {
+                return false;
+            }
+        }
+
+        return bound.TryEvaluate(Engine, out result);
+    }
+
+    // Parsing folds a call whose arguments are all literals into its value, so a kept tree would repeat
+    // the number a random function drew when it was parsed; formulas that name one are parsed each time.
+    private static bool DrawsAnew(string formula) => formula.Contains("RAND", StringComparison.OrdinalIgnoreCase);
+
+    private static TemplateResult Formula(string original, string substituted)
     {
         try
         {
             lock (EngineLock)
             {
-                return FormulaValue.ToText(Engine.Evaluate(substituted));
+                var engine = Engine;
+                return TemplateResult.OfValue(DrawsAnew(substituted) ? engine.Parse(substituted).Evaluate() : engine.Evaluate(substituted));
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             LogLog.Error($"Formula \"{substituted}\" failed: {e.Message}");
-            return original;
+            return TemplateResult.OfText(original);
         }
     }
 

@@ -8,6 +8,7 @@ public static class Float
     public static float FromString(string? str)
     {
         var text = LenientDigits.FirstDecimal(str);
+        if (text.IsEmpty) return 0f;
         return float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) ? value : 0f;
     }
 }

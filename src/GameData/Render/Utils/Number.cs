@@ -8,6 +8,7 @@ public static class Number
     public static int FromString(string? str)
     {
         var digits = LenientDigits.FirstInteger(str);
+        if (digits.IsEmpty) return 0;
         return int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Engine.Core;
 using Engine.Events;
@@ -375,7 +376,7 @@ public partial class KaScene : IElementScene
         {
             // Job records are large values: the list is walked in place, as far as it reached at the start.
             for (int i = 0, count = jobs.Count; i < count && i < jobs.Count; i++)
-                if (jobs[i].IsActive()) await KaJobFactory.RunJobAsync(this, jobs, i);
+                if (CollectionsMarshal.AsSpan(jobs)[i].IsActive()) await KaJobFactory.RunJobAsync(this, jobs, i);
             RunSceneJobs(jobs, "scene");
         }
         catch (Exception e)

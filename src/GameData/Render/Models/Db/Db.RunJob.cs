@@ -13,6 +13,13 @@ public static partial class Db
     /// </summary>
     public static string? RunJob(Job job, IDictionary<string, JToken?>? parameters)
     {
+        var stored = StoreJob(job, parameters);
+        return stored == null ? null : TemplateText.OfAny(stored);
+    }
+
+    /// <summary>What <see cref="RunJob"/> writes, giving the stored value itself (the live token) instead of its text.</summary>
+    public static JToken? StoreJob(in Job job, IDictionary<string, JToken?>? parameters)
+    {
         if (string.IsNullOrWhiteSpace(job.to))
         {
             return null;
@@ -20,10 +27,9 @@ public static partial class Db
 
         var from = TemplateText.OfAny(job.from.from);
         var translated = I18n.Trans("from.from", job.t, from);
-        var text = TypeString.Stringlize(translated, parameters, false, false);
+        var resolved = TypeString.Resolve(translated, parameters);
 
         // A refused or converted write reports what the database holds, never the text that was meant.
-        var stored = Write(job.to, null, text, handedOver: true);
-        return stored == null ? null : TemplateText.OfAny(stored);
+        return Write(job.to, null, resolved, handedOver: true);
     }
 }

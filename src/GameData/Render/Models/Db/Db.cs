@@ -95,7 +95,8 @@ public static partial class Db
 
     /// <summary>
     /// The value at the path (the live stored value, not a copy), the schema default of an empty game
-    /// field, or null. "/count" as the field counts the table's rows.
+    /// field, or null. "/count" as the field counts the table's rows. A whole number of an integer field
+    /// stays the field's token: later writes of the field change it in place.
     /// </summary>
     public static JToken? Get(string? path, bool needTranslate = false)
     {
@@ -140,12 +141,14 @@ public static partial class Db
     /// </summary>
     public static JToken? Set(string? path, JToken? value) => Write(path, value, null, handedOver: false);
 
-    // Writes the given token, or the text as a JSON text when no token is given (a text is turned into
-    // a token only where one is stored as it is). handedOver: the value is the writer's to give away,
-    // so the row may keep that very token.
-    private static JToken? Write(string? path, JToken? given, string? text, bool handedOver)
+    // Writes the given token, or the resolved text as a JSON text when no token is given (a text is
+    // turned into a token only where one is stored as it is; a whole number goes into an integer field
+    // without its text being made). handedOver: the value is the writer's to give away, so the row may
+    // keep that very token.
+    private static JToken? Write(string? path, JToken? given, TemplateResult? resolved, bool handedOver)
     {
-        var value = given ?? (text == null ? JValue.CreateNull() : null);
+        string? text = null;
+        var value = given ?? (resolved == null ? JValue.CreateNull() : null);
         var at = PathParse(path, '.');
         var dao = GetDao(at.dbName, at.tableName);
         if (dao == null) return null;
@@ -160,7 +163,7 @@ public static partial class Db
                 LogLog.Debug("Db.Set key not exists " + path);
                 return null;
             }
-            return CreateSystemRow(dao, at.id, field, value ?? new JValue(text));
+            return CreateSystemRow(dao, at.id, field, value ?? new JValue(Text()));
         }
 
         var property = SchemaProperty(dao.tableName, field);
@@ -168,32 +171,91 @@ public static partial class Db
         var current = row[field];
         if (current == null || current.Type == JTokenType.Null)
         {
-            if (!gameTable) return WriteNewSystemField(dao, row, field, value ?? new JValue(text));
+            if (!gameTable) return WriteNewSystemField(dao, row, field, value ?? new JValue(Text()));
             if (property?.defaultValue is { Type: not JTokenType.Null } fallback)
             {
                 // A refused write still leaves the default in the row; the "global" slot that earlier
                 // writes left to be written must not take it in.
                 if (!typed) EnsureGlobalSlot();
-                row[field] = fallback.DeepClone();
+                current = fallback.DeepClone();
+                row[field] = current;
             }
         }
 
         if (!typed)
         {
             if (gameTable) return null;
-            value ??= new JValue(text);
+            value ??= new JValue(Text());
+        }
+        else if (property!.Value.type == "integer")
+        {
+            var number = Integer(property.Value, value != null ? ValueText(value) : null, resolved);
+            if (!gameTable) dao.BeforeChange();
+            var stored = StoreInteger(row, field, current, number);
+            if (gameTable) HoldBackGlobalSlot();
+            return stored;
         }
         else
         {
-            value = ApplyType(property!.Value, value, text);
+            value = ApplyType(property.Value, value, value == null ? Text() : null);
         }
 
         if (!gameTable) dao.BeforeChange();
         // The row gets a value of its own: a token the caller may still hold is copied.
         if (!handedOver && ReferenceEquals(value, given) && value.Parent == null) value = value.DeepClone();
         row[field] = value;
-        var stored = row[field];
         if (gameTable) HoldBackGlobalSlot();
+        return row[field];
+
+        string Text() => text ??= resolved!.Value.Text;
+    }
+
+    // The number an integer field stores for a written value or text: the first whole number in its
+    // text, then held within the field's bounds (both tested against the written number, the maximum last).
+    private static long Integer(in DbSchemaProperty property, string? valueText, TemplateResult? resolved)
+    {
+        long number;
+        if (valueText == null && resolved is { } r && r.TryWholeNumber(out var whole))
+        {
+            // What reading the number's text would give: the number itself where an int holds it.
+            number = whole is >= int.MinValue and <= int.MaxValue ? (long)whole : 0;
+        }
+        else
+        {
+            number = Number.FromString(valueText ?? resolved?.Text);
+        }
+
+        var stored = number;
+        if (Limit(property, upper: false, out var minimum) && number < minimum) stored = minimum;
+        if (Limit(property, upper: true, out var maximum) && number > maximum) stored = maximum;
+        return stored;
+    }
+
+    // A bound given as a whole number is that number; any other is read from its text, and a blank text is no bound.
+    private static bool Limit(in DbSchemaProperty property, bool upper, out long value)
+    {
+        if ((upper ? property.maximum : property.minimum) is JValue { Value: long whole })
+        {
+            value = whole;
+            return true;
+        }
+
+        var text = upper ? property.maximumStr : property.minimumStr;
+        value = string.IsNullOrWhiteSpace(text) ? 0 : Long.FromString(text);
+        return !string.IsNullOrWhiteSpace(text);
+    }
+
+    // An integer already in the field takes the new number in place; anything else is replaced.
+    private static JToken StoreInteger(JObject row, string field, JToken? current, long number)
+    {
+        if (current is JValue { Type: JTokenType.Integer } cell)
+        {
+            cell.Value = number;
+            return cell;
+        }
+
+        var stored = new JValue(number);
+        row[field] = stored;
         return stored;
     }
 
@@ -202,15 +264,6 @@ public static partial class Db
     {
         switch (property.type)
         {
-            case "integer":
-            {
-                var number = Number.FromString(value == null ? given : ValueText(value));
-                JToken stored = number;
-                // Both bounds are tested against the written number, the maximum last.
-                if (!string.IsNullOrWhiteSpace(property.minimumStr) && number < Long.FromString(property.minimumStr)) stored = Long.FromString(property.minimumStr);
-                if (!string.IsNullOrWhiteSpace(property.maximumStr) && number > Long.FromString(property.maximumStr)) stored = Long.FromString(property.maximumStr);
-                return stored;
-            }
             case "string":
             {
                 if (string.IsNullOrWhiteSpace(property.maxLengthStr)) return value ?? new JValue(given);

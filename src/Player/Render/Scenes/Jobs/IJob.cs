@@ -7,7 +7,8 @@ public interface IJob
 {
     bool IsActive { get; }
 
-    void SetConfig(Job job);
+    /// <summary>Configures the job from the record; the job keeps a copy of its own.</summary>
+    void SetConfig(in Job job);
 
     void Execute(KaScene scene);
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Tweening;
 using Newtonsoft.Json.Linq;
 using Render.Structs.Game;
@@ -26,13 +28,28 @@ public class KaJob : IJob
     /// <summary>The run that just ended was immediate and its kind keeps nothing of it: the object may run again.</summary>
     public bool CanRunAgain => LeavesNothingBehind && repeat == 0 && delay == 0 && !jobConfig.useAsync;
 
-    public virtual void SetConfig(Job job)
+    public virtual void SetConfig(in Job job)
     {
         jobConfig = job;
         delay = Float.FromString(job.delay) / 1000f;
         repeat = Number.FromString(job.repeat);
         OnSetConfig();
     }
+
+    /// <summary>
+    /// Configures an object kept from an ended run for the next run of its record. When its own copy
+    /// still holds exactly what the record holds (the run changed none of it), that copy is what copying
+    /// would give, and so are the delay and repeat it was given (both none, or it would not be kept).
+    /// </summary>
+    internal void Reconfigure(in Job job)
+    {
+        if (!Holds(jobConfig, job)) SetConfig(job);
+    }
+
+    // Records are large; comparing their contents is cheaper than copying them with every reference in them.
+    private static bool Holds(in Job own, in Job record) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<Job, byte>(ref Unsafe.AsRef(in own)), Unsafe.SizeOf<Job>())
+            .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<Job, byte>(ref Unsafe.AsRef(in record)), Unsafe.SizeOf<Job>()));
 
     public virtual void Execute(KaScene scene) { }
 

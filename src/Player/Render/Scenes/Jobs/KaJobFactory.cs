@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Render.Structs.Game;
 using Render.Utils;
 
@@ -38,8 +39,10 @@ public static class KaJobFactory
     public static async Task RunJobAsync(KaScene scene, List<Job> jobs, int index)
     {
         var kinds = scene.jobKinds;
-        var type = jobs[index].type;
-        var created = scene.jobObjects.Take(kinds, jobs, index, jobs[index]);
+        // Job records are large values: they are read where they are.
+        ref readonly var record = ref CollectionsMarshal.AsSpan(jobs)[index];
+        var type = record.type;
+        var created = scene.jobObjects.Take(kinds, jobs, index, record);
         if (created == null)
         {
             if (type == "scene") LogLog.Debug("Cannot create new SceneJob");
@@ -75,13 +78,11 @@ public static class KaJobFactory
         {
             try
             {
-                var copy = jobs[i];
-                copy.__pack = pack;
                 var kinds = scene.jobKinds;
-                var job = scene.jobObjects.Take(kinds, jobs, i, copy);
+                var (job, type) = TakeWithPack(scene, kinds, jobs, i, pack);
                 if (job == null || !job.IsActive) continue;
                 await job.ExecuteAsync(scene);
-                scene.jobObjects.GiveBack(kinds, jobs, i, copy.type, job);
+                scene.jobObjects.GiveBack(kinds, jobs, i, type, job);
             }
             catch (Exception e)
             {
@@ -89,5 +90,24 @@ public static class KaJobFactory
             }
         }
         scene.RunSceneJobs(jobs, scope);
+    }
+
+    // The record's job, configured as from a copy of the record that carries the pack; the record
+    // itself is read where it is.
+    private static (IJob? Job, string? Type) TakeWithPack(KaScene scene, KaJobRegistry kinds, List<Job> jobs, int index, AppPack pack)
+    {
+        ref readonly var record = ref CollectionsMarshal.AsSpan(jobs)[index];
+        var job = scene.jobObjects.Take(kinds, jobs, index, record);
+        if (job is KaJob kaJob)
+        {
+            kaJob.jobConfig.__pack = pack;
+        }
+        else if (job != null)
+        {
+            var copy = record;
+            copy.__pack = pack;
+            job.SetConfig(copy);
+        }
+        return (job, record.type);
     }
 }

@@ -13,7 +13,9 @@ public sealed class KaJobObjects
     private struct Place
     {
         public KaJobRegistry? Kinds;
-        public string? Name;
+
+        // The record's type word: the same word names the same kind.
+        public string? TypeWord;
         public IJob? Job;
     }
 
@@ -22,18 +24,18 @@ public sealed class KaJobObjects
     /// <summary>A configured job for the record at this place of the list, or null when its type word names no kind.</summary>
     public IJob? Take(KaJobRegistry kinds, List<Job> list, int index, in Job record)
     {
-        var name = KaJobFactory.GetJobName(record.type);
         if (_lists.TryGetValue(list, out var places) && index < places.Length)
         {
             ref var place = ref places[index];
-            if (place.Job is { } idle && ReferenceEquals(place.Kinds, kinds) && string.Equals(place.Name, name, StringComparison.Ordinal))
+            if (place.Job is { } idle && ReferenceEquals(place.Kinds, kinds) && string.Equals(place.TypeWord, record.type, StringComparison.Ordinal))
             {
                 place.Job = null;
-                idle.SetConfig(record);
+                if (idle is KaJob kept) kept.Reconfigure(record);
+                else idle.SetConfig(record);
                 return idle;
             }
         }
-        var created = kinds.Create(name);
+        var created = kinds.Create(KaJobFactory.GetJobName(record.type));
         created?.SetConfig(record);
         return created;
     }
@@ -51,7 +53,7 @@ public sealed class KaJobObjects
         ref var place = ref places[index];
         if (place.Job != null) return;
         place.Kinds = kinds;
-        place.Name = KaJobFactory.GetJobName(typeWord);
+        place.TypeWord = typeWord;
         place.Job = job;
     }
 

@@ -17,7 +17,7 @@ public class KaDbJob : KaJob
         // Kept resolved on the job: timed repeats write to the same path.
         jobConfig.to = TypeString.Stringlize(jobConfig.to, parameters);
         SubstituteDbPathProps(parameters);
-        Db.RunJob(jobConfig, parameters);
+        Db.StoreJob(jobConfig, parameters);
         scene.FireWatchHandler(jobConfig.to);
         scene.needRenderAll = true;
     }

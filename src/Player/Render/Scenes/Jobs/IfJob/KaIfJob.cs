@@ -16,15 +16,9 @@ public class KaIfJob : KaJob
         return RunBranch(scene);
     }
 
-    // The one-record list the branch choice reads, kept with the object.
-    private readonly List<Job> _self = new(1);
-
     private Task RunBranch(KaScene scene)
     {
-        _self.Clear();
-        _self.Add(jobConfig);
-        var chosen = Models.Scene.RunIfJobs(_self, ReadMergedProps(scene));
-        _self.Clear();
+        var chosen = Models.Scene.RunIfJob(jobConfig, ReadMergedProps(scene));
         if (chosen == null || chosen.Count == 0) return Task.CompletedTask;
         return KaJobFactory.RunJobsAsync(scene, chosen, "element", default);
     }

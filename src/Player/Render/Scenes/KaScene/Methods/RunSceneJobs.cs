@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Render.Models;
@@ -63,8 +64,8 @@ public partial class KaScene
 
     private static bool HasSceneJob(List<Job> jobs)
     {
-        for (int i = 0; i < jobs.Count; i++)
-            if (jobs[i].type == "scene") return true;
+        foreach (ref readonly var job in CollectionsMarshal.AsSpan(jobs))
+            if (job.type == "scene") return true;
         return false;
     }
 

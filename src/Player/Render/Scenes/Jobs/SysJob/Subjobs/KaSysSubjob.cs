@@ -11,7 +11,7 @@ public class KaSysSubjob : IJob
 
     public virtual bool IsActive => jobConfig.IsActive();
 
-    public virtual void SetConfig(Job job)
+    public virtual void SetConfig(in Job job)
     {
         jobConfig = job;
         OnSetConfig();
