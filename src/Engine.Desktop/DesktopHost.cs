@@ -26,6 +26,10 @@ public sealed class DesktopHost : Game
     private const int SettleFrames = 30;
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
+    private ComposedFrame? _composed;
+    // Where the frame about to be drawn differs from the one on screen, found before drawing; null when all of it does.
+    private readonly List<Engine.Core.Rect> _changed = new();
+    private bool _changedWhole = true;
     private bool _frameReady;
     private int _appliedFrameRate = int.MinValue;
 
@@ -102,6 +106,7 @@ public sealed class DesktopHost : Game
     {
         _textures = new GpuTextures(GraphicsDevice);
         _batcher = new QuadBatcher(GraphicsDevice, _textures);
+        _composed = new ComposedFrame(GraphicsDevice, _batcher);
     }
 
     private void FollowWindowSize()
@@ -142,11 +147,14 @@ public sealed class DesktopHost : Game
 
     /// <summary>
     /// The window keeps showing the last frame, without drawing or presenting, while the new one would
-    /// draw exactly the same at the same size and nobody waits for a capture.
+    /// draw exactly the same at the same size and nobody waits for a capture. Otherwise the places where
+    /// it differs are found, so that only those are drawn again.
     /// </summary>
     protected override bool BeginDraw()
     {
         if (!base.BeginDraw()) return false;
+        _changed.Clear();
+        _changedWhole = !_frameReady || !_onScreen.FindChanges(_engine.DrawList, _changed);
         var pp = GraphicsDevice.PresentationParameters;
         bool exposed = _exposure?.Take() ?? false;
         var client = Window.ClientBounds;
@@ -159,7 +167,7 @@ public sealed class DesktopHost : Game
             return true;
         }
         if (!_frameReady || _captures.Count > 0 || _grabber.IsWaiting) return true;
-        return !_onScreen.Matches(_engine.DrawList);
+        return _changedWhole || _changed.Count > 0;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -167,7 +175,11 @@ public sealed class DesktopHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         if (_captures.Count > 0 || _grabber.IsWaiting) Capture(w, h);
-        DrawFrame(w, h);
+        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+        if (_frameReady && _composed != null && _composed.TryCompose(_engine.DrawList, CurrentLetterbox, w, h, _changedWhole ? null : _changed))
+            _composed.Show(w, h);
+        else
+            DrawFrame(w, h);
         if (_frameReady)
         {
             _onScreen.Keep(_engine.DrawList);
@@ -183,11 +195,8 @@ public sealed class DesktopHost : Game
         // under some window systems), so the viewport must cover the buffer as it is now.
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-        var box = CurrentLetterbox;
-        bool ready = _frameReady && _batcher != null;
-        // An opaque picture over the whole window leaves nothing of the clear to see.
-        if (!ready || !_engine.DrawList.StartsWithOpaqueCover(box, w, h)) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        if (ready) _batcher!.Draw(_engine.DrawList, box, w, h);
+        if (_frameReady && _batcher != null) _batcher.Draw(_engine.DrawList, CurrentLetterbox, w, h);
+        else GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
     }
 
     /// <summary>
@@ -231,6 +240,7 @@ public sealed class DesktopHost : Game
 
     protected override void UnloadContent()
     {
+        _composed?.Dispose();
         _batcher?.Dispose();
         _textures?.Dispose();
         base.UnloadContent();

@@ -59,9 +59,20 @@ internal sealed class QuadBatcher : IDisposable
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
-    /// <summary>Draws the list into the current render target, mapped into the window by the letterbox.</summary>
-    public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws the list into the current render target, mapped into the window by the letterbox. Given
+    /// <paramref name="within"/> (target pixels), only that rectangle is drawn and the rest is left as it is;
+    /// otherwise the whole target, bars included. What lies under an opaque quad covering all that is drawn
+    /// is skipped, and the black clear is only made where no such quad covers it.
+    /// </summary>
+    public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight, XnaRectangle? within = null)
     {
+        var region = XnaRectangle.Intersect(within ?? new XnaRectangle(0, 0, targetWidth, targetHeight), new XnaRectangle(0, 0, targetWidth, targetHeight));
+        if (region.Width <= 0 || region.Height <= 0) return;
+        var picture = box.PictureArea;
+        var full = XnaRectangle.Intersect(ToScissor(picture.x, picture.y, picture.xMax, picture.yMax, targetWidth, targetHeight), region);
+        int first = LastCover(list, box, region);
+
         _blend = BlendMode.Normal;
         _opaque = false;
         _nearest = false;
@@ -72,16 +83,24 @@ internal sealed class QuadBatcher : IDisposable
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+        if (first < 0)
+        {
+            if (within == null) _device.Clear(XnaColor.Black);
+            else Fill(region, XnaColor.Black);
+        }
 
-        var picture = box.PictureArea;
-        var full = ToScissor(picture.x, picture.y, picture.xMax, picture.yMax, targetWidth, targetHeight);
         _clips.Clear();
         _device.ScissorRectangle = full;
         var toWindow = box.ToWindow;
         Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
 
-        foreach (ref readonly var cmd in list.Commands)
+        var commands = list.Commands;
+        for (int index = 0; index < commands.Length; index++)
         {
+            ref readonly var cmd = ref commands[index];
+            // Under the cover nothing shows, and nothing outside the region is wanted; clips still nest.
+            if (cmd.Kind != DrawCommandKind.PushClip && cmd.Kind != DrawCommandKind.PopClip
+                && (index < first || cmd.DrawsNothing || (within != null && !Touches(cmd, box, region)))) continue;
             switch (cmd.Kind)
             {
                 case DrawCommandKind.PushClip:
@@ -153,6 +172,84 @@ internal sealed class QuadBatcher : IDisposable
         }
         Flush();
         _current = null;
+    }
+
+    // The last quad that hides everything under it in the region: opaque, upright and over all of it within its clip.
+    private static int LastCover(DrawList list, Letterbox box, XnaRectangle region)
+    {
+        var toWindow = box.ToWindow;
+        var commands = list.Commands;
+        for (int i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (!cmd.IsOpaque) continue;
+            var m = cmd.Transform * toWindow;
+            if (m.M12 != 0 || m.M21 != 0) continue;
+            var shown = InWindow(cmd.Bounds.Intersect(cmd.Clip), box).Intersect(box.PictureArea);
+            // Every pixel centre of the region lies inside.
+            if (shown.xMin <= region.X + 0.5f && shown.yMin <= region.Y + 0.5f
+                && shown.xMax >= region.Right - 0.5f && shown.yMax >= region.Bottom - 0.5f) return i;
+        }
+        return -1;
+    }
+
+    // Whether what a command draws (its bounds within its clip) reaches into the region, with a pixel to spare.
+    private static bool Touches(in DrawCommand cmd, Letterbox box, XnaRectangle region)
+    {
+        var r = InWindow(cmd.Bounds.Intersect(cmd.Clip), box);
+        return r.xMax + 1 > region.X && r.xMin - 1 < region.Right && r.yMax + 1 > region.Y && r.yMin - 1 < region.Bottom;
+    }
+
+    private static Engine.Core.Rect InWindow(Engine.Core.Rect screen, Letterbox box) => Engine.Core.Rect.MinMaxRect(
+        screen.xMin * box.Scale + box.OffsetX, screen.yMin * box.Scale + box.OffsetY,
+        screen.xMax * box.Scale + box.OffsetX, screen.yMax * box.Scale + box.OffsetY);
+
+    /// <summary>Copies a picture of the target's size onto the current target texel for texel.</summary>
+    public void Copy(Texture2D picture, int targetWidth, int targetHeight)
+    {
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+        _device.ScissorRectangle = new XnaRectangle(0, 0, targetWidth, targetHeight);
+        _current = picture;
+        AddRectangle(new XnaRectangle(0, 0, targetWidth, targetHeight), XnaColor.White);
+        Flush();
+        _current = null;
+    }
+
+    // Paints a rectangle of the target one colour, without blending, within the scissor given.
+    private void Fill(XnaRectangle area, XnaColor colour)
+    {
+        _device.BlendState = BlendState.Opaque;
+        _device.RasterizerState = _scissored;
+        _device.ScissorRectangle = area;
+        _current = _textures.White;
+        AddRectangle(area, colour);
+        Flush();
+        _current = null;
+        _device.BlendState = BlendState.AlphaBlend;
+    }
+
+    private void AddRectangle(XnaRectangle r, XnaColor colour)
+    {
+        int v = _vertexCount;
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(r.Left, r.Top, 0), colour, new Vector2(0, 0));
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(r.Right, r.Top, 0), colour, new Vector2(1, 0));
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(r.Right, r.Bottom, 0), colour, new Vector2(1, 1));
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(r.Left, r.Bottom, 0), colour, new Vector2(0, 1));
+        int i = _indexCount;
+        _indices[i] = (short)v;
+        _indices[i + 1] = (short)(v + 1);
+        _indices[i + 2] = (short)(v + 2);
+        _indices[i + 3] = (short)v;
+        _indices[i + 4] = (short)(v + 2);
+        _indices[i + 5] = (short)(v + 3);
+        _vertexCount += 4;
+        _indexCount += 6;
     }
 
     private static XnaRectangle ToScissor(float x0, float y0, float x1, float y1, int w, int h)

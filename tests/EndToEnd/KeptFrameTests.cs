@@ -32,22 +32,46 @@ public sealed class KeptFrameTests : IDisposable
         }
         """;
 
+    // The held line again, with a small picture that slides into place while it types.
+    private const string SlidingGame = """
+        {
+          "app": { "uuid": "e2e-slide", "default_lang": "en", "meta": { "t": [] } },
+          "db": {},
+          "scenes": [
+            { "uuid": "held", "type": "default", "seq": 0,
+              "elements": [
+                { "_cid": "sky", "type": "bg", "url": "images/night.png", "style": { "left": "0", "top": "0", "width": "1920", "height": "1080" } },
+                { "_cid": "card", "type": "img", "url": "images/night.png", "style": { "left": "301", "top": "157", "width": "333", "height": "187" },
+                  "effects": [ { "type": "animate", "for": "move", "tweenConfig": { "duration": "1500", "delay": "0", "props": { "x": "417" } } } ] },
+                { "_cid": "line", "type": "text", "text": "The path climbs the hill under a full moon.",
+                  "style": { "left": "260", "top": "820", "width": "1400", "height": "120", "fontSize": "48", "color": "#FFFFFF" } } ] }
+          ]
+        }
+        """;
+
     [DisplayFact]
-    public void The_frame_kept_on_screen_while_a_line_is_held_matches_a_fresh_draw_pixel_for_pixel()
+    public void The_frame_kept_on_screen_while_a_line_is_held_matches_a_fresh_draw_pixel_for_pixel() =>
+        KeptMatchesFreshDraw(HeldGame, "1920x1080", "kept-frame");
+
+    [DisplayFact]
+    public void A_frame_drawn_again_only_where_a_picture_slid_and_a_line_typed_matches_a_fresh_draw_in_a_smaller_window() =>
+        KeptMatchesFreshDraw(SlidingGame, "1280x720", "kept-frame-sliding");
+
+    private void KeptMatchesFreshDraw(string game, string window, string name)
     {
-        var pack = Path.Combine(_root, "held.ab");
+        var pack = Path.Combine(_root, name + ".ab");
         using (var zip = ZipFile.Open(pack, ZipArchiveMode.Create))
         {
-            using (var doc = new StreamWriter(zip.CreateEntry(PlayerPacks.DocumentEntry).Open(), new UTF8Encoding(false))) doc.Write(HeldGame);
+            using (var doc = new StreamWriter(zip.CreateEntry(PlayerPacks.DocumentEntry).Open(), new UTF8Encoding(false))) doc.Write(game);
             using var picture = zip.CreateEntry("Assets/AssetBundleResources/images/night.png").Open();
             picture.Write(PlayerPacks.NightPicture());
         }
-        var artifacts = Artifacts.Folder("kept-frame");
+        var artifacts = Artifacts.Folder(name);
         var fresh = Path.Combine(artifacts, "fresh.png");
         var kept = Path.Combine(artifacts, "kept.png");
         File.Delete(fresh);
         // The fresh capture comes late and ends the program; until then the line stands still.
-        using var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data"),
+        using var program = RunningProgram.Start("--window", window, "--pack", pack, "--data-dir", Path.Combine(_root, "data"),
             "--screenshot", fresh, "--frames", 1500.ToString(CultureInfo.InvariantCulture));
         program.WaitForWindow(TimeSpan.FromSeconds(60));
 
@@ -81,16 +105,17 @@ public sealed class KeptFrameTests : IDisposable
         return true;
     }
 
-    // White letters on the line's row, over the dark hills.
+    // White letters on the line's row, over the dark hills, in a window of any size.
     private static bool LineShows(Screenshot shot)
     {
+        float scale = shot.Width / 1920f;
         int white = 0;
-        for (int y = 820; y < 940; y += 2)
-            for (int x = 260; x < 1660; x += 2)
+        for (int y = (int)(820 * scale); y < (int)(940 * scale); y += 2)
+            for (int x = (int)(260 * scale); x < (int)(1660 * scale); x += 2)
             {
                 var p = shot.Pixel(x, y);
                 if (p.R > 200 && p.G > 200 && p.B > 200) white++;
             }
-        return white > 300;
+        return white > 300 * scale * scale;
     }
 }

@@ -39,6 +39,14 @@ public readonly record struct DrawCommand(
         Kind == DrawCommandKind.Quad && Blend == BlendMode.Normal && Color.ToPremultipliedBytes().A == 255
         && (Texture == null || Texture.IsOpaque);
 
+    /// <summary>
+    /// A clip push or pop, or a quad whose premultiplied colour is nothing at all: under every blend mode
+    /// neither changes a pixel, so it need not be drawn.
+    /// </summary>
+    public bool DrawsNothing =>
+        Kind is DrawCommandKind.PushClip or DrawCommandKind.PopClip
+        || (Kind == DrawCommandKind.Quad && Color.ToPremultipliedBytes() == (0, 0, 0, 0));
+
     /// <summary>The screen-space bounding box of a quad.</summary>
     public Rect Bounds
     {

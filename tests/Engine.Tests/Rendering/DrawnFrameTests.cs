@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.Tests.UI;
 using Engine.Text;
@@ -79,6 +80,147 @@ public class DrawnFrameTests
             case "hidden": s.Box.Node.SetActive(false); break;
         }
         Assert.Equal(differs, s.Changed());
+    }
+
+    // The box's place on the screen: 100 pixels square, its centre 200 right and 200 up of the middle.
+    private static readonly Rect BoxOnScreen = Rect.MinMaxRect(1110, 290, 1210, 390);
+
+    private static List<Rect> Changes(Scene s)
+    {
+        s.Ui.Host.Step();
+        var areas = new List<Rect>();
+        Assert.True(s.Shown.FindChanges(s.Ui.Host.CaptureDrawList(), areas));
+        return areas;
+    }
+
+    private static bool Inside(Rect inner, Rect outer, float slack = 0.01f) =>
+        inner.xMin >= outer.xMin - slack && inner.yMin >= outer.yMin - slack && inner.xMax <= outer.xMax + slack && inner.yMax <= outer.yMax + slack;
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a letter not drawn before")]
+    [InlineData("moved")]
+    [InlineData("hidden")]
+    [InlineData("picture written in place")]
+    [InlineData("moved, and a letter far away")]
+    public void Only_the_places_a_change_touches_are_found_changed(string change)
+    {
+        using var s = new Scene();
+        var line = s.Line.rectTransform.ScreenRect;
+        switch (change)
+        {
+            case "a letter not drawn before": s.Line.text += "龘"; break;
+            case "moved": s.Box.rectTransform.anchoredPosition = new(230, 200); break;
+            case "hidden": s.Box.Node.SetActive(false); break;
+            case "picture written in place": s.Picture.texture!.FillRect(0, 0, 1, 1, Color.white); break;
+            case "moved, and a letter far away": s.Box.rectTransform.anchoredPosition = new(230, 200); s.Line.text += "鱻"; break;
+        }
+        var areas = Changes(s);
+        switch (change)
+        {
+            case "nothing":
+                Assert.Empty(areas);
+                break;
+            case "a letter not drawn before":
+                // The new glyph goes onto the page the other letters come from; they are not marked for it.
+                var glyph = Assert.Single(areas);
+                Assert.True(Inside(glyph, line, 40) && glyph.width < 80, $"{glyph} is more than the new letter");
+                break;
+            case "moved":
+                Assert.Equal(Rect.MinMaxRect(1110, 290, 1240, 390), Assert.Single(areas));
+                break;
+            case "hidden":
+                Assert.Equal(BoxOnScreen, Assert.Single(areas));
+                break;
+            case "picture written in place":
+                Assert.Equal(new Rect(0, 0, 1920, 1080), Assert.Single(areas));
+                break;
+            case "moved, and a letter far away":
+                Assert.Equal(2, areas.Count);
+                Assert.Contains(Rect.MinMaxRect(1110, 290, 1240, 390), areas);
+                Assert.Contains(areas, a => Inside(a, line, 40) && a.width < 80);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Nothing_kept_means_the_whole_frame_is_new()
+    {
+        var list = new DrawList();
+        list.AddQuad(null, Matrix3x2.CreateScale(10, 10), Color.red);
+        Assert.False(new DrawnFrame().FindChanges(list, new List<Rect>()));
+    }
+
+    [Fact]
+    public void Many_scattered_changes_are_merged_into_a_few_areas_that_still_cover_them_all()
+    {
+        var before = new DrawList();
+        var after = new DrawList();
+        var places = new List<Rect>();
+        for (int i = 0; i < 7; i++)
+        {
+            var at = Matrix3x2.CreateScale(20, 20) * Matrix3x2.CreateTranslation(100 + 250 * i, 80 + 130 * i);
+            before.AddQuad(null, at, Color.red);
+            after.AddQuad(null, at, Color.blue);
+            places.Add(new Rect(100 + 250 * i, 80 + 130 * i, 20, 20));
+        }
+        var frame = new DrawnFrame();
+        frame.Keep(before);
+        var areas = new List<Rect>();
+        Assert.True(frame.FindChanges(after, areas));
+        Assert.InRange(areas.Count, 1, DrawnFrame.MaxAreas);
+        foreach (var p in places) Assert.Contains(areas, a => Inside(p, a));
+    }
+
+    [Fact]
+    public void Triangles_that_only_moved_down_the_list_are_not_marked_but_new_and_moved_ones_are()
+    {
+        DrawVertex[] Corners(float x, float y) =>
+            [new(new(x, y), Vector2.Zero, Color.white), new(new(x + 40, y), Vector2.Zero, Color.white), new(new(x, y + 30), Vector2.Zero, Color.white)];
+        int[] one = [0, 1, 2];
+        var before = new DrawList();
+        before.AddTriangles(null, Corners(500, 500), one);
+        var after = new DrawList();
+        after.AddTriangles(null, Corners(100, 100), one); // new, before the old set in the list
+        after.AddTriangles(null, Corners(500, 500), one); // the same corners, later indices
+        var frame = new DrawnFrame();
+        frame.Keep(before);
+        var areas = new List<Rect>();
+        Assert.True(frame.FindChanges(after, areas));
+        Assert.Equal(new Rect(100, 100, 40, 30), Assert.Single(areas));
+
+        var moved = new DrawList();
+        moved.AddTriangles(null, Corners(100, 100), one);
+        moved.AddTriangles(null, Corners(510, 500), one);
+        frame.Keep(after);
+        areas.Clear();
+        Assert.True(frame.FindChanges(moved, areas));
+        Assert.Equal(Rect.MinMaxRect(500, 500, 550, 530), Assert.Single(areas));
+    }
+
+    [Fact]
+    public void A_picture_written_to_between_finding_changes_and_keeping_the_frame_counts_as_changed_next_time()
+    {
+        using var s = new Scene();
+        s.Ui.Host.Step();
+        var list = s.Ui.Host.CaptureDrawList();
+        var areas = new List<Rect>();
+        Assert.True(s.Shown.FindChanges(list, areas));
+        Assert.Empty(areas);
+        // Written after the versions were read, perhaps after the window drew the picture.
+        s.Picture.texture!.FillRect(0, 0, 1, 1, Color.white);
+        s.Shown.Keep(list);
+        Assert.True(s.Shown.FindChanges(list, areas));
+        Assert.Equal(new Rect(0, 0, 1920, 1080), Assert.Single(areas));
+    }
+
+    [Fact]
+    public void A_quad_of_no_colour_at_all_draws_nothing_whatever_its_blend()
+    {
+        foreach (var blend in Enum.GetValues<BlendMode>())
+            Assert.True(new DrawCommand(DrawCommandKind.Quad, null, Matrix3x2.Identity, default, new Color(1, 1, 1, 0.001f), default, blend).DrawsNothing);
+        Assert.False(new DrawCommand(DrawCommandKind.Quad, null, Matrix3x2.Identity, default, new Color(1, 1, 1, 0.01f), default).DrawsNothing);
+        Assert.False(new DrawCommand(DrawCommandKind.Triangles, null, Matrix3x2.Identity, default, new Color(0, 0, 0, 0), default).DrawsNothing);
     }
 
     [Fact]
