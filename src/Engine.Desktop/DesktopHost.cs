@@ -26,7 +26,8 @@ public sealed class DesktopHost : Game
     private const int SettleFrames = 30;
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
-    private ComposedFrame? _composed;
+    private PartRedraw? _parts;
+    private bool _showAgain;
     // Where the frame about to be drawn differs from the one on screen, found before drawing; null when all of it does.
     private readonly List<Engine.Core.Rect> _changed = new();
     private bool _changedWhole = true;
@@ -106,7 +107,7 @@ public sealed class DesktopHost : Game
     {
         _textures = new GpuTextures(GraphicsDevice);
         _batcher = new QuadBatcher(GraphicsDevice, _textures);
-        _composed = new ComposedFrame(GraphicsDevice, _batcher);
+        _parts = new PartRedraw(_batcher, SubBufferPresent.TryStart());
     }
 
     private void FollowWindowSize()
@@ -161,6 +162,7 @@ public sealed class DesktopHost : Game
         if (exposed || pp.BackBufferWidth != _shownWidth || pp.BackBufferHeight != _shownHeight
             || client.Width != _shownWidth || client.Height != _shownHeight)
             _settling = SettleFrames;
+        _showAgain = _settling > 0;
         if (_settling > 0)
         {
             _settling--;
@@ -175,11 +177,17 @@ public sealed class DesktopHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         if (_captures.Count > 0 || _grabber.IsWaiting) Capture(w, h);
-        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-        if (_frameReady && _composed != null && _composed.TryCompose(_engine.DrawList, CurrentLetterbox, w, h, _changedWhole ? null : _changed))
-            _composed.Show(w, h);
+        if (_frameReady && _parts != null)
+        {
+            GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+            GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+            _parts.Draw(_engine.DrawList, CurrentLetterbox, w, h, _changedWhole ? null : _changed, _showAgain);
+        }
         else
+        {
+            _parts?.Forget();
             DrawFrame(w, h);
+        }
         if (_frameReady)
         {
             _onScreen.Keep(_engine.DrawList);
@@ -187,6 +195,18 @@ public sealed class DesktopHost : Game
             _shownHeight = h;
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>A frame drawn only in part goes to the window by copying those parts; a swap would lose the back buffer.</summary>
+    protected override void EndDraw()
+    {
+        if (_parts is { Copies: true })
+        {
+            _parts.Present();
+            return;
+        }
+        _parts?.Forget();
+        base.EndDraw();
     }
 
     private void DrawFrame(int w, int h)
@@ -240,7 +260,6 @@ public sealed class DesktopHost : Game
 
     protected override void UnloadContent()
     {
-        _composed?.Dispose();
         _batcher?.Dispose();
         _textures?.Dispose();
         base.UnloadContent();

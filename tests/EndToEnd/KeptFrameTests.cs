@@ -51,13 +51,16 @@ public sealed class KeptFrameTests : IDisposable
 
     [DisplayFact]
     public void The_frame_kept_on_screen_while_a_line_is_held_matches_a_fresh_draw_pixel_for_pixel() =>
-        KeptMatchesFreshDraw(HeldGame, "1920x1080", "kept-frame");
+        KeptMatchesFreshDraw(HeldGame, "1920x1080", "kept-frame", 0, 0);
 
+    // The window's own buffer and the render target of a fresh capture round a few pixels of a picture drawn
+    // smaller than it is one level apart even when the window is drawn whole; anything left over from an
+    // earlier frame differs far more.
     [DisplayFact]
     public void A_frame_drawn_again_only_where_a_picture_slid_and_a_line_typed_matches_a_fresh_draw_in_a_smaller_window() =>
-        KeptMatchesFreshDraw(SlidingGame, "1280x720", "kept-frame-sliding");
+        KeptMatchesFreshDraw(SlidingGame, "1280x720", "kept-frame-sliding-small", 1, 20);
 
-    private void KeptMatchesFreshDraw(string game, string window, string name)
+    private void KeptMatchesFreshDraw(string game, string window, string name, int levels, int fewPixels)
     {
         var pack = Path.Combine(_root, name + ".ab");
         using (var zip = ZipFile.Open(pack, ZipArchiveMode.Create))
@@ -89,11 +92,16 @@ public sealed class KeptFrameTests : IDisposable
         Assert.True(program.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not finish: " + program.Output);
         var drawn = Screenshot.Load(fresh);
         Assert.Equal((drawn.Width, drawn.Height), (shown!.Width, shown.Height));
-        int differing = 0;
+        int differing = 0, most = 0;
         for (int y = 0; y < drawn.Height; y++)
             for (int x = 0; x < drawn.Width; x++)
-                if (drawn.Pixel(x, y) != shown.Pixel(x, y)) differing++;
-        Assert.True(differing == 0, $"{differing} pixels of the kept frame differ from a fresh draw");
+            {
+                var (a, b) = (drawn.Pixel(x, y), shown.Pixel(x, y));
+                int by = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                if (by > 0) differing++;
+                most = Math.Max(most, by);
+            }
+        Assert.True(differing <= fewPixels && most <= levels, $"{differing} pixels of the kept frame differ from a fresh draw, by up to {most} levels");
     }
 
     private static bool Same(Screenshot a, Screenshot b)
