@@ -11,9 +11,9 @@ namespace Benchmarks;
 /// <summary>
 /// The single-game player on a pack like the sample game's (a full-screen night picture and a line of
 /// text), headless. Start-up runs until the first scene with its background is mounted; a played second
-/// is 60 frames of a scene whose line types or stands, each frame building its draw list and checking it
-/// against the frame kept on screen as the window does. "drawn" counts the frames the window would draw:
-/// every frame while a line types, none while it is held.
+/// is 60 frames of a scene whose line types or stands, each frame building its draw list and finding where
+/// it differs from the frame kept on screen, as the window does. "drawn" counts the frames the window would
+/// draw (in part): every frame while a line types, none while it is held.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -23,6 +23,7 @@ public class PlayedSecondBenchmarks
     private string _typing = "", _held = "";
     private HeadlessHost? _host;
     private readonly DrawnFrame _shown = new();
+    private readonly List<Rect> _changed = new();
 
     [GlobalSetup]
     public void Setup()
@@ -87,7 +88,8 @@ public class PlayedSecondBenchmarks
         {
             _host!.Step();
             var list = _host.CaptureDrawList();
-            if (_shown.Matches(list)) continue;
+            _changed.Clear();
+            if (_shown.FindChanges(list, _changed) && _changed.Count == 0) continue;
             _shown.Keep(list);
             drawn++;
         }

@@ -28,7 +28,7 @@ public sealed class DesktopHost : Game
     private GpuTextures? _textures;
     private PartRedraw? _parts;
     private bool _showAgain;
-    // Where the frame about to be drawn differs from the one on screen, found before drawing; null when all of it does.
+    // Where the frame about to be drawn differs from the one on screen, found before drawing, unless all of it may.
     private readonly List<Engine.Core.Rect> _changed = new();
     private bool _changedWhole = true;
     private bool _frameReady;
