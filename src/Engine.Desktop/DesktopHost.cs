@@ -27,7 +27,7 @@ public sealed class DesktopHost : Game
     private QuadBatcher? _batcher;
     private GpuTextures? _textures;
     private PartRedraw? _parts;
-    private bool _showAgain;
+    private bool _settlingNow;
     // Where the frame about to be drawn differs from the one on screen, found before drawing, unless all of it may.
     private readonly List<Engine.Core.Rect> _changed = new();
     private bool _changedWhole = true;
@@ -162,7 +162,7 @@ public sealed class DesktopHost : Game
         if (exposed || pp.BackBufferWidth != _shownWidth || pp.BackBufferHeight != _shownHeight
             || client.Width != _shownWidth || client.Height != _shownHeight)
             _settling = SettleFrames;
-        _showAgain = _settling > 0;
+        _settlingNow = _settling > 0;
         if (_settling > 0)
         {
             _settling--;
@@ -181,7 +181,7 @@ public sealed class DesktopHost : Game
         {
             GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
             GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-            _parts.Draw(_engine.DrawList, CurrentLetterbox, w, h, _changedWhole ? null : _changed, _showAgain);
+            _parts.Draw(_engine.DrawList, CurrentLetterbox, w, h, _changedWhole ? null : _changed, _settlingNow);
         }
         else
         {

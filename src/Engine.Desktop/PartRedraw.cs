@@ -15,8 +15,13 @@ internal sealed class PartRedraw(QuadBatcher batcher, bool canCopy)
     // Beyond this share of the window, changed places are drawn as one whole frame and swapped: it costs no more.
     private const float WholeShare = 0.6f;
 
+    // MonoGame frees the GL objects of disposed pictures and targets only when it swaps, so a run of frames
+    // put on screen by copying ends with a swap after this many.
+    private const int MostCopiedFrames = 120;
+
     private readonly List<XnaRectangle> _places = new();
     private bool _kept;
+    private int _copied;
     private int _width, _height;
     private Letterbox _box;
 
@@ -26,23 +31,26 @@ internal sealed class PartRedraw(QuadBatcher batcher, bool canCopy)
     /// <summary>
     /// Draws <paramref name="list"/> into the back buffer: only where it changed (<paramref name="changed"/>,
     /// screen areas; null when everything may have) while the back buffer holds the frame before, else whole.
-    /// With <paramref name="showAgain"/> the whole window is put on screen even where nothing changed.
+    /// With <paramref name="settling"/> the window system may just have made the window's buffers anew (it was
+    /// shown, resized or uncovered), so the frame is drawn whole whatever changed.
     /// </summary>
-    public void Draw(DrawList list, Letterbox box, int width, int height, IReadOnlyList<Rect>? changed, bool showAgain)
+    public void Draw(DrawList list, Letterbox box, int width, int height, IReadOnlyList<Rect>? changed, bool settling)
     {
-        bool kept = _kept && width == _width && height == _height && box == _box;
+        bool kept = _kept && !settling && width == _width && height == _height && box == _box;
         _kept = false;
-        Copies = canCopy && changed != null && ToPlaces(changed, box, width, height);
+        Copies = canCopy && changed != null && _copied < MostCopiedFrames && ToPlaces(changed, box, width, height);
         if (!Copies)
         {
+            _copied = 0;
             batcher.Draw(list, box, width, height);
             return;
         }
+        _copied++;
         if (kept)
             foreach (var place in _places) batcher.Draw(list, box, width, height, place);
         else
             batcher.Draw(list, box, width, height);
-        if (!kept || showAgain)
+        if (!kept)
         {
             _places.Clear();
             _places.Add(new XnaRectangle(0, 0, width, height));

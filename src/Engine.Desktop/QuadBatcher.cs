@@ -204,23 +204,6 @@ internal sealed class QuadBatcher : IDisposable
         screen.xMin * box.Scale + box.OffsetX, screen.yMin * box.Scale + box.OffsetY,
         screen.xMax * box.Scale + box.OffsetX, screen.yMax * box.Scale + box.OffsetY);
 
-    /// <summary>Copies a picture of the target's size onto the current target texel for texel.</summary>
-    public void Copy(Texture2D picture, int targetWidth, int targetHeight)
-    {
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.PointClamp;
-        _effect.World = Matrix.Identity;
-        _effect.View = Matrix.Identity;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
-        _device.ScissorRectangle = new XnaRectangle(0, 0, targetWidth, targetHeight);
-        _current = picture;
-        AddRectangle(new XnaRectangle(0, 0, targetWidth, targetHeight), XnaColor.White);
-        Flush();
-        _current = null;
-    }
-
     // Paints a rectangle of the target one colour, without blending, within the scissor given.
     private void Fill(XnaRectangle area, XnaColor colour)
     {
