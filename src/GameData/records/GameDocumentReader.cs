@@ -27,10 +27,10 @@ internal static class GameDocumentReader
     private abstract class Kind
     {
         /// <summary>Reads the next value's token(s) onto the reader; false at the end of the text.</summary>
-        public virtual bool Advance(GameDocumentJsonReader reader) => reader.Read() && SkipComments(reader);
+        public virtual bool Advance(JsonReader reader) => reader.Read() && SkipComments(reader);
 
         /// <summary>The value at the reader's current token; <paramref name="existing"/> is a list or map to fill further.</summary>
-        public abstract object? Take(GameDocumentJsonReader reader, object? existing);
+        public abstract object? Take(JsonReader reader, object? existing);
 
         /// <summary>Whether a value already in place is filled further instead of replaced.</summary>
         public virtual bool FillsExisting => false;
@@ -48,7 +48,7 @@ internal static class GameDocumentReader
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
 
     /// <summary>Reads the document object the reader stands at the start of.</summary>
-    public static Root ReadRoot(GameDocumentJsonReader reader)
+    public static Root ReadRoot(JsonReader reader)
     {
         var root = (Root)KindOf(typeof(Root)).Take(reader, null)!;
         while (reader.Read())
@@ -57,6 +57,19 @@ internal static class GameDocumentReader
                 throw Fail(reader, "Additional text found in JSON string after finishing deserializing object.");
         }
         return root;
+    }
+
+    /// <summary>
+    /// Reads one record from a value tree (a record kept in the database or a save) by the document's rules;
+    /// a null tree is the empty record.
+    /// </summary>
+    /// <exception cref="JsonException">a value in the tree is of the wrong kind</exception>
+    public static T ReadRecord<T>(JToken? token) where T : struct
+    {
+        if (token == null) return default;
+        using var reader = new JTokenReader(token);
+        reader.Read();
+        return (T)KindOf(typeof(T)).Take(reader, null)!;
     }
 
     private static Kind KindOf(Type type) => Kinds.GetOrAdd(type, Create);
@@ -107,13 +120,13 @@ internal static class GameDocumentReader
 
     private sealed class TextKind : Kind
     {
-        public override bool Advance(GameDocumentJsonReader reader)
+        public override bool Advance(JsonReader reader)
         {
             reader.ReadAsString();
             return reader.TokenType != JsonToken.None;
         }
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing) => reader.TokenType switch
+        public override object? Take(JsonReader reader, object? existing) => reader.TokenType switch
         {
             JsonToken.String => reader.Value,
             JsonToken.Null or JsonToken.Undefined => null,
@@ -123,37 +136,37 @@ internal static class GameDocumentReader
 
     private sealed class WholeNumberKind : Kind
     {
-        public override bool Advance(GameDocumentJsonReader reader)
+        public override bool Advance(JsonReader reader)
         {
             reader.ReadAsInt32();
             return reader.TokenType != JsonToken.None;
         }
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing) =>
+        public override object? Take(JsonReader reader, object? existing) =>
             reader.TokenType == JsonToken.Integer && reader.Value is int n ? n : throw WrongValue(reader, reader.Value, typeof(int));
     }
 
     private sealed class BooleanKind : Kind
     {
-        public override bool Advance(GameDocumentJsonReader reader)
+        public override bool Advance(JsonReader reader)
         {
             reader.ReadAsBoolean();
             return reader.TokenType != JsonToken.None;
         }
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing) =>
+        public override object? Take(JsonReader reader, object? existing) =>
             reader.TokenType == JsonToken.Boolean && reader.Value is bool b ? b : throw WrongValue(reader, reader.Value, typeof(bool));
     }
 
     private sealed class NumberKind(bool single) : Kind
     {
-        public override bool Advance(GameDocumentJsonReader reader)
+        public override bool Advance(JsonReader reader)
         {
             reader.ReadAsDouble();
             return reader.TokenType != JsonToken.None;
         }
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing)
+        public override object? Take(JsonReader reader, object? existing)
         {
             if (reader.TokenType != JsonToken.Float || reader.Value is not double d)
                 throw WrongValue(reader, reader.Value, single ? typeof(float) : typeof(double));
@@ -164,7 +177,7 @@ internal static class GameDocumentReader
     /// <summary>A JSON value kept as a token tree; a null is a null token, not a missing one.</summary>
     private sealed class TokenKind(Type type) : Kind
     {
-        public override object? Take(GameDocumentJsonReader reader, object? existing)
+        public override object? Take(JsonReader reader, object? existing)
         {
             using var writer = new JTokenWriter();
             writer.WriteToken(reader);
@@ -181,7 +194,7 @@ internal static class GameDocumentReader
 
         public override bool FillsExisting => true;
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing)
+        public override object? Take(JsonReader reader, object? existing)
         {
             switch (reader.TokenType)
             {
@@ -216,7 +229,7 @@ internal static class GameDocumentReader
 
         public override bool FillsExisting => true;
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing)
+        public override object? Take(JsonReader reader, object? existing)
         {
             switch (reader.TokenType)
             {
@@ -289,7 +302,7 @@ internal static class GameDocumentReader
             return null;
         }
 
-        public override object? Take(GameDocumentJsonReader reader, object? existing)
+        public override object? Take(JsonReader reader, object? existing)
         {
             if (reader.TokenType == JsonToken.Null) return RuntimeHelpers.GetUninitializedObject(_type);
             if (reader.TokenType != JsonToken.StartObject)

@@ -85,6 +85,37 @@ public sealed class GameDocumentReaderEquivalenceTests
         AssertReadAlike(json);
     }
 
+    public static TheoryData<string> Documents() => new() { "every field", "sample game" };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void Records_are_written_and_read_back_as_the_serializer_did(string which)
+    {
+        var root = Root.FromJson(which == "sample game" ? File.ReadAllText(SampleGamePath()) : Filled(typeof(Root), depth: 0));
+        var scenes = (root.scenes ?? []).Concat(root.cg ?? []).Concat(root.plugins ?? []).ToList();
+        Assert.NotEmpty(scenes);
+        foreach (var scene in scenes)
+        {
+            var tree = GameRecords.ToJObject(scene);
+            Assert.Equal(Shape(JObject.FromObject(scene)), Shape(tree));
+            Assert.Equal(Describe(scene.ToObjectThroughSerializer(tree)), Describe(GameRecords.Read<Scene>(tree)));
+            var elements = scene.elements ?? [];
+            Assert.Equal(Shape(JArray.FromObject(elements)), Shape(GameRecords.ToJArray(elements)));
+            foreach (var element in elements)
+                Assert.Equal(JsonConvert.SerializeObject(element, Formatting.None), element.toString());
+        }
+    }
+
+    /// <summary>A value tree in full: its text and the kind and stored type of every value in it.</summary>
+    private static string Shape(JToken token)
+    {
+        var text = new StringBuilder(token.ToString(Formatting.None));
+        var values = token is JContainer container ? container.DescendantsAndSelf().OfType<JValue>() : [(JValue)token];
+        foreach (var v in values)
+            text.Append(' ').Append(v.Type).Append(':').Append(v.Value?.GetType().Name ?? "null");
+        return text.ToString();
+    }
+
     private static string Filled(Type type, int depth)
     {
         if (type == typeof(string)) return "\"s\"";
@@ -198,4 +229,9 @@ public sealed class GameDocumentReaderEquivalenceTests
         }
         throw new FileNotFoundException("the sample game's document was not found above " + AppContext.BaseDirectory);
     }
+}
+
+internal static class SerializerRecordReading
+{
+    public static T ToObjectThroughSerializer<T>(this T _, JToken tree) => tree.ToObject<T>()!;
 }
