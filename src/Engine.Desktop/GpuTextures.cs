@@ -57,9 +57,10 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
             {
                 e.Gpu?.Dispose();
                 e.Gpu = null;
-                // Copies to let go make room before the new one is made, not a frame later.
-                LetGoStale(texture, 4L * texture.Width * texture.Height);
-                e.Gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+                // Copies to let go make room before the new one is made, not a frame later; one of the
+                // same size is filled again instead, as the driver frees a disposed copy only frames later.
+                e.Gpu = LetGoStale(texture, texture.Width, texture.Height)
+                    ?? new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
                 _grown = true;
             }
             else if (texture.ChangedSince(e.Version, version) is { } area)
@@ -147,14 +148,15 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         if (!_grown && engineFrame - _lastSweep < SweepEveryFrames) return;
         _lastSweep = engineFrame;
         _grown = false;
-        LetGoStale(null, 0);
+        LetGoStale(null, 0, 0);
     }
 
     /// <summary>
     /// Lets go of the copies <see cref="GpuCopyAging"/> picks, counting a copy of <paramref name="coming"/>
-    /// about to be made (of <paramref name="bytes"/>); what the current frame draws is kept.
+    /// about to be made (of the size given); what the current frame draws is kept. Of the copies let go, one
+    /// of that size is given back to be filled again rather than disposed.
     /// </summary>
-    private void LetGoStale(EngineTexture? coming, long bytes)
+    private Texture2D? LetGoStale(EngineTexture? coming, int width, int height)
     {
         if (_onScreen != null)
             foreach (ref readonly var command in _onScreen.Commands)
@@ -162,14 +164,18 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         foreach (var (tex, e) in _entries)
             if (!ReferenceEquals(tex, coming)) _copies.Add(new(tex, e.LastUsed, e.Gpu == null ? 0 : 4L * e.Gpu.Width * e.Gpu.Height));
         if (coming == null) GpuCopyAging.PickStale(_copies, _now, _stale);
-        else GpuCopyAging.PickStaleFor(bytes, _copies, _now, _stale);
+        else GpuCopyAging.PickStaleFor(4L * width * height, _copies, _now, _stale);
         _copies.Clear();
+        Texture2D? reused = null;
         foreach (var tex in _stale)
         {
-            _entries[tex].Gpu?.Dispose();
+            var gpu = _entries[tex].Gpu;
             _entries.Remove(tex);
+            if (coming != null && reused == null && gpu != null && gpu.Width == width && gpu.Height == height && !gpu.IsDisposed) reused = gpu;
+            else gpu?.Dispose();
         }
         _stale.Clear();
+        return reused;
     }
 
     public void Dispose()
