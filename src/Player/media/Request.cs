@@ -211,11 +211,22 @@ public static partial class Request
         {
             if (archive.ReadBytes(entry) is not { } bytes) return null;
             // No pixels are kept: the archive entry gives them again, a band of rows at a time for the GPU.
-            if (!ImageCodec.TryLoadBanded(bytes, () => archive.ReadBytes(entry), relative, out var texture, out var error))
+            if (!ImageCodec.TryLoadBanded(bytes, () => ReadAgain(archive, entry, relative), relative, out var texture, out var error))
                 throw new InvalidDataException($"'{relative}': {error}");
             CheckPixelCount(texture.Width, texture.Height, relative);
             return texture;
         });
+    }
+
+    // An entry read again for a picture's pixels; one that can no longer be read is logged and gives none.
+    private static byte[]? ReadAgain(ResourceArchive archive, string entry, string relative)
+    {
+        try { return archive.ReadBytes(entry); }
+        catch (ArchiveException e)
+        {
+            LogConsole.LogError($"Picture '{relative}' could not be read again: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Downloads a picture; a failed download gives the empty picture.</summary>

@@ -84,6 +84,21 @@ public sealed class RequestSheetVideoFontTests : MediaTestBase
     }
 
     [Fact]
+    public void An_archive_picture_whose_entry_can_no_longer_be_read_shows_as_transparent()
+    {
+        Request.useBundle = true;
+        PictureCache.Clear();
+        var archive = MediaFixtures.Archive("main", (MediaFixtures.Asset("images/bg.png"), MediaFixtures.Png(12, 9)));
+        Request.assetBundles.Register("main", archive);
+        Sprite? picture = null;
+        Request.LoadSpriteCallback("images/bg.png", p => picture = p);
+        archive.MaxEntryBytes = 16;
+
+        Assert.Null(picture!.texture.OpenRows());
+        Assert.Equal(new byte[12 * 9 * 4], picture.texture.Pixels);
+    }
+
+    [Fact]
     public void A_materials_frame_table_wins_over_the_callers()
     {
         Request.useBundle = true;
