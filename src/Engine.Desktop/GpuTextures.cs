@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Engine.Rendering.Texture;
@@ -9,13 +10,14 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
 {
     private sealed class Entry
     {
-        public Texture2D Gpu = null!;
+        public Texture2D? Gpu;
         public int Version;
         public int LastUsed;
     }
 
     private const int SweepEveryFrames = GpuCopyAging.IdleAfterFrames;
     private const int CoverageBandRows = 64;
+    private const int BandBytes = 512 * 1024; // a band of rows read from a picture's source at a time
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = new();
     private readonly List<GpuCopyAging.Copy<EngineTexture>> _copies = new();
@@ -23,6 +25,7 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
     private byte[] _areaPixels = [];
     private int _now, _lastSweep;
     private bool _grown;
+    private DrawList? _onScreen;
 
     public Texture2D White
     {
@@ -53,7 +56,11 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
             if (e.Gpu == null || e.Gpu.Width != texture.Width || e.Gpu.Height != texture.Height)
             {
                 e.Gpu?.Dispose();
-                e.Gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+                e.Gpu = null;
+                // Copies to let go make room before the new one is made, not a frame later; one of the
+                // same size is filled again instead, as the driver frees a disposed copy only frames later.
+                e.Gpu = LetGoStale(texture, texture.Width, texture.Height)
+                    ?? new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
                 _grown = true;
             }
             else if (texture.ChangedSince(e.Version, version) is { } area)
@@ -69,6 +76,8 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
             if (texture.IsCoverage && !texture.HasPixels)
                 for (int y = 0; y < texture.Height; y += CoverageBandRows)
                     UploadArea(e.Gpu, texture, new EngineTexture.Area(0, y, texture.Width, Math.Min(CoverageBandRows, texture.Height - y)));
+            else if (texture.IsBanded && !texture.HasPixels)
+                UploadRows(e.Gpu, texture);
             else
                 e.Gpu.SetData(texture.Pixels);
             e.Version = version;
@@ -79,6 +88,39 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         }
         e.LastUsed = _now;
         return e.Gpu;
+    }
+
+    /// <summary>
+    /// Fills the copy from the picture's source a band of rows at a time, so the whole picture never sits in
+    /// memory beside the copy. A source gone or broken meanwhile leaves the copy transparent, as reading
+    /// the pixels would.
+    /// </summary>
+    private void UploadRows(Texture2D gpu, EngineTexture texture)
+    {
+        int rowBytes = texture.Width * 4, bandRows = Math.Max(1, Math.Min(texture.Height, BandBytes / rowBytes));
+        if (_areaPixels.Length < rowBytes * bandRows) _areaPixels = new byte[rowBytes * bandRows];
+        using var rows = texture.OpenRows();
+        int y = 0;
+        try
+        {
+            for (; rows != null && y < texture.Height; y += bandRows)
+            {
+                int n = Math.Min(bandRows, texture.Height - y);
+                rows.ReadRows(_areaPixels.AsSpan(0, n * rowBytes));
+                gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, texture.Width, n), _areaPixels, 0, n * rowBytes);
+            }
+            if (rows != null) return;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        {
+            LogConsole.LogError($"Picture '{texture.Name}' could not be read again: {ex.Message}; it shows as transparent");
+        }
+        Array.Clear(_areaPixels);
+        for (y = 0; y < texture.Height; y += bandRows)
+        {
+            int n = Math.Min(bandRows, texture.Height - y);
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, texture.Width, n), _areaPixels, 0, n * rowBytes);
+        }
     }
 
     private void UploadArea(Texture2D gpu, EngineTexture texture, EngineTexture.Area area)
@@ -100,23 +142,40 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
     public void Sweep(int engineFrame, DrawList onScreen)
     {
         _now = engineFrame;
+        _onScreen = onScreen;
         // A new copy is a cue to let go of old ones at once: a quick run through scenes would
         // otherwise keep each scene's background until the next regular sweep.
         if (!_grown && engineFrame - _lastSweep < SweepEveryFrames) return;
         _lastSweep = engineFrame;
         _grown = false;
-        foreach (ref readonly var command in onScreen.Commands)
-            if (command.Texture != null && _entries.TryGetValue(command.Texture, out var shown)) shown.LastUsed = engineFrame;
+        LetGoStale(null, 0, 0);
+    }
+
+    /// <summary>
+    /// Lets go of the copies <see cref="GpuCopyAging"/> picks, counting a copy of <paramref name="coming"/>
+    /// about to be made (of the size given); what the current frame draws is kept. Of the copies let go, one
+    /// of that size is given back to be filled again rather than disposed.
+    /// </summary>
+    private Texture2D? LetGoStale(EngineTexture? coming, int width, int height)
+    {
+        if (_onScreen != null)
+            foreach (ref readonly var command in _onScreen.Commands)
+                if (command.Texture != null && _entries.TryGetValue(command.Texture, out var shown)) shown.LastUsed = _now;
         foreach (var (tex, e) in _entries)
-            _copies.Add(new(tex, e.LastUsed, e.Gpu == null ? 0 : 4L * e.Gpu.Width * e.Gpu.Height));
-        GpuCopyAging.PickStale(_copies, engineFrame, _stale);
+            if (!ReferenceEquals(tex, coming)) _copies.Add(new(tex, e.LastUsed, e.Gpu == null ? 0 : 4L * e.Gpu.Width * e.Gpu.Height));
+        if (coming == null) GpuCopyAging.PickStale(_copies, _now, _stale);
+        else GpuCopyAging.PickStaleFor(4L * width * height, _copies, _now, _stale);
         _copies.Clear();
+        Texture2D? reused = null;
         foreach (var tex in _stale)
         {
-            _entries[tex].Gpu?.Dispose();
+            var gpu = _entries[tex].Gpu;
             _entries.Remove(tex);
+            if (coming != null && reused == null && gpu != null && gpu.Width == width && gpu.Height == height && !gpu.IsDisposed) reused = gpu;
+            else gpu?.Dispose();
         }
         _stale.Clear();
+        return reused;
     }
 
     public void Dispose()

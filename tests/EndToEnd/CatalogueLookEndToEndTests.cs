@@ -84,6 +84,24 @@ public sealed class CatalogueLookEndToEndTests : IDisposable
         return shot;
     }
 
+    /// <summary>
+    /// Waits until two captures in a row are the same, so a page that is still sliding in (and may not take
+    /// taps yet on a busy machine) has come to rest.
+    /// </summary>
+    private static Screenshot WaitForStill(RunningProgram program, string path)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        var last = program.CaptureWindow(path);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(300);
+            var now = program.CaptureWindow(path);
+            if (now.SameAs(last)) return now;
+            last = now;
+        }
+        return last;
+    }
+
     [DisplayFact]
     public void The_games_list_and_a_store_page_are_dark_legible_and_keep_the_title_above_the_sheet()
     {
@@ -125,7 +143,13 @@ public sealed class CatalogueLookEndToEndTests : IDisposable
         Assert.False(IsPage(store.Pixel(270, 940)), $"sheet {store.Pixel(270, 940)}");
 
         // Back to the games list, then the My page's favourites: section titles in white, rows within the screen.
-        Tap(program, 44, 110);
+        // The back tap is made once the page is at rest, and again if the page is still there after it.
+        var resting = WaitForStill(program, Path.Combine(_dir, "store-resting.png"));
+        for (var tries = 0; tries < 3; tries++)
+        {
+            Tap(program, 44, 110);
+            if (!WaitForStill(program, Path.Combine(_dir, "after-back.png")).SameAs(resting)) break;
+        }
         Tap(program, 270, 905);
         Tap(program, 310, 164);
         var favourites = WaitForShot(program, Path.Combine(artifacts, "favourites-540.png"), s => Bright(s, 20, 222, 250, 40) > 100);

@@ -42,6 +42,9 @@ public sealed class Screenshot
         return Math.Abs(p.R - expected.R) <= tolerance && Math.Abs(p.G - expected.G) <= tolerance && Math.Abs(p.B - expected.B) <= tolerance;
     }
 
+    /// <summary>Whether both pictures have the same size and the same pixels.</summary>
+    public bool SameAs(Screenshot other) => Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
+
     /// <summary>True when every pixel is black (what a window without a working display gives).</summary>
     public bool IsAllBlack()
     {

@@ -59,7 +59,15 @@ public static class TestDisplay
     {
         for (int n = first; n < last; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
+            // What a killed server left goes first, so the wait below sees the new server's own socket.
+            try
+            {
+                File.Delete($"/tmp/.X{n}-lock");
+                File.Delete($"/tmp/.X11-unix/X{n}");
+            }
+            catch (IOException) { continue; }
+            catch (UnauthorizedAccessException) { continue; }
             var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { "-c", watchdog, label, $":{n}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
@@ -76,5 +84,24 @@ public static class TestDisplay
         }
         display = "";
         return null;
+    }
+
+    /// <summary>
+    /// Whether display n belongs to a running server. A lock file naming a process that is gone, or a socket
+    /// without a lock, is what a killed server leaves behind; the X server clears both when it starts.
+    /// </summary>
+    internal static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid) || pid <= 0)
+                return true;
+            return Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 }

@@ -21,22 +21,11 @@ public static class ImageCodec
         width = height = 0;
         pixels = [];
         error = "";
-        if (data == null || data.Length == 0) { error = "the picture data is empty"; return false; }
+        if (!Probe(data, maxSize, out error)) return false;
         try
         {
-            using (var probe = new MemoryStream(data, false))
-            {
-                var info = ImageInfo.FromStream(probe);
-                if (info == null) { error = "the data is not a picture in a known format"; return false; }
-                var max = maxSize ?? MaxTextureSize;
-                if (info.Value.Width > max || info.Value.Height > max)
-                {
-                    error = $"the picture is {info.Value.Width}x{info.Value.Height}, larger than the {max}x{max} limit";
-                    return false;
-                }
-            }
             // PNG rows are decoded into the kept array directly; other pictures go through the general decoder.
-            if (!PngDecoder.TryDecode(data, out width, out height, out pixels))
+            if (!PngDecoder.TryDecode(data!, out width, out height, out pixels))
             {
                 var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
                 if (result?.Data == null || result.Width <= 0 || result.Height <= 0) { error = "the picture could not be decoded"; return false; }
@@ -54,6 +43,117 @@ public static class ImageCodec
             pixels = [];
             return false;
         }
+    }
+
+    // Refuses an empty, unknown or oversized picture before it is decoded.
+    private static bool Probe(byte[]? data, int? maxSize, out string error)
+    {
+        error = "";
+        if (data == null || data.Length == 0) { error = "the picture data is empty"; return false; }
+        try
+        {
+            using var probe = new MemoryStream(data, false);
+            var info = ImageInfo.FromStream(probe);
+            if (info == null) { error = "the data is not a picture in a known format"; return false; }
+            var max = maxSize ?? MaxTextureSize;
+            if (info.Value.Width > max || info.Value.Height > max)
+            {
+                error = $"the picture is {info.Value.Width}x{info.Value.Height}, larger than the {max}x{max} limit";
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = "the picture could not be decoded: " + e.Message;
+            return false;
+        }
+    }
+
+    private const int CheckBandRows = 32;
+
+    /// <summary>
+    /// A picture that keeps no pixels: a PNG is checked now, row by row through a small buffer (a broken
+    /// file fails here, as with <see cref="TryDecode"/>), and later read again from the bytes
+    /// <paramref name="reopen"/> gives, a band of rows at a time (<see cref="Texture.Banded"/>). Pictures
+    /// that cannot be read by rows (JPEG, interlaced PNG) are decoded whole, their pixels able to be let go
+    /// and read again through <paramref name="reopen"/>. Returns false with a reason for a picture
+    /// <see cref="TryDecode"/> refuses; never throws for bad data.
+    /// </summary>
+    public static bool TryLoadBanded(byte[]? data, Func<byte[]?> reopen, string name, out Texture texture, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(reopen);
+        texture = CreateEmpty(name);
+        if (!Probe(data, null, out error)) return false;
+        try
+        {
+            using var rows = PngDecoder.TryOpen(data!);
+            if (rows != null)
+            {
+                bool opaque = CheckRows(rows);
+                int width = rows.Width, height = rows.Height;
+                texture = Texture.Banded(width, height, () => OpenRows(reopen(), width, height), opaque, name);
+                return true;
+            }
+        }
+        catch (Exception e)
+        {
+            error = "the picture could not be decoded: " + e.Message;
+            return false;
+        }
+        if (!TryLoad(data, name, out texture, out error)) return false;
+        var decoded = texture;
+        decoded.RestorableFrom(() => TryDecode(reopen(), out var w, out var h, out var pixels, out _)
+            && w == decoded.Width && h == decoded.Height ? pixels : null);
+        return true;
+    }
+
+    // Reads every row once; whether each pixel is opaque.
+    private static bool CheckRows(PngDecoder rows)
+    {
+        int rowBytes = rows.Width * 4;
+        var band = System.Buffers.ArrayPool<byte>.Shared.Rent(rowBytes * Math.Min(CheckBandRows, rows.Height));
+        try
+        {
+            bool opaque = true;
+            for (int y = 0; y < rows.Height; y += CheckBandRows)
+            {
+                var span = band.AsSpan(0, rowBytes * Math.Min(CheckBandRows, rows.Height - y));
+                rows.ReadRows(span);
+                if (opaque && rows.MayBeTransparent) opaque = AllOpaque(span);
+            }
+            return opaque;
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(band); }
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
+    // The rows of the bytes read again, when they are still the picture first read.
+    private static IPictureRows? OpenRows(byte[]? data, int width, int height)
+    {
+        if (data == null) return null;
+        var rows = PngDecoder.TryOpen(data);
+        if (rows == null) return null;
+        if (rows.Width == width && rows.Height == height) return new PremultipliedRows(rows);
+        rows.Dispose();
+        return null;
+    }
+
+    private sealed class PremultipliedRows(PngDecoder rows) : IPictureRows
+    {
+        public void ReadRows(Span<byte> rgba)
+        {
+            rows.ReadRows(rgba);
+            Premultiply(rgba);
+        }
+
+        public void Dispose() => rows.Dispose();
     }
 
     /// <summary>
@@ -166,7 +266,7 @@ public static class ImageCodec
 
     public static string ToBase64(byte[] encoded) => Convert.ToBase64String(encoded);
 
-    internal static void Premultiply(byte[] rgba)
+    internal static void Premultiply(Span<byte> rgba)
     {
         for (var i = 0; i < rgba.Length; i += 4)
         {

@@ -4,11 +4,12 @@ using System.IO.Compression;
 namespace Engine.Images;
 
 /// <summary>
-/// Decodes PNG files straight into the RGBA8 array that is kept, inflating and unfiltering one row at a
-/// time: a large picture costs its pixels and two rows instead of several whole-picture scratch buffers.
-/// Sixteen-bit samples keep their high byte. Interlaced files are left to the general decoder.
+/// Decodes PNG files a row at a time, inflating and unfiltering each row straight into the caller's buffer:
+/// a large picture costs the rows asked for and two rows of scratch instead of several whole-picture buffers,
+/// and a caller that passes a band at a time never holds the whole picture. Sixteen-bit samples keep their
+/// high byte. Interlaced files are left to the general decoder.
 /// </summary>
-internal static class PngDecoder
+internal sealed class PngDecoder : IDisposable
 {
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
@@ -22,8 +23,23 @@ internal static class PngDecoder
     {
         width = height = 0;
         rgba = [];
-        if (!IsPng(data)) return false;
-        int depth = 0, colorType = -1, interlace = 0;
+        using var rows = TryOpen(data);
+        if (rows == null) return false;
+        var pixels = new byte[checked(rows.Width * rows.Height * 4)];
+        rows.ReadRows(pixels);
+        (width, height, rgba) = (rows.Width, rows.Height, pixels);
+        return true;
+    }
+
+    /// <summary>
+    /// A reader of the file's rows from the top; null when the file is not a PNG this reads (not a PNG, or
+    /// interlaced). A broken header or chunk list throws <see cref="InvalidDataException"/> here, broken
+    /// image data when its rows are read.
+    /// </summary>
+    public static PngDecoder? TryOpen(byte[] data)
+    {
+        if (!IsPng(data)) return null;
+        int width = 0, height = 0, depth = 0, colorType = -1, interlace = 0;
         byte[]? palette = null, transparency = null;
         var imageData = new List<(int Offset, int Length)>();
         int pos = 8;
@@ -51,7 +67,7 @@ internal static class PngDecoder
         }
         if (width <= 0 || height <= 0) throw new InvalidDataException("the PNG has no valid header");
         if (imageData.Count == 0) throw new InvalidDataException("the PNG has no image data");
-        if (interlace != 0) { width = height = 0; return false; }
+        if (interlace != 0) return null;
         int channels = colorType switch
         {
             0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4,
@@ -65,32 +81,71 @@ internal static class PngDecoder
         };
         if (!depthFits) throw new InvalidDataException($"PNG colour type {colorType} cannot have {depth}-bit samples");
         if (colorType == 3 && palette == null) throw new InvalidDataException("the PNG has no palette");
+        return new PngDecoder(data, imageData, width, height, channels, depth, colorType, palette, transparency);
+    }
 
+    private readonly int _colorType, _depth, _filterStep;
+    private readonly byte[]? _palette, _transparency;
+    private readonly Stream _compressed;
+    private readonly ZLibStream _inflater;
+    private byte[] _previous, _current;
+    private int _nextRow;
+
+    private PngDecoder(byte[] data, List<(int Offset, int Length)> imageData, int width, int height, int channels, int depth,
+        int colorType, byte[]? palette, byte[]? transparency)
+    {
+        Width = width;
+        Height = height;
+        _depth = depth;
+        _colorType = colorType;
+        _palette = palette;
+        _transparency = transparency;
         long bitsPerPixel = (long)channels * depth;
         int stride = checked((int)((width * bitsPerPixel + 7) / 8));
-        int filterStep = (int)Math.Max(1, bitsPerPixel / 8);
-        var pixels = new byte[checked(width * height * 4)];
-        var previous = new byte[stride];
-        var current = new byte[stride];
-        using var compressed = imageData.Count == 1
+        _filterStep = (int)Math.Max(1, bitsPerPixel / 8);
+        _previous = new byte[stride];
+        _current = new byte[stride];
+        _compressed = imageData.Count == 1
             ? new MemoryStream(data, imageData[0].Offset, imageData[0].Length, false)
             : Joined(data, imageData);
-        using var rows = new ZLibStream(compressed, CompressionMode.Decompress);
+        _inflater = new ZLibStream(_compressed, CompressionMode.Decompress);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Whether some pixel may be less than opaque: the file has an alpha channel or a transparency chunk.</summary>
+    public bool MayBeTransparent => _colorType is 4 or 6 || _transparency != null;
+
+    /// <summary>
+    /// Fills <paramref name="rgba"/> with the next rows as straight RGBA8 (its length a whole number of rows,
+    /// no more than are left). Broken image data throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public void ReadRows(Span<byte> rgba)
+    {
+        int rowBytes = Width * 4;
+        if (rgba.Length % rowBytes != 0 || _nextRow + rgba.Length / rowBytes > Height)
+            throw new ArgumentException("the buffer is not a whole number of the rows left", nameof(rgba));
         try
         {
-            for (int y = 0; y < height; y++)
+            for (int at = 0; at < rgba.Length; at += rowBytes)
             {
-                int filter = rows.ReadByte();
+                int filter = _inflater.ReadByte();
                 if (filter < 0) throw new InvalidDataException("the PNG image data ends early");
-                rows.ReadExactly(current);
-                Unfilter(filter, current, previous, filterStep);
-                Expand(current, pixels.AsSpan(y * width * 4, width * 4), width, colorType, depth, palette, transparency);
-                (previous, current) = (current, previous);
+                _inflater.ReadExactly(_current);
+                Unfilter(filter, _current, _previous, _filterStep);
+                Expand(_current, rgba.Slice(at, rowBytes), Width, _colorType, _depth, _palette, _transparency);
+                (_previous, _current) = (_current, _previous);
+                _nextRow++;
             }
         }
         catch (EndOfStreamException) { throw new InvalidDataException("the PNG image data ends early"); }
-        rgba = pixels;
-        return true;
+    }
+
+    public void Dispose()
+    {
+        _inflater.Dispose();
+        _compressed.Dispose();
     }
 
     private static MemoryStream Joined(byte[] data, List<(int Offset, int Length)> parts)

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using Engine.Storage;
 
 namespace Engine.Net;
@@ -147,7 +146,7 @@ public static class Http
             {
                 var dir = Path.GetDirectoryName(filePath)!;
                 DataFolders.EnsureDirectory(dir);
-                temp = Path.Combine(dir, $".{Path.GetFileName(filePath)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}.part");
+                temp = Path.Combine(dir, $".{Path.GetFileName(filePath)}.{TempTag.Next()}.part");
                 sink = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true);
             }
             // Content-Length only sizes the first buffer up to a small bound: a server that claims more

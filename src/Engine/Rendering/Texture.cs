@@ -51,7 +51,7 @@ public sealed class Texture
         return t;
     }
 
-    private Texture(int width, int height, string name, byte[] coverage)
+    private Texture(int width, int height, string name, byte[]? coverage)
     {
         Width = width;
         Height = height;
@@ -59,11 +59,27 @@ public sealed class Texture
         _coverage = coverage;
     }
 
+    /// <summary>
+    /// A picture whose pixels are not kept but read from its source a band of rows at a time whenever
+    /// they are needed: a GPU copy is filled band by band (<see cref="OpenRows"/>), and reading
+    /// <see cref="Pixels"/> reads every row into memory. <paramref name="opaque"/> says whether every pixel
+    /// of the source is opaque. A source gone or broken later reads as a transparent picture of the size.
+    /// </summary>
+    public static Texture Banded(int width, int height, Func<IPictureRows?> open, bool opaque, string name = "")
+    {
+        CheckSize(width, height);
+        ArgumentNullException.ThrowIfNull(open);
+        var t = new Texture(width, height, name, coverage: null) { _rows = open, _opaque = opaque, _opaqueVersion = 0 };
+        t._restore = t.ReadAllRows;
+        return t;
+    }
+
     public int Width { get; private set; }
     public int Height { get; private set; }
 
     private byte[]? _pixels;
     private Func<byte[]?>? _restore;
+    private Func<IPictureRows?>? _rows;
     private readonly object _gate = new();
     private readonly byte[]? _coverage;
 
@@ -95,6 +111,30 @@ public sealed class Texture
 
     /// <summary>Whether the pixels are in memory now.</summary>
     public bool HasPixels => _pixels != null;
+
+    /// <summary>Whether the pixels can be read from the source by rows (<see cref="Banded"/>, and not changed since).</summary>
+    public bool IsBanded => _rows != null;
+
+    /// <summary>
+    /// A reader of the source's rows from the top, for a picture made by <see cref="Banded"/> and not changed
+    /// since; null for any other picture, or when its source is gone. The caller disposes it.
+    /// </summary>
+    public IPictureRows? OpenRows()
+    {
+        var open = _rows;
+        if (open == null) return null;
+        try { return open(); }
+        catch (Exception e) when (e is IOException or InvalidDataException) { return null; }
+    }
+
+    private byte[]? ReadAllRows()
+    {
+        using var rows = OpenRows();
+        if (rows == null) return null;
+        var rgba = new byte[Width * Height * 4];
+        rows.ReadRows(rgba);
+        return rgba;
+    }
 
     /// <summary>Lets go of the pixels if they can be read again; true when they were let go.</summary>
     public bool ReleasePixels()
@@ -129,7 +169,7 @@ public sealed class Texture
     {
         lock (_gate)
         {
-            if (_coverage == null) _restore = null;
+            if (_coverage == null) (_restore, _rows) = (null, null);
             _wholeChangeVersion = ++Version;
         }
     }
@@ -255,7 +295,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = premultipliedPixels;
-        _restore = null;
+        (_restore, _rows) = (null, null);
         _wholeChangeVersion = ++Version;
     }
 

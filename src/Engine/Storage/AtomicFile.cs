@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Logging;
@@ -49,7 +48,7 @@ public static class AtomicFile
             try { mode = File.GetUnixFileMode(full); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
 
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}.tmp");
+        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{TempTag.Next()}.tmp");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (mode != null && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode.Value;
         try

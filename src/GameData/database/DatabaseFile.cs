@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
@@ -10,13 +11,14 @@ internal static class DatabaseFile
 {
     public static readonly Encoding Utf8WithBom = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
 
-    private static readonly JsonSerializer Writer = JsonSerializer.Create(new JsonSerializerSettings
+    // Only for values of other shapes than tables of rows and value trees; made on first need.
+    private static readonly Lazy<JsonSerializer> Serializer = new(() => JsonSerializer.Create(new JsonSerializerSettings
     {
         Formatting = Formatting.Indented,
         DateFormatHandling = DateFormatHandling.IsoDateFormat,
         DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
         Culture = CultureInfo.InvariantCulture,
-    });
+    }));
 
     /// <summary>Reads a file's text, with or without a byte-order mark.</summary>
     public static string ReadText(string path)
@@ -112,8 +114,51 @@ internal static class DatabaseFile
         var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
         using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
         {
-            Writer.Serialize(writer, data);
+            Write(writer, data);
         }
         return text.ToString();
+    }
+
+    /// <summary>
+    /// Writes a database's usual shapes (maps of tables, lists of rows, value trees, plain values) directly,
+    /// as the general-purpose serializer writes them; anything else goes through that serializer.
+    /// </summary>
+    private static void Write(JsonWriter writer, object? data)
+    {
+        switch (data)
+        {
+            case null:
+                writer.WriteNull();
+                return;
+            case JToken token:
+                token.WriteTo(writer);
+                return;
+            case string or bool or int or long or double or float or decimal or DateTime or DateTimeOffset or Guid:
+                writer.WriteValue(data);
+                return;
+            case IDictionary map when IsTextKeyed(map):
+                writer.WriteStartObject();
+                foreach (DictionaryEntry entry in map)
+                {
+                    writer.WritePropertyName((string)entry.Key);
+                    Write(writer, entry.Value);
+                }
+                writer.WriteEndObject();
+                return;
+            case IList list:
+                writer.WriteStartArray();
+                foreach (var item in list) Write(writer, item);
+                writer.WriteEndArray();
+                return;
+            default:
+                Serializer.Value.Serialize(writer, data);
+                return;
+        }
+    }
+
+    private static bool IsTextKeyed(IDictionary map)
+    {
+        var type = map.GetType();
+        return type.IsGenericType && type.GetGenericArguments()[0] == typeof(string);
     }
 }

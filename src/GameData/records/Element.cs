@@ -129,7 +129,7 @@ public struct Element
     }
 
     /// <summary>The element as compact JSON text.</summary>
-    public readonly string toString() => JsonConvert.SerializeObject(this, Formatting.None);
+    public readonly string toString() => GameRecords.ToText(this);
 
     public override readonly string ToString() => toString();
 

@@ -17,9 +17,10 @@ internal sealed class GameDocumentJsonReader : JsonTextReader
 
     public override string? ReadAsString()
     {
-        if (!Read()) return null;
+        // At the end of the text the reader keeps its last token; the caller must see that nothing came.
+        if (!Read()) return Ended();
         while (TokenType == JsonToken.Comment)
-            if (!Read()) return null;
+            if (!Read()) return Ended();
 
         switch (TokenType)
         {
@@ -37,6 +38,12 @@ internal sealed class GameDocumentJsonReader : JsonTextReader
             default:
                 throw new JsonReaderException($"A text was expected but {TokenType} was found. Path '{Path}', line {LineNumber}, position {LinePosition}.");
         }
+    }
+
+    private string? Ended()
+    {
+        SetToken(JsonToken.None);
+        return null;
     }
 
     private string AsText(string text)

@@ -16,18 +16,6 @@ public struct Root
     public Build build;
     public string? dataVersion;
 
-    private static readonly JsonSerializerSettings ReadSettings = new()
-    {
-        // date-like texts must keep their exact form
-        DateParseHandling = DateParseHandling.None,
-        // "$id", "$ref" or "$type" in a downloaded document are ordinary keys, never instructions
-        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.None,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        CheckAdditionalContent = true,
-        ContractResolver = new GameDocumentContractResolver(),
-    };
-
     /// <summary>
     /// Reads a game document. Keys match fields exactly or by letter case; texts also take numbers and
     /// booleans. Malformed JSON or a value of the wrong kind fails the whole read.
@@ -45,10 +33,9 @@ public struct Root
         try
         {
             using var reader = new GameDocumentJsonReader(text);
-            var serializer = JsonSerializer.Create(ReadSettings);
             if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
                 throw new JsonReaderException("The game document is not a JSON object.");
-            return serializer.Deserialize<Root>(reader);
+            return GameDocumentReader.ReadRoot(reader);
         }
         catch (JsonException e)
         {

@@ -210,13 +210,23 @@ public static partial class Request
         return PictureCache.GetOrDecode(archive, entry, () =>
         {
             if (archive.ReadBytes(entry) is not { } bytes) return null;
-            var texture = DecodeTexture(bytes, relative);
-            // Once on the GPU the pixels can go: the archive entry gives them back when needed.
-            texture.RestorableFrom(() =>
-                archive.ReadBytes(entry) is { } again && ImageCodec.TryDecode(again, out var w, out var h, out var pixels, out _)
-                    && w == texture.Width && h == texture.Height ? pixels : null);
+            // No pixels are kept: the archive entry gives them again, a band of rows at a time for the GPU.
+            if (!ImageCodec.TryLoadBanded(bytes, () => ReadAgain(archive, entry, relative), relative, out var texture, out var error))
+                throw new InvalidDataException($"'{relative}': {error}");
+            CheckPixelCount(texture.Width, texture.Height, relative);
             return texture;
         });
+    }
+
+    // An entry read again for a picture's pixels; one that can no longer be read is logged and gives none.
+    private static byte[]? ReadAgain(ResourceArchive archive, string entry, string relative)
+    {
+        try { return archive.ReadBytes(entry); }
+        catch (ArchiveException e)
+        {
+            LogConsole.LogError($"Picture '{relative}' could not be read again: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Downloads a picture; a failed download gives the empty picture.</summary>
@@ -291,9 +301,14 @@ public static partial class Request
     {
         if (!ImageCodec.TryDecode(bytes, out var width, out var height, out var pixels, out var error))
             throw new InvalidDataException($"'{name}': {error}");
+        CheckPixelCount(width, height, name);
+        return new Texture(width, height, pixels, name);
+    }
+
+    private static void CheckPixelCount(int width, int height, string name)
+    {
         if ((long)width * height > maxPicturePixels)
             throw new InvalidDataException($"'{name}': the picture is {width}x{height}, more than {maxPicturePixels} pixels");
-        return new Texture(width, height, pixels, name);
     }
 
     private static Sprite DecodeSprite(byte[] bytes, string name) => Sprite.Create(DecodeTexture(bytes, name), name);

@@ -68,6 +68,39 @@ public class PngRowDecodingTests
         Assert.StartsWith("the picture could not be decoded", error);
     }
 
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("bad-filter")]
+    [InlineData("no-data")]
+    public void A_broken_file_is_refused_when_loaded_by_bands(string fault)
+    {
+        var png = Encode(6, 8, 0, false, 8, 4, splitData: false, breakIt: fault);
+
+        Assert.False(ImageCodec.TryLoadBanded(png, () => png, "broken.png", out _, out var error));
+        Assert.StartsWith("the picture could not be decoded", error);
+    }
+
+    // colour type, bit depth, transparency chunk
+    [Theory]
+    [InlineData(6, 16, false)]
+    [InlineData(2, 8, true)]
+    [InlineData(3, 4, true)]
+    [InlineData(0, 1, false)]
+    public void Bands_of_rows_put_together_give_the_whole_decode(int colorType, int depth, bool transparency)
+    {
+        var png = Encode(colorType, depth, 5, transparency, width: 37, height: 11, splitData: true);
+        Assert.True(ImageCodec.TryDecode(png, out _, out _, out var whole, out _));
+        Assert.True(ImageCodec.TryLoadBanded(png, () => png, "p.png", out var picture, out var error), error);
+
+        var banded = new byte[whole.Length];
+        using (var rows = picture.OpenRows()!)
+            for (int y = 0; y < 11; y += 3)
+                rows.ReadRows(banded.AsSpan(y * 37 * 4, Math.Min(3, 11 - y) * 37 * 4));
+
+        Assert.Equal(whole, banded);
+        Assert.Equal(whole.Where((_, i) => i % 4 == 3).All(a => a == 255), picture.IsOpaque);
+    }
+
     private static string RepoRoot()
     {
         var dir = AppContext.BaseDirectory;

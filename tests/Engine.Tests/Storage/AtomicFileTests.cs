@@ -69,6 +69,30 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void The_temporary_files_of_writes_cut_short_are_distinct_and_swept_at_the_next_start()
+    {
+        using var dir = new TempFolder();
+        var temps = new List<string>();
+        for (var i = 0; i < 50; i++)
+            Assert.Throws<IOException>(() => AtomicFile.Write(dir.File("save.json"), s => s.WriteByte(1), null, temp =>
+            {
+                temps.Add(temp);
+                throw new IOException("power cut");
+            }));
+        // The failed writes clean up after themselves; a crash would not, so stand their files back in place.
+        foreach (var temp in temps)
+        {
+            File.WriteAllText(temp, "x");
+            File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddHours(-1));
+        }
+
+        Assert.Equal(temps.Count, temps.Distinct().Count());
+        Assert.All(temps, t => Assert.Matches(@"^\.save\.json\.[0-9a-f]{12}\.tmp$", Path.GetFileName(t)));
+        Assert.Equal(temps.Count, AtomicFile.RemoveLeftovers(dir.Path, TimeSpan.FromMinutes(1)));
+        Assert.Empty(dir.Names());
+    }
+
+    [Fact]
     public void Leftovers_of_interrupted_writes_are_removed_and_nothing_else()
     {
         using var dir = new TempFolder();

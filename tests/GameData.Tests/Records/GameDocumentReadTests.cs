@@ -162,6 +162,9 @@ public sealed class GameDocumentReadTests
     [InlineData("""{"app": {}} trailing""", "")]
     [InlineData("""[{"app": {}}]""", "")]
     [InlineData("", "")]
+    [InlineData("""{"scenes": [{"tags": ["a", """, "")]
+    [InlineData("""{"app": {"meta": {"languages": ["en" """, "")]
+    [InlineData("""{"scenes": [{"uuid": "s", "name": """, "")]
     public void AValueOfTheWrongKindFailsTheWholeReadNamingWhere(string json, string where)
     {
         var error = Assert.Throws<GameDocumentException>(() => Root.FromJson(json));

@@ -62,6 +62,43 @@ public sealed class RequestSheetVideoFontTests : MediaTestBase
     }
 
     [Fact]
+    public void An_archive_picture_holds_no_pixels_until_they_are_read_and_is_read_again_by_rows()
+    {
+        Request.useBundle = true;
+        PictureCache.Clear();
+        var png = MediaFixtures.Png(12, 9);
+        Request.assetBundles.Register("main", MediaFixtures.Archive("main", (MediaFixtures.Asset("images/bg.png"), png)));
+        Sprite? picture = null;
+        Request.LoadSpriteCallback("images/bg.png", p => picture = p);
+
+        var texture = picture!.texture;
+        Assert.Equal((12, 9), (texture.Width, texture.Height));
+        Assert.False(texture.HasPixels);
+        Assert.True(texture.IsOpaque);
+        Assert.False(texture.HasPixels);
+        Assert.True(ImageCodec.TryDecode(png, out _, out _, out var whole, out _));
+        var rows = new byte[whole.Length];
+        using (var reader = texture.OpenRows()!) reader.ReadRows(rows);
+        Assert.Equal(whole, rows);
+        Assert.Equal(whole, texture.Pixels);
+    }
+
+    [Fact]
+    public void An_archive_picture_whose_entry_can_no_longer_be_read_shows_as_transparent()
+    {
+        Request.useBundle = true;
+        PictureCache.Clear();
+        var archive = MediaFixtures.Archive("main", (MediaFixtures.Asset("images/bg.png"), MediaFixtures.Png(12, 9)));
+        Request.assetBundles.Register("main", archive);
+        Sprite? picture = null;
+        Request.LoadSpriteCallback("images/bg.png", p => picture = p);
+        archive.MaxEntryBytes = 16;
+
+        Assert.Null(picture!.texture.OpenRows());
+        Assert.Equal(new byte[12 * 9 * 4], picture.texture.Pixels);
+    }
+
+    [Fact]
     public void A_materials_frame_table_wins_over_the_callers()
     {
         Request.useBundle = true;

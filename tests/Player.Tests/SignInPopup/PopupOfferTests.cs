@@ -95,4 +95,70 @@ public sealed class PopupOfferTests
         Assert.Same(game.Newest, popup.currentKaScene);
         Assert.Equal("Login", popup.signinButtonText!.text);
     }
+
+    [Theory]
+    [InlineData("", """{ "sign": { "steam": { "platform": "steam", "supportLanguages": [ "en-US" ] } } }""")]
+    [InlineData("steam", "{}")]
+    [InlineData("steam", """{ "sign": { "epic": { "platform": "epic", "supportLanguages": [ "en-US" ] } } }""")]
+    [InlineData("steam", """{ "sign": { "steam": { "platform": "steam", "supportLanguages": [ "ja-JP" ] } } }""")]
+    public void Without_a_sign_in_offer_for_the_game_the_protected_storage_is_never_opened(string platform, string storeConfig)
+    {
+        var config = JObject.Parse(storeConfig);
+        var credentials = new CountingCredentialStore();
+        using var game = new PlayerGame(Game(Stay("s1", 0)), init: false, configure: _ =>
+        {
+            Render.App.platform = platform;
+            Render.NetworkReachability.Probe = () => true;
+            Render.App.StoreConfigSource = (_, _) => Task.FromResult(config);
+            OVK.API.SignInState.Credentials = credentials;
+        });
+        Render.Database.LocalDb.Init("app-tests");
+        Render.Models.Db.SetLanguage("en-US", "en-US");
+        game.App.Init();
+        game.Frames(3);
+        game.App.CheckIfPopupSignAd();
+
+        Assert.Equal("s1", game.CurrentUuid);
+        Assert.False(game.App.IfPopupSigninSignup());
+        Assert.Equal(0, credentials.Reads);
+    }
+
+    [Fact]
+    public void With_a_sign_in_offer_for_the_language_the_stored_user_decides()
+    {
+        var config = JObject.Parse("""{ "sign": { "steam": { "platform": "steam", "supportLanguages": [ "en-US" ] } } }""");
+        var credentials = new CountingCredentialStore();
+        using var game = new PlayerGame(Game(Stay("s1", 0)), init: false, configure: _ =>
+        {
+            Render.App.platform = "steam";
+            Render.NetworkReachability.Probe = () => true;
+            Render.App.StoreConfigSource = (_, _) => Task.FromResult(config);
+            OVK.API.SignInState.Credentials = credentials;
+        });
+        Render.Database.LocalDb.Init("app-tests");
+        Render.Models.Db.SetLanguage("en-US", "en-US");
+        game.App.Init();
+        game.Frames(3);
+
+        Assert.True(game.App.IfPopupSigninSignup());
+        credentials.Set(OVK.API.SignInState.UserKey, "{ \"name\": \"ann\" }");
+        Assert.False(game.App.IfPopupSigninSignup());
+        Assert.True(credentials.Reads > 0);
+    }
+
+    private sealed class CountingCredentialStore : Engine.Storage.ICredentialStore
+    {
+        private readonly Engine.Storage.MemoryCredentialStore _inner = new();
+        public int Reads { get; private set; }
+
+        public string? Get(string key)
+        {
+            Reads++;
+            return _inner.Get(key);
+        }
+
+        public void Set(string key, string value) => _inner.Set(key, value);
+
+        public void Delete(string key) => _inner.Delete(key);
+    }
 }

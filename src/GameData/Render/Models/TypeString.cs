@@ -12,13 +12,23 @@ namespace Render.Models;
 /// Resolves the game document's configurable strings: "#" literal, "$" template, "=" template then
 /// formula, "/" named function call; anything else is returned as it is.
 /// </summary>
-public static class TypeString
+public static partial class TypeString
 {
-    private static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(200);
+    private const int RegexTimeoutMilliseconds = 200;
 
-    private static readonly Regex ReferencePattern = new(@"\${([a-zA-Z][\w./[\]]*)\}", RegexOptions.CultureInvariant | RegexOptions.Compiled, RegexTimeout);
-    private static readonly Regex ArrayPathPattern = new(@"(.+?)(\[.+)", RegexOptions.CultureInvariant | RegexOptions.Compiled, RegexTimeout);
-    private static readonly Regex CallPattern = new(@"^([a-zA-Z]+)\((.*)\)", RegexOptions.CultureInvariant | RegexOptions.Singleline | RegexOptions.Compiled, RegexTimeout);
+    // Generated at build time, so matching runs precompiled code instead of code emitted at start-up.
+    [GeneratedRegex(@"\${([a-zA-Z][\w./[\]]*)\}", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
+    private static partial Regex ReferenceRegex();
+
+    [GeneratedRegex(@"(.+?)(\[.+)", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
+    private static partial Regex ArrayPathRegex();
+
+    [GeneratedRegex(@"^([a-zA-Z]+)\((.*)\)", RegexOptions.CultureInvariant | RegexOptions.Singleline, RegexTimeoutMilliseconds)]
+    private static partial Regex CallRegex();
+
+    private static readonly Regex ReferencePattern = ReferenceRegex();
+    private static readonly Regex ArrayPathPattern = ArrayPathRegex();
+    private static readonly Regex CallPattern = CallRegex();
 
     // Created on the first formula and kept for the run; its parser state is guarded by the lock.
     private static readonly object EngineLock = new();

@@ -164,10 +164,11 @@ public partial class App
     public bool IfPopupSigninSignup()
     {
         var lang = JobText(Db.Get("sys.env.selectLanguage.1"));
-        if (string.IsNullOrEmpty(lang) || !NetworkReachability.IsReachable) return false;
-        if (!string.IsNullOrEmpty(OVK.API.SignInState.User) || string.IsNullOrEmpty(platform)) return false;
+        if (string.IsNullOrEmpty(lang) || !NetworkReachability.IsReachable || string.IsNullOrEmpty(platform)) return false;
         if (!storeConfig.TryGetValue(storeId, out var config) || config.sign == null) return false;
-        return config.sign.TryGetValue(platform, out var entry) && (entry.supportLanguages?.Contains(lang) ?? false);
+        if (!config.sign.TryGetValue(platform, out var entry) || !(entry.supportLanguages?.Contains(lang) ?? false)) return false;
+        // Asked last: the signed-in user lives in protected storage, which a game without a sign-in offer never opens.
+        return string.IsNullOrEmpty(OVK.API.SignInState.User);
     }
 
     public bool IfPopupAdvertisement()

@@ -50,7 +50,7 @@ public static partial class Db
         foreach (var scene in Game.data.cg ?? new())
         {
             position++;
-            var row = JObject.FromObject(scene);
+            var row = Render.Structs.Game.GameRecords.ToJObject(scene);
             row["id"] = position.ToString(CultureInfo.InvariantCulture);
             var earlier = scene.uuid == null ? null : old.FirstOrDefault(entry => entry["uuid"] is JValue { Type: JTokenType.String } uuid && (string?)uuid == scene.uuid);
             row["unlock"] = ReadsAsTrue(earlier?["unlock"]);

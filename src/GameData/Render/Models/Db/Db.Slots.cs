@@ -93,7 +93,7 @@ public static partial class Db
 
         _cache.key = key;
         _cache.app = new CacheApp(tables, backlog);
-        if (sounds != null) _cache.sounds = JArray.FromObject(sounds);
+        if (sounds != null) _cache.sounds = GameRecords.ToJArray(sounds);
 
         var db = new JObject();
         foreach (var (name, rows) in tables) db[name] = new JArray(rows);

@@ -61,7 +61,7 @@ public class KaPackJob : KaJob
         {
             try
             {
-                return packObject.ToObject<AppPack>();
+                return GameRecords.Read<AppPack>(packObject);
             }
             catch (Newtonsoft.Json.JsonException)
             {

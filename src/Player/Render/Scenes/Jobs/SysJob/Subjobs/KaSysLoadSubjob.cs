@@ -41,7 +41,7 @@ public class KaSysLoadSubjob : KaSysSubjob
             if (item is not JObject record) continue;
             try
             {
-                result.Add(record.ToObject<Element>());
+                result.Add(GameRecords.Read<Element>(record));
             }
             catch (Newtonsoft.Json.JsonException e)
             {

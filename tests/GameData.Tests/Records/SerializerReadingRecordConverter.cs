@@ -1,13 +1,13 @@
 using System.Runtime.CompilerServices;
 using Newtonsoft.Json;
 
-namespace Render.Structs.Game;
+namespace GameData.Tests.Records;
 
 /// <summary>
 /// Reads one record: a null stands for the empty record (wherever it appears: a field, a list item,
 /// a map value), anything else is filled field by field into a record made by its own constructor.
 /// </summary>
-internal sealed class GameDocumentRecordConverter(Func<object> create) : JsonConverter
+internal sealed class SerializerReadingRecordConverter(Func<object> create) : JsonConverter
 {
     public override bool CanWrite => false;
 
