@@ -204,6 +204,18 @@ public sealed partial class PlatformService : IAsyncDisposable
             }
             return;
         }
+        if (http.Request.Method == "GET" && path.StartsWith("/packs/", StringComparison.Ordinal))
+        {
+            var pack = _data.Pack?.Invoke(path["/packs/".Length..]);
+            if (pack == null) http.Response.StatusCode = 404;
+            else
+            {
+                http.Response.ContentType = "application/octet-stream";
+                http.Response.ContentLength = pack.Length;
+                await http.Response.Body.WriteAsync(pack);
+            }
+            return;
+        }
         if (http.Request.Method == "GET" && path == PlainGetPaths.CountryList) reply = WithContent(_data.Countries);
         else if (http.Request.Method == "GET" && path == "/game.json") reply = _data.GameJson;
         else if (http.Request.Method == "POST" && http.Request.Path == "/graphql") reply = await ExecuteAsync(body, http, fault);

@@ -33,4 +33,9 @@ public sealed class ServiceData
     public string GameJson { get; init; } = "{}";
     /// <summary>The content server's pictures by path (as "/img/cover-3.png"); null when there is none.</summary>
     public Func<string, byte[]?>? Picture { get; init; }
+    /// <summary>
+    /// The content server's game packs by file name (as "101.ab" or "Trial_101.ab"); null when there is none,
+    /// which the server answers with 404.
+    /// </summary>
+    public Func<string, byte[]?>? Pack { get; init; }
 }
