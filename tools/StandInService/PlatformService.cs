@@ -212,7 +212,7 @@ public sealed partial class PlatformService : IAsyncDisposable
             {
                 http.Response.ContentType = "application/octet-stream";
                 http.Response.ContentLength = pack.Length;
-                await http.Response.Body.WriteAsync(pack);
+                await WritePackAsync(http, pack);
             }
             return;
         }
@@ -260,6 +260,29 @@ public sealed partial class PlatformService : IAsyncDisposable
             else node["code"] = JsonNode.Parse(fault.CodeJson);
         }
         return node.ToJsonString();
+    }
+
+    /// <summary>
+    /// A pause after every sixteenth of a pack's body, so a download takes a while and shows its progress;
+    /// 0 (the default) sends packs at once.
+    /// </summary>
+    public int PackPauseMilliseconds { get; set; }
+
+    private async Task WritePackAsync(HttpContext http, byte[] pack)
+    {
+        int pause = PackPauseMilliseconds;
+        if (pause <= 0)
+        {
+            await http.Response.Body.WriteAsync(pack, http.RequestAborted);
+            return;
+        }
+        int chunk = Math.Max(1, (pack.Length + 15) / 16);
+        for (int at = 0; at < pack.Length; at += chunk)
+        {
+            await http.Response.Body.WriteAsync(pack.AsMemory(at, Math.Min(chunk, pack.Length - at)), http.RequestAborted);
+            await http.Response.Body.FlushAsync(http.RequestAborted);
+            await Task.Delay(pause, http.RequestAborted);
+        }
     }
 
     // Pictures are drawn once, on first request.
