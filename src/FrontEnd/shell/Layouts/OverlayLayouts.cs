@@ -208,6 +208,11 @@ public static class OverlayLayouts
         Place(overlay, new Vector2(0.5f, 0), new Vector2(0, Tokens.BottomNavigationHeight + Tokens.CardGap + 100));
         var card = Press(PlatPanelNotice.View.CardPath, overlay, Tokens.ContentWidth, 200, Tokens.SurfaceRaised, Tokens.CardRadius);
         Place(card.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        // A ring in the line colour sets it off from the cards it lies over.
+        var ring = card.Node.AddComponent<Outline>();
+        ring.effectColor = Color.FromBytes(0xFF, 0xFF, 0xFF, 60);
+        ring.effectDistance = new Vector2(3, 3);
+        ring.useGraphicAlpha = false;
         var text = UiKit.Label("TextNotice", card.Node, "", Tokens.Body, Tokens.ContentWidth - 2 * Tokens.CardPadding, 200 - 2 * Tokens.CardPadding,
             TextAnchor.MiddleCenter, Tokens.Text);
         text.raycastTarget = false;
