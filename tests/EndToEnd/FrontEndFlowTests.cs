@@ -93,6 +93,27 @@ public sealed class FrontEndFlowTests
             }
             WaitNoticeGone(walk);
 
+            // The same from its store page: the page's own download button says so too, and offers it again.
+            var cover = CardNode(walk.Peek(), LostTrial, "../../../../ContentImage/ImageGame");
+            if (cover == null) failures.Add($"no cover on {LostTrial}'s card to open its page with");
+            else
+            {
+                walk.ClickNode(walk.Peek(), cover);
+                var page = walk.WaitFor(s => s.FindPath("ContentImage/BlockButton/ButtonDownloadTrial") != null, "the lost trial's store page", 30);
+                if (page == null) failures.Add("the store page offered no trial download");
+                else
+                {
+                    walk.Click("ContentImage/BlockButton/ButtonDownloadTrial", page);
+                    var said = walk.WaitFor(s => s.FindPath(Notice) is { } n && n.TextValue.Length > 0 && s.FindPath("ContentImage/BlockButton/ButtonDownloadTrial") != null,
+                        "the store page's notice", 20);
+                    walk.Shot("store-download-failed");
+                    if (said?.FindPath(Notice)?.TextValue != Terms.DownloadFailed.English) failures.Add("the store page's failed download said nothing");
+                    WaitNoticeGone(walk);
+                    walk.Click("ContentImage/ButtonBack");
+                    if (WaitForHome(walk) == null) failures.Add("the store page's back button did not lead home");
+                }
+            }
+
             // A trial whose pack is no game pack: not kept, and said so.
             var broken = ScrollToCard(walk, BrokenTrial);
             if (broken == null || !ClickCardButton(walk, BrokenTrial, "ButtonDownload")) failures.Add($"no download button on {BrokenTrial}'s card");
@@ -222,6 +243,12 @@ public sealed class FrontEndFlowTests
         var card = text.Path[..^CardTitle.Length];
         // Cards are siblings of one name, so a path names the part of every card: the card's own comes in the
         // tree's order just before its title (the buttons) or just after it (the tags).
+        if (part.StartsWith("../../../../", StringComparison.Ordinal))
+        {
+            var picture = card + "/" + part["../../../../".Length..];
+            var start = s.Nodes.LastOrDefault(n => n.Path == card && n.Order < text.Order)?.Order ?? -1;
+            return s.Nodes.LastOrDefault(n => n.Path == picture && n.Order > start && n.Order < text.Order && s.IsOnScreen(n));
+        }
         if (part.StartsWith("../../../", StringComparison.Ordinal))
         {
             var tag = card + "/" + part["../../../".Length..];
