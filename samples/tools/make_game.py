@@ -123,7 +123,8 @@ SPEAKERS = {
 
 def dialogue(speaker, words, voice):
     """The dialogue box: a panel, the speaker's name plate, the typed line and its voice."""
-    name = text("speaker", SPEAKERS[speaker], 150, 716, 380, 40, color="#1A1A2E", align="center", role="title")
+    # the name's letters sit in the middle of its plate (712 to 784)
+    name = text("speaker", SPEAKERS[speaker], 150, 730, 380, 40, color="#1A1A2E", align="center", role="title")
     line = text("line", words, 190, 800, 1540, 44, role="content")
     # the typing speed is set by the "text-speed" pack before the scene mounts; this is the normal speed
     line["effects"] = [typing(35)]

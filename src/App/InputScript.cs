@@ -8,6 +8,7 @@ namespace App;
 /// <summary>
 /// A played-through game driven by a text file of steps, one a line: waits on the game's state
 /// (a scene started or mounted, a plugin open, typing under way, a clip at a time, a number of frames), pointer clicks and long presses,
+/// a button pressed and released by two steps (so screenshots can be taken while it is held), mouse-wheel steps,
 /// keys, screenshots of named moments and the end of the run. Lines starting with "#" are comments.
 /// The runner is stepped once per frame before the frame runs and queues its input for that frame.
 /// </summary>
@@ -50,8 +51,9 @@ public sealed class InputScript
             int want = words[0] switch
             {
                 "wait-scene" or "wait-start" or "wait-plugin" or "wait-closed" or "wait-frames" or "wait-video" or "shot" or "log" or "key" => 2,
-                "wait-typing" or "quit" => 1,
-                "click" => 3,
+                "wait-typing" or "quit" or "release" => 1,
+                "click" or "press" => 3,
+                "wheel" => 2,
                 "advance-to" => 4,
                 "hold" => 4,
                 _ => throw new ArgumentException($"script line {n}: unknown step '{words[0]}'"),
@@ -61,7 +63,9 @@ public sealed class InputScript
             if (words[0] == "key" && !Enum.TryParse<Key>(words[1], out _)) throw new ArgumentException($"script line {n}: no key named '{words[1]}'");
             if (words[0] == "shot" && !IsPlainName(words[1])) throw new ArgumentException($"script line {n}: a shot name is letters, digits and '-' only");
             foreach (var w in words.Skip(1))
-                if ((words[0] is "click" or "hold" or "wait-frames" or "wait-video" || words[0] == "advance-to" && w != words[1]) && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                if ((words[0] is "click" or "hold" or "press" or "wait-frames" or "wait-video" || words[0] == "advance-to" && w != words[1]) && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                    throw new ArgumentException($"script line {n}: '{w}' is not a whole number");
+                else if (words[0] == "wheel" && !int.TryParse(w, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
                     throw new ArgumentException($"script line {n}: '{w}' is not a whole number");
             steps.Add(words);
         }
@@ -142,6 +146,19 @@ public sealed class InputScript
                         input.PointerDown(Int(s[1]), Int(s[2]));
                         _holdLeft = Math.Max(1, Int(s[3]));
                     }
+                    return;
+                case "press":
+                    // held down until a "release" step: the steps between run while it is held
+                    input.PointerDown(Int(s[1]), Int(s[2]));
+                    _next++;
+                    return;
+                case "release":
+                    input.PointerUp(0);
+                    _next++;
+                    return;
+                case "wheel":
+                    input.Scroll(int.Parse(s[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+                    _next++;
                     return;
                 case "key":
                     var key = Enum.Parse<Key>(s[1]);

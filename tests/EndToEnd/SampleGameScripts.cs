@@ -269,4 +269,178 @@ public static class SampleGameScripts
             """);
         return script.ToString();
     }
+    // Settings: the language buttons' middle one (繁體中文); the menu's Settings button; the story scene's Menu button.
+    public const string Chinese = "1120 704", MenuSettings = "960 674", MenuButton = "1795 56";
+
+    /// <summary>The states of the walk through the sample game as a player sees it, each a picture, in the order they come.</summary>
+    public static readonly string[] SeenStates =
+        ["title", "settings-en", "settings-zh", "title-zh", "settings-ja", "title-ja", "gallery-locked", "load-empty", "typing", "typed",
+         "ring-filling", "fast-forward", "choice", "menu", "backlog", "backlog-earlier", "save-empty", "save-filled", "menu-settings",
+         "river-1", "river-2", "video-1", "video-2", "crane", "stars", "wish", "answer", "end", "title-again", "gallery-open",
+         "load-filled", "loaded", "backlog-loaded", "title-from-menu"];
+
+    /// <summary>
+    /// Every state a player meets, in one run: the title and the settings in the three languages, the gallery and the load
+    /// slots while empty, the first line typing and typed, the ring filling under a held button and the fast-forward it
+    /// starts up to the choice, the menu, the backlog and a wheel turn in it, the save slots empty and filled, the menu's
+    /// settings, the river route with its video and crane to the end, then the title again, the gallery open, the load
+    /// slots filled, the save brought back, its backlog, and the title from the menu. The story is played in the language
+    /// whose settings button is given (English, Chinese or Japanese).
+    /// </summary>
+    public static string SeenWalk(string storyLanguage) => $"""
+        wait-scene title
+        wait-frames 20
+        shot title
+        click {Settings}
+        wait-plugin settings
+        wait-frames 10
+        shot settings-en
+        click {Chinese}
+        wait-frames 20
+        shot settings-zh
+        click {Back}
+        wait-closed settings
+        wait-frames 10
+        shot title-zh
+        click {Settings}
+        wait-plugin settings
+        click {Japanese}
+        wait-frames 20
+        shot settings-ja
+        click {Back}
+        wait-closed settings
+        wait-frames 10
+        shot title-ja
+        click {Settings}
+        wait-plugin settings
+        click {storyLanguage}
+        wait-frames 10
+        click {Back}
+        wait-closed settings
+        click {Gallery}
+        wait-plugin gallery
+        wait-frames 10
+        shot gallery-locked
+        click {Back}
+        wait-closed gallery
+        click {Continue}
+        wait-plugin load
+        wait-frames 10
+        shot load-empty
+        click {Back}
+        wait-closed load
+        click {Start}
+        wait-start ch1-arrive
+        wait-typing
+        wait-frames 20
+        shot typing
+        wait-scene ch1-arrive
+        wait-frames 10
+        shot typed
+        press {Scene}
+        wait-frames 45
+        shot ring-filling
+        wait-frames 60
+        shot fast-forward
+        wait-scene ch1-choice
+        release
+        wait-frames 20
+        shot choice
+        click {MenuButton}
+        wait-plugin menu
+        wait-frames 10
+        shot menu
+        click {MenuBacklog}
+        wait-plugin backlog
+        wait-frames 10
+        shot backlog
+        wheel -2
+        wait-frames 5
+        shot backlog-earlier
+        click {Back}
+        wait-closed backlog
+        click {MenuSave}
+        wait-plugin save
+        wait-frames 10
+        shot save-empty
+        click {Slot1}
+        wait-frames 150
+        shot save-filled
+        click {Back}
+        wait-closed save
+        click {MenuSettings}
+        wait-plugin settings
+        wait-frames 10
+        shot menu-settings
+        click {Back}
+        wait-closed settings
+        click {MenuClose}
+        wait-closed menu
+        click {River}
+        wait-scene river-1
+        wait-frames 20
+        shot river-1
+        click {Scene}
+        wait-scene river-2
+        wait-frames 10
+        shot river-2
+        click {Scene}
+        wait-start ch2-video
+        wait-video 10
+        shot video-1
+        wait-video 40
+        shot video-2
+        wait-scene ch2-video
+        click {Scene}
+        wait-scene ch2-crane
+        wait-frames 30
+        shot crane
+        click {Scene}
+        wait-scene ch2-stars
+        wait-frames 10
+        shot stars
+        click {Scene}
+        wait-scene ch2-wish
+        wait-frames 30
+        shot wish
+        click {Scene}
+        wait-scene ch2-answer
+        wait-frames 10
+        shot answer
+        click {Scene}
+        wait-scene end
+        wait-frames 60
+        shot end
+        click {Scene}
+        wait-scene title
+        wait-frames 20
+        shot title-again
+        click {Gallery}
+        wait-plugin gallery
+        wait-frames 10
+        shot gallery-open
+        click {Back}
+        wait-closed gallery
+        click {Continue}
+        wait-plugin load
+        wait-frames 10
+        shot load-filled
+        click {Slot1}
+        wait-scene ch1-choice
+        wait-frames 20
+        shot loaded
+        key Escape
+        wait-plugin menu
+        click {MenuBacklog}
+        wait-plugin backlog
+        wait-frames 10
+        shot backlog-loaded
+        click {Back}
+        wait-closed backlog
+        click {MenuTitle}
+        wait-scene title
+        wait-frames 20
+        shot title-from-menu
+        quit
+        """;
 }

@@ -101,6 +101,8 @@ public sealed class SampleGameTests : IDisposable
     [InlineData("key Nope", 2, "script line 1: no key named 'Nope'")]
     [InlineData("shot ../outside", 2, "a shot name is letters, digits and '-' only")]
     [InlineData("hold 1 2 x", 2, "script line 1: 'x' is not a whole number")]
+    [InlineData("press 1", 2, "script line 1: 'press' takes 2 value(s)")]
+    [InlineData("wheel up", 2, "script line 1: 'up' is not a whole number")]
     [InlineData("wait-scene nowhere", 1, "The input script stopped: waited in vain for 'wait-scene nowhere'")]
     public void A_script_that_cannot_be_played_ends_the_run_with_its_line(string script, int exitCode, string line)
     {

@@ -85,8 +85,15 @@ public sealed class Image : Graphic, ILayoutElement, ITintable
         DrawShape(list, rect, world, Tinted(alpha), s);
     }
 
+    /// <summary>
+    /// The highest alpha at which an image is not drawn: blended over anything it moves a pixel by one level at most,
+    /// so it cannot be seen, and drawing it only leaves rounding bands over gradients. It still catches input.
+    /// </summary>
+    public const float UnseenAlpha = 1.001f / 255f;
+
     private void DrawShape(DrawList list, Rect rect, in Matrix3x2 world, Color drawColor, Sprite? s)
     {
+        if (drawColor.a <= UnseenAlpha) return;
         var uv = s?.uv ?? new Rect(0, 0, 1, 1);
         var filled = type == ImageType.Filled;
         if (filled && fillAmount <= 0) return;

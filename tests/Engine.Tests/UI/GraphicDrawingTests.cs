@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Images;
 using Engine.Nodes;
 using Engine.Rendering;
@@ -50,6 +51,21 @@ public class GraphicDrawingTests
         Assert.Equal(fresh.Lines, typed.Lines);
         Assert.Equal(fresh.AllLines, typed.AllLines);
         Assert.Equal(fresh.CaretPosition(line.Length), typed.CaretPosition(line.Length));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)] // a background that only catches input: blended, it would band a gradient by one level
+    [InlineData(2, true)]
+    [InlineData(255, true)]
+    public void An_image_too_faint_to_see_is_not_drawn_yet_still_catches_the_pointer(int alpha255, bool drawn)
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c");
+        var faint = UiScene.AddImage(canvas.Node, "faint", Vector2.Zero, new(200, 100), new Color(0, 0, 0, alpha255 / 255f));
+        ui.Host.Step();
+        Assert.Equal(drawn ? 1 : 0, Quads(ui).Length);
+        if (alpha255 > 0) Assert.Same(faint.Node, EventSystem.current!.Raycast(UiScene.Screen(0, 0)));
     }
 
     [Fact]
