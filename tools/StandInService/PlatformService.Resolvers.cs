@@ -248,7 +248,7 @@ public sealed partial class PlatformService
             {
                 var me = Caller(ctx);
                 var storeId = Convert.ToInt32(ctx.GetArgument<object>("store_id"));
-                Charge(me, storeId);
+                if (_data.ChargesCoins) Charge(me, storeId);
                 _orders.Add(new Dictionary<string, object?> { ["uuid"] = "o-" + Next(), ["store_id"] = storeId, ["platform_key"] = "zindrova", ["state"] = 1, ["user_uuid"] = me["uuid"] });
                 return new Dictionary<string, object?>
                 {

@@ -98,6 +98,7 @@ public static class SampleCatalogue
     public static ServiceData Build(Func<string, byte[]?>? pack = null) => new()
     {
         Pack = pack,
+        ChargesCoins = true,
         Users = Json(UsersList()),
         Authors = Json(Authors.Select((a, i) => (object?)AuthorRecord(i)).ToList()),
         Stores = Json(Enumerable.Range(0, StoreCount).Select(i => (object?)StoreRecord(i)).ToList()),

@@ -38,4 +38,6 @@ public sealed class ServiceData
     /// which the server answers with 404.
     /// </summary>
     public Func<string, byte[]?>? Pack { get; init; }
+    /// <summary>Whether a purchase takes its billed price from the buyer's coins (and is refused when they fall short).</summary>
+    public bool ChargesCoins { get; init; }
 }
