@@ -187,7 +187,13 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
             }, "the sign-in button to settle");
             ClickNode(program, settled, OnScreen(settled, SignInButton)!);
             WaitUntil(() => _service.Requests.Any(r => r.RootFields.Contains("getMe")), "the sign-in", program);
+            // The sign-in goes on to home behind the loading overlay, which takes a tap meant for the tab.
             Click(program, TopUpTab, "", "the bottom navigation");
+            if (!WaitFor(() => _service.Requests.Any(r => r.RootFields.Contains("findPaymentProvider")), TimeSpan.FromSeconds(10)))
+            {
+                WaitForTree(program, t => OnScreen(t, TopUpTab) != null && OnScreen(t, "PlatPanelLoading") == null, "home without the loading overlay");
+                Click(program, TopUpTab, "", "the bottom navigation");
+            }
             WaitUntil(() => _service.Requests.Count(r => r.RootFields.Contains("findPaymentProvider")) >= 2, "the payment methods", program);
             WaitForTree(program, t => OnScreen(t, Methods, "/" + PaymentMethodPay) != null && OnScreen(t, Plans) != null
                 && OnScreen(t, Waiting) == null && OnScreen(t, Message) == null, "the plans and payment method cards");
@@ -308,6 +314,17 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
     {
         var (x, y) = tree.CentreInWindow(node);
         program.Click(x, y);
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan time)
+    {
+        var until = DateTime.UtcNow + time;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
     }
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;

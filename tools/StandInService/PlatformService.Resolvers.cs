@@ -248,6 +248,7 @@ public sealed partial class PlatformService
             {
                 var me = Caller(ctx);
                 var storeId = Convert.ToInt32(ctx.GetArgument<object>("store_id"));
+                if (_data.ChargesCoins) Charge(me, storeId);
                 _orders.Add(new Dictionary<string, object?> { ["uuid"] = "o-" + Next(), ["store_id"] = storeId, ["platform_key"] = "zindrova", ["state"] = 1, ["user_uuid"] = me["uuid"] });
                 return new Dictionary<string, object?>
                 {
@@ -332,6 +333,32 @@ public sealed partial class PlatformService
         var token = "rt-" + Next() + "-" + Guid.NewGuid().ToString("N");
         _refreshTokens[token] = uuid;
         return token;
+    }
+
+    /// <summary>
+    /// Takes a bought store's price from the buyer's coins: the price for the buyer's country, less the store's
+    /// running discount, as the bill shows it. A store with no price for the country costs nothing; too few
+    /// coins refuse the purchase.
+    /// </summary>
+    private void Charge(Dictionary<string, object?> buyer, int storeId)
+    {
+        var store = _stores.FirstOrDefault(s => Convert.ToInt32(s["id"]) == storeId);
+        if (store == null) throw new ExecutionError("STORE_NOT_FOUND");
+        var country = (string?)buyer.GetValueOrDefault("country") ?? "";
+        var price = (store.GetValueOrDefault("store_price") as List<object?> ?? new())
+            .OfType<Dictionary<string, object?>>()
+            .Where(p => string.Equals((string?)p["country"], country, StringComparison.OrdinalIgnoreCase))
+            .Select(p => Convert.ToDouble(p["vexocent"], System.Globalization.CultureInfo.InvariantCulture))
+            .FirstOrDefault();
+        if (store.GetValueOrDefault("store_activity") is Dictionary<string, object?> sale && sale.GetValueOrDefault("percentage_discount") is { } percent)
+            price = Math.Round(price * Convert.ToDouble(percent, System.Globalization.CultureInfo.InvariantCulture) / 100, MidpointRounding.AwayFromZero);
+        if (price <= 0) return;
+        var coins = (buyer.GetValueOrDefault("account") as List<object?> ?? new()).OfType<Dictionary<string, object?>>()
+            .FirstOrDefault(a => Convert.ToInt32(a.GetValueOrDefault("type") ?? 0) == 0);
+        if (coins == null) throw new ExecutionError("NO_WALLET");
+        var balance = Convert.ToDouble(coins["balance"], System.Globalization.CultureInfo.InvariantCulture);
+        if (balance < price) throw new ExecutionError("INSUFFICIENT_BALANCE");
+        coins["balance"] = balance - price;
     }
 
     private Dictionary<string, object?> Caller(IResolveFieldContext ctx)

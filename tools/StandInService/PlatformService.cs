@@ -204,6 +204,18 @@ public sealed partial class PlatformService : IAsyncDisposable
             }
             return;
         }
+        if (http.Request.Method == "GET" && path.StartsWith("/packs/", StringComparison.Ordinal))
+        {
+            var pack = _data.Pack?.Invoke(path["/packs/".Length..]);
+            if (pack == null) http.Response.StatusCode = 404;
+            else
+            {
+                http.Response.ContentType = "application/octet-stream";
+                http.Response.ContentLength = pack.Length;
+                await WritePackAsync(http, pack);
+            }
+            return;
+        }
         if (http.Request.Method == "GET" && path == PlainGetPaths.CountryList) reply = WithContent(_data.Countries);
         else if (http.Request.Method == "GET" && path == "/game.json") reply = _data.GameJson;
         else if (http.Request.Method == "POST" && http.Request.Path == "/graphql") reply = await ExecuteAsync(body, http, fault);
@@ -248,6 +260,29 @@ public sealed partial class PlatformService : IAsyncDisposable
             else node["code"] = JsonNode.Parse(fault.CodeJson);
         }
         return node.ToJsonString();
+    }
+
+    /// <summary>
+    /// A pause after every sixteenth of a pack's body, so a download takes a while and shows its progress;
+    /// 0 (the default) sends packs at once.
+    /// </summary>
+    public int PackPauseMilliseconds { get; set; }
+
+    private async Task WritePackAsync(HttpContext http, byte[] pack)
+    {
+        int pause = PackPauseMilliseconds;
+        if (pause <= 0)
+        {
+            await http.Response.Body.WriteAsync(pack, http.RequestAborted);
+            return;
+        }
+        int chunk = Math.Max(1, (pack.Length + 15) / 16);
+        for (int at = 0; at < pack.Length; at += chunk)
+        {
+            await http.Response.Body.WriteAsync(pack.AsMemory(at, Math.Min(chunk, pack.Length - at)), http.RequestAborted);
+            await http.Response.Body.FlushAsync(http.RequestAborted);
+            await Task.Delay(pause, http.RequestAborted);
+        }
     }
 
     // Pictures are drawn once, on first request.

@@ -9,13 +9,14 @@ namespace StandInService;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: stand-in-service [--port BASE] [--settings-out PATH] [--data sample|tests]";
+    private const string Usage = "usage: stand-in-service [--port BASE] [--settings-out PATH] [--data sample|tests] [--pack PATH]";
 
     public static async Task<int> Main(string[] args)
     {
         int basePort = 47100;
         string settingsPath = Path.Combine(Path.GetTempPath(), "stand-in-api-settings.json");
         string dataName = "sample";
+        string? packPath = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -28,6 +29,7 @@ public static class Program
                         break;
                     case "--settings-out": settingsPath = Value(); break;
                     case "--data": dataName = Value(); break;
+                    case "--pack": packPath = Value(); break;
                     case "-h" or "--help":
                         Console.WriteLine(Usage);
                         return 0;
@@ -41,9 +43,21 @@ public static class Program
                 return 2;
             }
         }
+        // Every store's packs are one game: the given pack, or else the repository's sample game.
+        byte[]? pack = null;
+        try
+        {
+            if (packPath != null) pack = File.ReadAllBytes(packPath);
+            else if (SamplePack.FindSampleGame() is { } game) pack = SamplePack.Zip(game);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("stand-in-service: the pack cannot be read: " + e.Message);
+            return 2;
+        }
         ServiceData data = dataName switch
         {
-            "sample" => SampleCatalogue.Build(),
+            "sample" => SampleCatalogue.Build(pack == null ? null : SamplePack.Everywhere(pack)),
             "tests" => SeedData.World,
             _ => throw new ArgumentException("--data is sample or tests"),
         };
@@ -52,6 +66,7 @@ public static class Program
         WriteAtomically(settingsPath, JsonConvert.SerializeObject(service.Settings(), Formatting.Indented));
         Console.WriteLine($"Stand-in service ({dataName}) at {service.Url("front")}; content at {service.ContentServer}");
         Console.WriteLine($"Front end settings: {settingsPath}");
+        Console.WriteLine(pack == null ? "No game pack to serve: downloads get 404" : $"Game packs: {pack.Length} bytes for every store");
         if (dataName == "sample") Console.WriteLine($"Sample player: {SampleCatalogue.PlayerEmail} (password in tools/StandInService/SampleCatalogue.cs)");
         Console.Out.Flush();
 

@@ -94,9 +94,11 @@ public static class SampleCatalogue
 
     public static int StoreCount => Titles.Length;
 
-    /// <summary>The catalogue as the service's data set.</summary>
-    public static ServiceData Build() => new()
+    /// <summary>The catalogue as the service's data set; every store's packs are the given ones (none without).</summary>
+    public static ServiceData Build(Func<string, byte[]?>? pack = null) => new()
     {
+        Pack = pack,
+        ChargesCoins = true,
         Users = Json(UsersList()),
         Authors = Json(Authors.Select((a, i) => (object?)AuthorRecord(i)).ToList()),
         Stores = Json(Enumerable.Range(0, StoreCount).Select(i => (object?)StoreRecord(i)).ToList()),

@@ -33,4 +33,11 @@ public sealed class ServiceData
     public string GameJson { get; init; } = "{}";
     /// <summary>The content server's pictures by path (as "/img/cover-3.png"); null when there is none.</summary>
     public Func<string, byte[]?>? Picture { get; init; }
+    /// <summary>
+    /// The content server's game packs by file name (as "101.ab" or "Trial_101.ab"); null when there is none,
+    /// which the server answers with 404.
+    /// </summary>
+    public Func<string, byte[]?>? Pack { get; init; }
+    /// <summary>Whether a purchase takes its billed price from the buyer's coins (and is refused when they fall short).</summary>
+    public bool ChargesCoins { get; init; }
 }

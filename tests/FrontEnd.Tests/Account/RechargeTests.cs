@@ -44,8 +44,10 @@ public sealed class RechargeTests : AccountTest
         ParameterManager.CurrentUser.language = "zh-TW";
         Do(() => PlatPanelManager.ShowPanel(PlatPanelManager.RechargePanel));
         var view = Panel<RechargePanelView>(PlatPanelManager.RechargePanel);
-        Until(() => view._paymentMethodPool.Count(c => c.Node.ActiveSelf) == 2 && !PlatPanelManager.LoadingPanel!.Node.ActiveSelf,
-            () => $"the method cards (pool {view._paymentMethodPool.Count}, shown {view._paymentMethodPool.Count(c => c.Node.ActiveSelf)}, loading {PlatPanelManager.LoadingPanel!.Node.ActiveSelf})");
+        // The plans and the payment methods come in replies of their own, in either order.
+        Until(() => view._paymentMethodPool.Count(c => c.Node.ActiveSelf) == 2 && view._addCreditPool.Any(c => c.Node.ActiveSelf)
+                    && !PlatPanelManager.LoadingPanel!.Node.ActiveSelf,
+            () => $"the method cards (pool {view._paymentMethodPool.Count}, shown {view._paymentMethodPool.Count(c => c.Node.ActiveSelf)}, plans shown {view._addCreditPool.Count(c => c.Node.ActiveSelf)}, loading {PlatPanelManager.LoadingPanel!.Node.ActiveSelf})");
         Settle();
         return view;
     }

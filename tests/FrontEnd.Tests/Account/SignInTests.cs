@@ -156,6 +156,33 @@ public sealed class SignInTests : AccountTest
         Assert.False(Preferences.HasKey(BaseModel.LastUsernameKey));
     }
 
+    [Theory]
+    [InlineData("firebaseLogin", 503, "Service Unavailable", "No connection to the service.")]
+    [InlineData("firebaseLogin", 200, "<html>maintenance</html>", "Something went wrong. Please try again.")]
+    [InlineData("getMe", 502, "Bad Gateway", "No connection to the service.")]
+    public void A_sign_in_the_service_cannot_answer_says_so_in_the_user_language(string field, int status, string body, string shown)
+    {
+        LocalizationManager.AddLanguage("English", new Dictionary<string, string>
+        {
+            [ServiceFailureText.NoConnectionKey] = "No connection to the service.",
+            [ServiceFailureText.FailedKey] = "Something went wrong. Please try again.",
+        });
+        ReplyLogin();
+        Server.ReplyRaw(field, status, body);
+        LoadFrontEnd();
+        Login.emailInputField!.text = "reader@example.test";
+        Login.passwordInputField!.text = Password;
+
+        Do(() => Login.OnLoginButtonClick());
+        Until(() => Login.errorMessageText!.text.Length > 0, "the failure text");
+
+        Assert.Equal(shown, Login.errorMessageText!.text);
+        Assert.Equal(PlatPanelManager.LoginPanel, PlatPanelManager.GetCurrentPanel());
+        Assert.False(PlatPanelManager.LoadingPanel!.Node.ActiveSelf);
+        Assert.True(Login.loginButton!.interactable);
+        Assert.True(Logged((field == "getMe" ? "QueryMe" : "FirebaseLogin") + " Error: "));
+    }
+
     [Fact]
     public void A_failed_store_order_request_still_ends_on_home_and_a_known_rate_skips_the_rate_table()
     {

@@ -196,7 +196,7 @@ public sealed class BoxTests(LegacyFixture fixture) : LegacyTest(fixture)
             ["id"] = 44,
             ["trial_app"] = new JObject { ["url"] = Service.BaseUrl + "/packs/44-trial.ab" },
         }));
-        Service.Serve("/packs/44-trial.ab", new byte[4096]);
+        Service.Serve("/packs/44-trial.ab", FrontEnd.Tests.Shell.Support.GamePack.Bytes(new string(' ', 4096)));
         var canvas = Scene();
         var home = MakeHomeBox(canvas);
         var shop = MakeShopBox(canvas);

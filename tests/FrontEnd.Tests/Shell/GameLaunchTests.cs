@@ -77,6 +77,35 @@ public sealed class GameLaunchTests : ShellTest
         Assert.Equal(0, handedOver);
     }
 
+    [Theory]
+    [InlineData("no zip")]
+    [InlineData("zip without a game document")]
+    public void A_damaged_pack_is_not_handed_over_and_goes_so_its_download_is_offered_again(string kind)
+    {
+        Directory.CreateDirectory(PackFolder);
+        var path = Path.Combine(PackFolder, "Trial_6.ab");
+        File.WriteAllBytes(path, kind == "no zip" ? new byte[] { 1, 2, 3, 4 } : OtherZip());
+        var handedOver = 0;
+        StoreMethodUtility.HandOver = (_, _, _) => handedOver++;
+
+        StoreMethodUtility.LaunchGame(new StoreInfo { store_id = 6 }, false);
+        Host.Step();
+
+        Assert.Equal(0, handedOver);
+        Assert.Equal("Start", SceneManager.ActiveSceneName);
+        Assert.False(File.Exists(path));
+        Assert.False(StoreMethodUtility.IsPlayButtonNeedActive(false, 6));
+        Assert.True(Logged("The damaged pack Trial_6.ab was deleted"));
+    }
+
+    private static byte[] OtherZip()
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(memory, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+            zip.CreateEntry("readme.txt");
+        return memory.ToArray();
+    }
+
     [Fact]
     public void Recently_played_keeps_one_record_per_user_and_survives_a_broken_file()
     {

@@ -103,6 +103,32 @@ public sealed class PackStoreTests : ShellTest, IAsyncLifetime
         Assert.True(Logged("error: "));
     }
 
+    [Theory]
+    [InlineData("no zip")]
+    [InlineData("zip without a game document")]
+    public void A_body_that_is_no_game_pack_is_not_kept_and_the_older_pack_stays(string kind)
+    {
+        _server.Serve("8", kind == "no zip" ? System.Text.Encoding.UTF8.GetBytes(new string('z', 30000)) : ZipWithout());
+        Directory.CreateDirectory(PackFolder);
+        var older = PackBytes("{\"uuid\":\"older\"}");
+        File.WriteAllBytes(Path.Combine(PackFolder, "8.ab"), older);
+
+        var outcome = Download(8, _server.FileUrl("8"), trial: false);
+
+        Assert.Equal(0, outcome.Successes);
+        Assert.Equal(older, File.ReadAllBytes(Path.Combine(PackFolder, "8.ab")));
+        Assert.Equal(new[] { "8.ab" }, Directory.GetFiles(PackFolder).Select(Path.GetFileName));
+        Assert.True(Logged("error: the downloaded pack is not a game pack"));
+    }
+
+    private static byte[] ZipWithout()
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(memory, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+            using (var writer = new StreamWriter(zip.CreateEntry("Assets/AssetBundleResources/other.json").Open())) writer.Write("{}");
+        return memory.ToArray();
+    }
+
     [Fact]
     public void A_download_whose_owner_is_hidden_is_abandoned_without_a_file_or_a_report()
     {

@@ -31,7 +31,7 @@ public class Model : BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message);
+            return (false, ServiceFailureText.For("GetConfig2", e));
         }
     }
 

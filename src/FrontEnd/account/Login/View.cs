@@ -222,9 +222,11 @@ public class View : BasePanel, Contract.IView
         _presenter?.FindStoreOrder();
     }
 
+    // The user is left on this panel: it says why, so a press of sign-in is not met with silence.
     public virtual void QueryMeFail(string _errorMessage)
     {
         LogConsole.LogError(_errorMessage);
+        SetErrorMessage(_errorMessage);
         PlatPanelManager.SetLoadingPanel(false);
     }
 

@@ -159,7 +159,12 @@ public class FavoriteGameCard : Component
         if (_wasPurchased) StoreMethodUtility.DeleteTrialAssetBundle(_storeId);
     }
 
-    public void OnPlayButtonClick() => StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+    // A launch that fails leaves this page up; a damaged pack is gone by then and its download is offered again.
+    public void OnPlayButtonClick()
+    {
+        StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+        if (!IsDestroyed) SetButtons();
+    }
 
     public StoreInfo? GetStoreInfo() => _storeInfo;
 

@@ -64,6 +64,8 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
     protected override void OnPanelActivated()
     {
         base.OnPanelActivated();
+        // The category row shows the chosen category from the first showing on, in the platform's colour now.
+        SetCategoryLayout();
         RefreshMyPanel();
     }
 

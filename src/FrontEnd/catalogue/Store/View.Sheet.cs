@@ -169,7 +169,14 @@ public partial class View
         if (_wasPurchased) StoreMethodUtility.DeleteTrialAssetBundle(_storeId);
     }
 
-    public void OnPlayButtonClick() => StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+    // A launch that fails leaves this page up; a damaged pack is gone by then and its download is offered again.
+    public void OnPlayButtonClick()
+    {
+        StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+        if (IsDestroyed) return;
+        SetButtons();
+        SetBottomSheet();
+    }
 
     private void ResetBottomSheet()
     {

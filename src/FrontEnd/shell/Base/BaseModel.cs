@@ -30,7 +30,7 @@ public class BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message);
+            return (false, ServiceFailureText.For("FirebaseLogin", e));
         }
     }
 
@@ -47,7 +47,7 @@ public class BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message, false);
+            return (false, ServiceFailureText.For("QueryMe", e), false);
         }
     }
 

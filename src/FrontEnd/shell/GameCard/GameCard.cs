@@ -330,7 +330,12 @@ public sealed class GameCard : Component, Contract.IView
         RestartMyPanel();
     }
 
-    private void OnPlayButtonClick() => StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+    // A launch that fails leaves this screen up; a damaged pack is gone by then and its download is offered again.
+    private void OnPlayButtonClick()
+    {
+        StoreMethodUtility.LaunchGame(_storeInfo, _isPurchased);
+        if (!IsDestroyed) SetButtonsAndTags();
+    }
 
     private void SetInfoShown(bool _shown)
     {

@@ -37,6 +37,9 @@ public static class Terms
     public static readonly Term MenuProfile = new("TopBar/Profile", "Profile");
     public static readonly Term MenuSignOut = new("TopBar/SignOut", "Sign out");
     public static readonly Term Loading = new("Common/Loading", "Loading…");
+    public static readonly Term DownloadFailed = new("Notice/DownloadFailed", "The download did not finish. Check your connection and try again.");
+    public static readonly Term DownloadedPackBroken = new("Notice/DownloadedPackBroken", "The downloaded game is damaged, so it was not kept. Please try again later.");
+    public static readonly Term PackDamaged = new("Notice/PackDamaged", "This game could not be opened. Download it again to play.");
     public static readonly Term GoToCreatorPlatform = new("Floating/GoToCreator", "Creator");
     public static readonly Term GoToMainPlatform = new("Floating/GoToMain", "Store");
     public static readonly Term ChooseLanguage = new("Language/Title", "Choose a language");

@@ -63,6 +63,7 @@ public static class FrontEndScene
         OverlayLayouts.BuildFloating(canvasNode);
         OverlayLayouts.BuildSwitchLanguage(canvasNode);
         OverlayLayouts.BuildLoading(canvasNode);
+        OverlayLayouts.BuildNotice(canvasNode);
 
         // The localisation facility knows the languages the switch offers.
         LanguageManager.InitLanguageManager();

@@ -201,6 +201,26 @@ public static class OverlayLayouts
         return overlay;
     }
 
+    /// <summary>The notice: a raised card over the page, just above the bottom navigation, its text wrapped in it.</summary>
+    public static Node BuildNotice(Node canvas)
+    {
+        var overlay = Rect(PanelNames.Notice, canvas, Tokens.ContentWidth, 200);
+        Place(overlay, new Vector2(0.5f, 0), new Vector2(0, Tokens.BottomNavigationHeight + Tokens.CardGap + 100));
+        var card = Press(PlatPanelNotice.View.CardPath, overlay, Tokens.ContentWidth, 200, Tokens.SurfaceRaised, Tokens.CardRadius);
+        Place(card.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        // A ring in the line colour sets it off from the cards it lies over.
+        var ring = card.Node.AddComponent<Outline>();
+        ring.effectColor = Color.FromBytes(0xFF, 0xFF, 0xFF, 60);
+        ring.effectDistance = new Vector2(3, 3);
+        ring.useGraphicAlpha = false;
+        var text = UiKit.Label("TextNotice", card.Node, "", Tokens.Body, Tokens.ContentWidth - 2 * Tokens.CardPadding, 200 - 2 * Tokens.CardPadding,
+            TextAnchor.MiddleCenter, Tokens.Text);
+        text.raycastTarget = false;
+        Place(text.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        overlay.AddComponent<PlatPanelNotice.View>();
+        return overlay;
+    }
+
     /// <summary>The in-app web view's object; the top-up screens put their page into it.</summary>
     public static Node BuildWebView(Node canvas)
     {

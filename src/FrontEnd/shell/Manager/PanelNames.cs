@@ -20,6 +20,7 @@ public static class PanelNames
     public const string SwitchLanguage = "PlatPanelSwitchLanguage";
     public const string Floating = "PlatPanelFloating";
     public const string Loading = "PlatPanelLoading";
+    public const string Notice = "PlatPanelNotice";
     public const string WebView = "WebView";
 
     /// <summary>The eleven switchable panels in the registry's order.</summary>

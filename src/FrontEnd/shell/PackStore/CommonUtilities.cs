@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Engine.Archives;
 using Engine.Core;
 using Engine.Images;
 using Engine.Logging;
@@ -10,6 +11,7 @@ using Engine.Storage;
 using Newtonsoft.Json;
 using OVK.Manager;
 using OVK.Struct;
+using Render.Host;
 using Render.Utils;
 
 namespace Render.View;
@@ -71,7 +73,7 @@ public sealed class CommonUtilities : Component
         {
             var progress = new LatestProgress();
             var abandon = new CancellationTokenSource();
-            transfer = new RunningTransfer(Http.GetToFileAsync(_url, path, progress: progress, ct: abandon.Token), progress, abandon);
+            transfer = new RunningTransfer(DownloadCheckedAsync(_url, path, progress, abandon.Token), progress, abandon);
             _running[path] = transfer;
         }
         var request = transfer.Request;
@@ -98,6 +100,9 @@ public sealed class CommonUtilities : Component
         if (!result.Succeeded)
         {
             LogConsole.LogError("error: " + (result.Error ?? "HTTP " + result.StatusCode));
+            // The user started it: whatever screen is shown now says it did not work. A body that came whole but
+            // is no game pack is told apart from a transfer that broke off.
+            OVK.PlatPanelNotice.View.Show(result.IsProtocolError || result.IsConnectionError ? OVK.Kit.Terms.DownloadFailed : OVK.Kit.Terms.DownloadedPackBroken);
             yield break;
         }
         _onProgress?.Invoke(1f);
@@ -106,6 +111,56 @@ public sealed class CommonUtilities : Component
         var contentLength = ContentLength(result);
         LogConsole.Log(string.Format("DownloadComplete  {0}{1}.ab |{2}", prefix, storeId, contentLength ?? ""));
         RecordDownload(prefix, storeId, path, contentLength);
+    }
+
+    /// <summary>
+    /// Downloads a pack beside its file and puts it in place only when the player can open it: an archive that
+    /// holds the game document. A body that is not one fails like a broken transfer, and the pack the file held
+    /// before (an older version of the game) stays as it was.
+    /// </summary>
+    public static async Task<HttpResult> DownloadCheckedAsync(string _url, string _path, IProgress<float>? _progress, CancellationToken _ct)
+    {
+        var unchecked_ = UncheckedPath(_path);
+        var result = await Http.GetToFileAsync(_url, unchecked_, progress: _progress, ct: _ct).ConfigureAwait(false);
+        if (!result.Succeeded) return result;
+        string? fault = PackFault(unchecked_);
+        try
+        {
+            if (fault == null) File.Move(unchecked_, _path, overwrite: true);
+            else File.Delete(unchecked_);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault ??= "the pack could not be put in place: " + e.Message;
+            TryDelete(unchecked_);
+        }
+        if (fault == null) return new HttpResult { StatusCode = result.StatusCode, Headers = result.Headers, FilePath = _path };
+        return new HttpResult { StatusCode = result.StatusCode, Headers = result.Headers, Error = "the downloaded pack is not a game pack (" + fault + ")" };
+    }
+
+    // The downloaded body waits under a hidden partial name until it is checked, so a run cut off meanwhile
+    // leaves it among the partial files cleared at the next start.
+    private static string UncheckedPath(string _path) =>
+        Path.Combine(Path.GetDirectoryName(_path) ?? "", "." + Path.GetFileName(_path) + ".unchecked.part");
+
+    /// <summary>Why the file is no game pack the player can open; null when it is one.</summary>
+    public static string? PackFault(string _path)
+    {
+        try
+        {
+            using var archive = ResourceArchive.Open(_path);
+            return archive.Contains(RenderScene.GameDocumentPath) ? null : "no " + RenderScene.GameDocumentPath;
+        }
+        catch (Exception e) when (e is ArchiveException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static void TryDelete(string _path)
+    {
+        try { File.Delete(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static CommonUtilities? _owner;

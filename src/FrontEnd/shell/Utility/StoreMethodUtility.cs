@@ -169,11 +169,15 @@ public static class StoreMethodUtility
         try
         {
             if (path.Length == 0) throw new ArchiveException("no pack path for this store id");
+            if (File.Exists(path) && CommonUtilities.PackFault(path) is { } fault) throw new InvalidDataException(fault);
             archive = ResourceArchive.Open(path);
         }
-        catch (Exception e) when (e is ArchiveException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArchiveException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            LogConsole.LogError("Failed to load the AssetBundle '" + name + "' from path: " + path);
+            LogConsole.LogError("Failed to load the AssetBundle '" + name + "' from path: " + path + " (" + e.Message + ")");
+            // A pack the player cannot open is of no use on the device: it goes, so the game offers its download again.
+            if (e is InvalidDataException) DeleteDamagedPack(path);
+            PlatPanelNotice.View.Show(Kit.Terms.PackDamaged);
             return;
         }
         LogConsole.Log("AssetBundle '" + name + "' loaded successfully.");
@@ -181,6 +185,19 @@ public static class StoreMethodUtility
         HandOver(options, null, archive);
         UserMethodUtility.AddRecentlyPlayedData(new RecentlyPlayed { userUUID = ParameterManager.CurrentUser.uuid, latestPlayedStoreId = storeId });
         SwitchToRenderScene();
+    }
+
+    private static void DeleteDamagedPack(string _path)
+    {
+        try
+        {
+            File.Delete(_path);
+            LogConsole.LogWarning("The damaged pack " + Path.GetFileName(_path) + " was deleted");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.LogError("The damaged pack " + Path.GetFileName(_path) + " could not be deleted: " + e.Message);
+        }
     }
 
     public static void SwitchToRenderScene() => SceneManager.LoadScene(RenderSceneName);

@@ -58,6 +58,15 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public void Reply(string rootField, string json) => _replies[rootField] = _ => JObject.Parse(json);
 
+    /// <summary>Answers a root field with a status and a body that need not be JSON.</summary>
+    public void ReplyRaw(string rootField, int status, string body)
+    {
+        _replies[rootField] = _ => new JObject();
+        _raw[rootField] = (status, body);
+    }
+
+    private readonly ConcurrentDictionary<string, (int Status, string Body)> _raw = new();
+
     public void Serve(string name, byte[] body) => _files[name] = body;
 
     /// <summary>Serves a file whose second half is sent only once <paramref name="halfway"/> is set.</summary>
@@ -80,6 +89,12 @@ public sealed class LoopbackServer : IAsyncDisposable
                     || query.Contains(k + "{", StringComparison.Ordinal))
                 .OrderByDescending(k => k.Length).FirstOrDefault();
             Posts.Enqueue((field ?? "?", variables));
+            if (field != null && _raw.TryGetValue(field, out var raw))
+            {
+                context.Response.StatusCode = raw.Status;
+                await context.Response.WriteAsync(raw.Body);
+                return;
+            }
             var reply = field == null
                 ? new JObject { ["code"] = 1, ["errors"] = new JArray(new JObject { ["message"] = "no reply for this query" }) }
                 : _replies[field](variables);

@@ -86,16 +86,7 @@ public abstract class ShellTest : IDisposable
     protected static TestPanel P(OVK.Base.BasePanel? panel) => Assert.IsType<TestPanel>(panel);
 
     /// <summary>A zip with a game document, as a pack file's bytes.</summary>
-    protected static byte[] PackBytes(string text = "{}")
-    {
-        using var memory = new MemoryStream();
-        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            using var writer = new StreamWriter(zip.CreateEntry("Assets/AssetBundleResources/game.json").Open());
-            writer.Write(text);
-        }
-        return memory.ToArray();
-    }
+    protected static byte[] PackBytes(string text = "{}") => GamePack.Bytes(text);
 
     /// <summary>Managers initialised as at a start of the front end, without a scene.</summary>
     protected static void InitManagers()
