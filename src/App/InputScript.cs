@@ -53,7 +53,7 @@ public sealed class InputScript
             {
                 "wait-scene" or "wait-start" or "wait-plugin" or "wait-closed" or "wait-frames" or "wait-video" or "shot" or "log" or "key"
                     or "key-down" or "key-up" => 2,
-                "wait-typing" or "wait-fast" or "quit" or "release" => 1,
+                "wait-typing" or "wait-fast" or "wait-fast-over" or "quit" or "release" => 1,
                 "click" or "press" or "move" or "resize" => 3,
                 "wheel" => 2,
                 "advance-to" => 4,
@@ -117,6 +117,7 @@ public sealed class InputScript
                 case "wait-closed":
                 case "wait-typing":
                 case "wait-fast":
+                case "wait-fast-over":
                 case "wait-frames":
                     if (!Holds(s))
                     {
@@ -277,6 +278,8 @@ public sealed class InputScript
             case "wait-fast":
                 // a held button or key has filled the ring and the story runs on by itself
                 return app?.NewestScene is { isQuickAutoplay: true };
+            case "wait-fast-over":
+                return app != null && app.NewestScene is not { isQuickAutoplay: true };
             case "wait-typing":
                 return app?.currentKaScene is { } typing && typing.isMountingDone && !typing.IsAllTypewritingAnimationCompleted();
         }
