@@ -447,7 +447,7 @@ public static class SampleGameScripts
     /// <summary>
     /// What the user does in the window while <see cref="WindowWalk"/> runs, each done when the program logs its
     /// marker ("Script: " and the marker): a real click at a place of the 1920 by 1080 screen, wherever the window
-    /// shows it now, or the Space key pressed or let go.
+    /// shows it now, a key tapped, or the Space key pressed or let go.
     /// </summary>
     public static readonly (string Marker, string Action)[] WindowWalkUser =
     [
@@ -458,6 +458,7 @@ public static class SampleGameScripts
         ("user-lets-go-of-space", "key-up space"),
         ("user-clicks-backlog-back", "click " + Back),
         ("user-clicks-river", "click " + River),
+        ("user-taps-z", "key z"),
     ];
 
     /// <summary>The pictures of <see cref="WindowWalk"/>, each named after the window size it was taken at.</summary>
@@ -467,17 +468,22 @@ public static class SampleGameScripts
          "backlog-dragged-1920x1080", "backlog-600x1000", "save-filled-600x1000", "choice-600x1000", "video-1000x400", "video-1280x720", "title-end-1280x720"];
 
     /// <summary>
-    /// The sample game in a window that the user resizes while playing: the title at 1280 by 720, 1600 by 1200 (bars
+    /// The sample game in a window that the user resizes while playing: the title at 1280 by 720 (where the advance keys
+    /// change nothing), 1600 by 1200 (bars
     /// above and below) and 600 by 1000 (tall and narrow), where a real click opens the settings; the settings at
     /// 1000 by 400 (bars at the sides) and their Back button clicked there; Escape opening and closing the menu on the
     /// title; the first line resized while it types; Space held to fast-forward to the choice and let go; the backlog
     /// dragged by the pointer, then at 600 by 1000 and left by a real click on Back; a save taken in that window; the
-    /// choice clicked there; the video resized while it plays; back to the title and Quit.
+    /// choice clicked there; a tap of Z going on from a line; the video resized while it plays; back to the title and Quit.
     /// </summary>
     public static string WindowWalk() => $"""
         wait-scene title
         wait-frames 20
         shot title-1280x720
+        key Space
+        key Z
+        key LeftControl
+        wait-frames 30
         resize 1600 1200
         wait-frames 10
         shot title-1600x1200
@@ -553,7 +559,7 @@ public static class SampleGameScripts
         shot choice-600x1000
         log user-clicks-river
         wait-scene river-1
-        click {Scene}
+        log user-taps-z
         wait-scene river-2
         click {Scene}
         wait-start ch2-video

@@ -64,8 +64,9 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
                 Assert.True(shot.Pixel(x, y) == (0, 0, 0), $"{name} has {shot.Pixel(x, y)} at ({x},{y}) outside its picture");
         }
 
-        // The same screen at two sizes is the same picture, only scaled: the title at 1600 by 1200 and at 600 by 1000.
-        Assert.True(Likeness(Shot("title-1600x1200"), Shot("title-600x1000")) < 12, "the title is not the same picture at both sizes");
+        // The same screen at other sizes is the same picture, only scaled; the advance keys left the title as it was.
+        foreach (var other in new[] { "title-1600x1200", "title-600x1000" })
+            Assert.True(Likeness(Shot("title-1280x720"), Shot(other)) < 12, $"{other} is not the title of title-1280x720 at another size");
         // Space held fills the ring and fast-forwards; let go, the ring is gone.
         bool Ring((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 130 and < 190 && p.B < 90;
         Assert.True(Count(Shot("fast-by-space-1920x1080"), 0, 0, 1920, 1080, Ring) > 2000, "no ring while Space is held");
@@ -109,7 +110,7 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
         }
     }
 
-    /// <summary>A user's action at the window as it is now: "click X Y" (a place of the 1920 by 1080 screen), "key-down K", "key-up K".</summary>
+    /// <summary>A user's action at the window as it is now: "click X Y" (a place of the 1920 by 1080 screen), "key K", "key-down K", "key-up K".</summary>
     private static void Do(RunningProgram program, string action)
     {
         var words = action.Split(' ');
@@ -122,6 +123,10 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
                 int x = box.X + (int)MathF.Round(int.Parse(words[1], CultureInfo.InvariantCulture) * scale);
                 int y = box.Y + (int)MathF.Round(int.Parse(words[2], CultureInfo.InvariantCulture) * scale);
                 program.Click(x, y);
+                break;
+            case "key":
+                program.MoveMouse(box.X + box.W / 2, box.Y + box.H / 3);
+                program.Key(words[1]);
                 break;
             case "key-down":
                 // Without a window manager the keys go to the window under the pointer.
