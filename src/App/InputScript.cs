@@ -8,8 +8,9 @@ namespace App;
 /// <summary>
 /// A played-through game driven by a text file of steps, one a line: waits on the game's state
 /// (a scene started or mounted, a plugin open, typing under way, a clip at a time, a number of frames), pointer clicks and long presses,
-/// a button pressed and released by two steps (so screenshots can be taken while it is held), mouse-wheel steps,
-/// keys, screenshots of named moments and the end of the run. Lines starting with "#" are comments.
+/// a button pressed and released by two steps (so screenshots can be taken while it is held), pointer moves (a drag while it is held),
+/// mouse-wheel steps, keys tapped or held over several steps, a new window size asked of the window system, screenshots of named
+/// moments and the end of the run. Lines starting with "#" are comments.
 /// The runner is stepped once per frame before the frame runs and queues its input for that frame.
 /// </summary>
 public sealed class InputScript
@@ -50,9 +51,10 @@ public sealed class InputScript
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             int want = words[0] switch
             {
-                "wait-scene" or "wait-start" or "wait-plugin" or "wait-closed" or "wait-frames" or "wait-video" or "shot" or "log" or "key" => 2,
-                "wait-typing" or "quit" or "release" => 1,
-                "click" or "press" => 3,
+                "wait-scene" or "wait-start" or "wait-plugin" or "wait-closed" or "wait-frames" or "wait-video" or "shot" or "log" or "key"
+                    or "key-down" or "key-up" => 2,
+                "wait-typing" or "wait-fast" or "wait-fast-over" or "quit" or "release" => 1,
+                "click" or "press" or "move" or "resize" => 3,
                 "wheel" => 2,
                 "advance-to" => 4,
                 "hold" => 4,
@@ -60,13 +62,15 @@ public sealed class InputScript
             };
             if (words[0] == "log") words = [words[0], line[4..].Trim()];
             if (words.Length != want) throw new ArgumentException($"script line {n}: '{words[0]}' takes {want - 1} value(s)");
-            if (words[0] == "key" && !Enum.TryParse<Key>(words[1], out _)) throw new ArgumentException($"script line {n}: no key named '{words[1]}'");
+            if (words[0] is "key" or "key-down" or "key-up" && !Enum.TryParse<Key>(words[1], out _)) throw new ArgumentException($"script line {n}: no key named '{words[1]}'");
             if (words[0] == "shot" && !IsPlainName(words[1])) throw new ArgumentException($"script line {n}: a shot name is letters, digits and '-' only");
             foreach (var w in words.Skip(1))
-                if ((words[0] is "click" or "hold" or "press" or "wait-frames" or "wait-video" || words[0] == "advance-to" && w != words[1]) && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                if ((words[0] is "click" or "hold" or "press" or "move" or "resize" or "wait-frames" or "wait-video" || words[0] == "advance-to" && w != words[1]) && !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
                     throw new ArgumentException($"script line {n}: '{w}' is not a whole number");
                 else if (words[0] == "wheel" && !int.TryParse(w, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
                     throw new ArgumentException($"script line {n}: '{w}' is not a whole number");
+            if (words[0] == "resize" && (Int(words[1]) is < 1 or > 16384 || Int(words[2]) is < 1 or > 16384))
+                throw new ArgumentException($"script line {n}: a window is 1 to 16384 pixels wide and high");
             steps.Add(words);
         }
         return new InputScript(steps, shotFolder);
@@ -76,6 +80,14 @@ public sealed class InputScript
 
     /// <summary>Takes a screenshot for a named moment; null where the host draws nothing (headless).</summary>
     public Action<string, Action>? Screenshot { get; set; }
+
+    /// <summary>Asks the window system to give the window a new size (false when it cannot be asked); null without a window.</summary>
+    public Func<int, int, bool>? Resize { get; set; }
+
+    /// <summary>The size the window's picture has now; null without a window.</summary>
+    public Func<(int Width, int Height)>? WindowSize { get; set; }
+
+    private bool _resizeAsked;
 
     /// <summary>Runs the steps due before this frame; input is queued on <paramref name="input"/>.</summary>
     public void BeforeFrame(InputState input)
@@ -104,6 +116,8 @@ public sealed class InputScript
                 case "wait-plugin":
                 case "wait-closed":
                 case "wait-typing":
+                case "wait-fast":
+                case "wait-fast-over":
                 case "wait-frames":
                     if (!Holds(s))
                     {
@@ -146,6 +160,41 @@ public sealed class InputScript
                         input.PointerDown(Int(s[1]), Int(s[2]));
                         _holdLeft = Math.Max(1, Int(s[3]));
                     }
+                    return;
+                case "resize":
+                    // a drag of the window's edge, ended at this size: the step lasts until the window has it
+                    if (Resize == null || WindowSize == null)
+                    {
+                        LogConsole.Log("Script: no window to resize to " + s[1] + "x" + s[2]);
+                        _next++;
+                        continue;
+                    }
+                    var size = (Int(s[1]), Int(s[2]));
+                    if (!_resizeAsked)
+                    {
+                        _resizeAsked = true;
+                        if (!Resize(size.Item1, size.Item2))
+                        {
+                            Fail("the window system could not be asked for " + s[1] + "x" + s[2]);
+                            return;
+                        }
+                    }
+                    if (WindowSize() != size)
+                    {
+                        if (++_waited > WaitLimitFrames) Fail($"the window never became {s[1]}x{s[2]} (it is {WindowSize().Width}x{WindowSize().Height})");
+                        return;
+                    }
+                    _waited = 0;
+                    _resizeAsked = false;
+                    _next++;
+                    return;
+                case "move":
+                    input.PointerMove(Int(s[1]), Int(s[2]));
+                    _next++;
+                    return;
+                case "key-down":
+                    input.KeyDown(Enum.Parse<Key>(s[1]));
+                    _next++;
                     return;
                 case "press":
                     // held down until a "release" step: the steps between run while it is held
@@ -226,6 +275,11 @@ public sealed class InputScript
                 return app?.plugins.FirstOrDefault(p => p.GetId() == s[1]) is { isMounted: true };
             case "wait-closed":
                 return app != null && app.plugins.All(p => p.GetId() != s[1]);
+            case "wait-fast":
+                // a held button or key has filled the ring and the story runs on by itself
+                return app?.NewestScene is { isQuickAutoplay: true };
+            case "wait-fast-over":
+                return app != null && app.NewestScene is not { isQuickAutoplay: true };
             case "wait-typing":
                 return app?.currentKaScene is { } typing && typing.isMountingDone && !typing.IsAllTypewritingAnimationCompleted();
         }

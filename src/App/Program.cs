@@ -14,6 +14,9 @@ namespace App;
 /// <summary>Entry point of the single-game build and the platform front end.</summary>
 public static class Program
 {
+    /// <summary>The window's caption when no game names it.</summary>
+    public const string ProgramCaption = "ovk-player";
+
     private static readonly Dictionary<string, Action<Node>> TestCanvasBuilders = new(StringComparer.Ordinal)
     {
         [BasicTestCanvas.Name] = BasicTestCanvas.Build,
@@ -100,7 +103,7 @@ public static class Program
         }
         using var game = new DesktopHost(new DesktopHostOptions
         {
-            Title = "ovk-player",
+            Title = ProgramCaption,
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
         });
@@ -115,6 +118,7 @@ public static class Program
             }
             graphics.ApplyChanges();
         };
+        Render.WindowCaption.Backend = caption => game.Window.Title = caption ?? ProgramCaption;
         // The in-app web view's helper process, started when a page is first shown, laid over the window.
         using var webViewHelper = OVK.WebView.WebViewHelper.Beside(AppContext.BaseDirectory);
         OVK.WebView.InAppWebView.Helper = webViewHelper;
@@ -134,6 +138,14 @@ public static class Program
                 else LogConsole.Log("Screenshot " + path);
                 done();
             });
+            script.Resize = (width, height) => SdlWindowSize.Request(game.Window, width, height);
+            // The size the frame is drawn at: the window's, once the host has followed it with its buffer.
+            script.WindowSize = () =>
+            {
+                var client = game.Window.ClientBounds;
+                var pp = game.GraphicsDevice?.PresentationParameters;
+                return pp != null && pp.BackBufferWidth == client.Width && pp.BackBufferHeight == client.Height ? (client.Width, client.Height) : (0, 0);
+            };
         }
         var snapshots = SnapshotRequests.FromEnvironment();
         game.Engine.AddFrameCallback(FramePhase.EndOfFrame, () =>
@@ -160,7 +172,7 @@ public static class Program
     {
         using var game = new DesktopHost(new DesktopHostOptions
         {
-            Title = "ovk-player",
+            Title = ProgramCaption,
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
         });

@@ -240,7 +240,7 @@ public sealed class DesktopHost : Game
         }
         catch (Exception e) { LogConsole.LogError($"Screen capture failed: {e.Message}"); }
         finally { GraphicsDevice.SetRenderTarget(null); }
-        _grabber.Serve(pixels, w, h);
+        _grabber.Serve(pixels, w, h, CurrentLetterbox.PictureArea);
         foreach (var (path, done) in pending)
         {
             string? written = null;

@@ -443,4 +443,140 @@ public static class SampleGameScripts
         shot title-from-menu
         quit
         """;
+
+    /// <summary>
+    /// What the user does in the window while <see cref="WindowWalk"/> runs, each done when the program logs its
+    /// marker ("Script: " and the marker): a real click at a place of the 1920 by 1080 screen, wherever the window
+    /// shows it now, a key tapped, or the Space key pressed or let go.
+    /// </summary>
+    public static readonly (string Marker, string Action)[] WindowWalkUser =
+    [
+        ("user-clicks-settings", "click " + Settings),
+        ("user-clicks-back", "click " + Back),
+        ("user-clicks-start", "click " + Start),
+        ("user-holds-space", "key-down space"),
+        ("user-lets-go-of-space", "key-up space"),
+        ("user-clicks-backlog-back", "click " + Back),
+        ("user-clicks-river", "click " + River),
+        ("user-taps-z", "key z"),
+    ];
+
+    /// <summary>The pictures of <see cref="WindowWalk"/>, each named after the window size it was taken at.</summary>
+    public static readonly string[] WindowWalkStates =
+        ["title-1280x720", "title-1600x1200", "title-600x1000", "settings-600x1000", "settings-1000x400", "title-menu-1280x720",
+         "typing-1920x1080", "typed-1920x1080", "fast-by-space-1920x1080", "choice-after-space-1920x1080", "backlog-1920x1080", "backlog-dragging-1920x1080",
+         "backlog-dragged-1920x1080", "backlog-600x1000", "save-filled-600x1000", "choice-600x1000", "video-1000x400", "video-1280x720", "title-end-1280x720"];
+
+    /// <summary>
+    /// The sample game in a window that the user resizes while playing: the title at 1280 by 720 (where the advance keys
+    /// change nothing), 1600 by 1200 (bars
+    /// above and below) and 600 by 1000 (tall and narrow), where a real click opens the settings; the settings at
+    /// 1000 by 400 (bars at the sides) and their Back button clicked there; Escape opening and closing the menu on the
+    /// title; the first line resized while it types; Space held to fast-forward to the choice and let go; the backlog
+    /// dragged by the pointer, then at 600 by 1000 and left by a real click on Back; a save taken in that window; the
+    /// choice clicked there; a tap of Z going on from a line; the video resized while it plays; back to the title and Quit.
+    /// </summary>
+    public static string WindowWalk() => $"""
+        wait-scene title
+        wait-frames 20
+        shot title-1280x720
+        key Space
+        key Z
+        key LeftControl
+        wait-frames 30
+        resize 1600 1200
+        wait-frames 10
+        shot title-1600x1200
+        resize 600 1000
+        wait-frames 10
+        shot title-600x1000
+        log user-clicks-settings
+        wait-plugin settings
+        wait-frames 10
+        shot settings-600x1000
+        resize 1000 400
+        wait-frames 10
+        shot settings-1000x400
+        log user-clicks-back
+        wait-closed settings
+        resize 1280 720
+        key Escape
+        wait-plugin menu
+        wait-frames 10
+        shot title-menu-1280x720
+        key Escape
+        wait-closed menu
+        log user-clicks-start
+        wait-start ch1-arrive
+        wait-typing
+        resize 1920 1080
+        wait-frames 2
+        shot typing-1920x1080
+        wait-scene ch1-arrive
+        wait-frames 10
+        shot typed-1920x1080
+        log user-holds-space
+        wait-fast
+        wait-frames 10
+        shot fast-by-space-1920x1080
+        wait-scene ch1-choice
+        log user-lets-go-of-space
+        wait-fast-over
+        wait-frames 20
+        shot choice-after-space-1920x1080
+        click {MenuButton}
+        wait-plugin menu
+        click {MenuBacklog}
+        wait-plugin backlog
+        wait-frames 10
+        shot backlog-1920x1080
+        press 960 400
+        move 960 420
+        move 960 450
+        move 960 480
+        move 960 520
+        move 960 560
+        wait-frames 2
+        shot backlog-dragging-1920x1080
+        release
+        wait-frames 10
+        shot backlog-dragged-1920x1080
+        resize 600 1000
+        wait-frames 10
+        shot backlog-600x1000
+        log user-clicks-backlog-back
+        wait-closed backlog
+        click {MenuSave}
+        wait-plugin save
+        click {Slot1}
+        wait-frames 150
+        shot save-filled-600x1000
+        click {Back}
+        wait-closed save
+        click {MenuClose}
+        wait-closed menu
+        wait-frames 10
+        shot choice-600x1000
+        log user-clicks-river
+        wait-scene river-1
+        log user-taps-z
+        wait-scene river-2
+        click {Scene}
+        wait-start ch2-video
+        wait-video 10
+        resize 1000 400
+        wait-video 25
+        shot video-1000x400
+        resize 1280 720
+        wait-video 40
+        shot video-1280x720
+        key Escape
+        wait-plugin menu
+        click {MenuTitle}
+        wait-scene title
+        wait-frames 20
+        shot title-end-1280x720
+        click {Quit}
+        wait-frames 600
+        """;
 }

@@ -29,13 +29,47 @@ public static class TestDisplay
     public static void Stop()
     {
         var p = Interlocked.Exchange(ref s_xvfb, null);
-        if (p == null) return;
+        if (p != null) StopServer(p);
+    }
+
+    /// <summary>
+    /// Ends a watchdog and its server: asked first, so the server removes its lock and socket (killed outright it
+    /// leaves them, and the display number stays taken for every later run), then killed if it lingers.
+    /// </summary>
+    internal static void StopServer(Process watchdog)
+    {
         try
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit(5000);
+            using (var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", watchdog.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                kill?.WaitForExit(2000);
+            if (watchdog.WaitForExit(5000)) return;
+            watchdog.Kill(entireProcessTree: true);
+            watchdog.WaitForExit(5000);
         }
-        catch (InvalidOperationException) { /* already gone */ }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { /* already gone */ }
+    }
+
+    /// <summary>
+    /// Whether a display number is taken. A lock file whose server is gone (killed without the chance to clean up)
+    /// does not take it: the stale lock and socket are removed.
+    /// </summary>
+    internal static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        string text;
+        try { text = File.ReadAllText(lockFile).Trim(); }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) || pid <= 0 || Directory.Exists("/proc/" + pid))
+            return true;
+        try
+        {
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     private static string? Find()
@@ -60,14 +94,6 @@ public static class TestDisplay
         for (int n = first; n < last; n++)
         {
             if (InUse(n)) continue;
-            // What a killed server left goes first, so the wait below sees the new server's own socket.
-            try
-            {
-                File.Delete($"/tmp/.X{n}-lock");
-                File.Delete($"/tmp/.X11-unix/X{n}");
-            }
-            catch (IOException) { continue; }
-            catch (UnauthorizedAccessException) { continue; }
             var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { "-c", watchdog, label, $":{n}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
@@ -84,24 +110,5 @@ public static class TestDisplay
         }
         display = "";
         return null;
-    }
-
-    /// <summary>
-    /// Whether display n belongs to a running server. A lock file naming a process that is gone, or a socket
-    /// without a lock, is what a killed server leaves behind; the X server clears both when it starts.
-    /// </summary>
-    internal static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            var text = File.ReadAllText(lockFile).Trim();
-            if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid) || pid <= 0)
-                return true;
-            return Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
     }
 }

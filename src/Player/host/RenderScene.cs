@@ -259,6 +259,7 @@ public sealed partial class RenderScene : Engine.Nodes.Component
 
         Request.useBundle = true;
         playing = true;
+        WindowCaption.ShowGame(root.app.name);
         _Log("App start...");
         watch.Restart();
         var created = new App(new Config(1920, 1080, ""), root)
@@ -374,6 +375,7 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         }
         assetBundles.UnloadAll();
         Request.assetBundlesConfig.Clear();
+        WindowCaption.ShowProgram();
         app?.Destroy();
         app = null;
         GC.Collect();

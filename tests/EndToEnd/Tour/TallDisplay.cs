@@ -32,12 +32,6 @@ public static class TallDisplay
     private static void Stop()
     {
         var p = Interlocked.Exchange(ref s_xvfb, null);
-        if (p == null) return;
-        try
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
+        if (p != null) TestDisplay.StopServer(p);
     }
 }

@@ -301,6 +301,39 @@ public sealed class HostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data, "host-tests-sys")));
     }
 
+    public static TheoryData<string?, string?> GameNames => new()
+    {
+        { "Lantern Night", "Lantern Night" },
+        { "  提燈之夜 ", "提燈之夜" },
+        { "Two\nlines\tin one", "Two lines in one" },
+        { "   ", null },
+        { null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameNames))]
+    public void The_window_is_named_after_the_game_while_it_plays_and_after_the_program_again_once_it_ends(string? name, string? caption)
+    {
+        var shown = new List<string?>();
+        Render.WindowCaption.Backend = shown.Add;
+        try
+        {
+            string? loaded = null;
+            SceneManager.Register(RenderScene.FrontEndSceneName, _ => loaded = RenderScene.FrontEndSceneName);
+            var game = EndingGame();
+            if (name != null) game = game.Replace("\"uuid\": \"host-tests\"", "\"uuid\": \"host-tests\", \"name\": " + Newtonsoft.Json.JsonConvert.ToString(name), StringComparison.Ordinal);
+            RenderScene.Init(null, null, Engine.Archives.ResourceArchive.FromBytes(PackFiles.Game(game), "handed"));
+            Start(host => host.isRuntimeOVKPlatform = true);
+            Assert.True(Until(() => RenderScene.playing));
+            Assert.Equal(new[] { caption }, shown);
+            Assert.Equal(caption, Render.WindowCaption.Current);
+            Assert.True(Until(() => loaded != null, 10));
+            Assert.Equal(new[] { caption, null }, shown);
+            Assert.Null(Render.WindowCaption.Current);
+        }
+        finally { Render.WindowCaption.Backend = null; }
+    }
+
     /// <summary>Serves files over HTTP on the loopback address.</summary>
     private sealed class PackServer : IDisposable
     {
