@@ -202,8 +202,8 @@ public sealed class DesktopHost : Game
     {
         if (_parts is { Copies: true })
         {
-            _parts.Present();
-            return;
+            var client = Window.ClientBounds;
+            if (_parts.Present(client.Width, client.Height)) return;
         }
         _parts?.Forget();
         base.EndDraw();

@@ -38,7 +38,9 @@ internal sealed class PartRedraw(QuadBatcher batcher, bool canCopy)
     {
         bool kept = _kept && !settling && width == _width && height == _height && box == _box;
         _kept = false;
-        Copies = canCopy && changed != null && _copied < MostCopiedFrames && ToPlaces(changed, box, width, height);
+        // While the window system may still be remaking the window's buffers, its size can differ from the back
+        // buffer's, and a part copied by the old size runs outside the new one: such frames are swapped.
+        Copies = canCopy && !settling && changed != null && _copied < MostCopiedFrames && ToPlaces(changed, box, width, height);
         if (!Copies)
         {
             _copied = 0;
@@ -61,10 +63,19 @@ internal sealed class PartRedraw(QuadBatcher batcher, bool canCopy)
         _box = box;
     }
 
-    /// <summary>Puts the places drawn on the window; the back buffer keeps the frame.</summary>
-    public void Present()
+    /// <summary>
+    /// Puts the places drawn on the window; the back buffer keeps the frame. False, with nothing copied, when the
+    /// window is no longer the size the frame was drawn at (it was resized meanwhile): the frame must be swapped.
+    /// </summary>
+    public bool Present(int windowWidth, int windowHeight)
     {
+        if (windowWidth != _width || windowHeight != _height)
+        {
+            Forget();
+            return false;
+        }
         foreach (var p in _places) SubBufferPresent.Copy(p.X, p.Y, p.Width, p.Height, _height);
+        return true;
     }
 
     /// <summary>The back buffer no longer holds the frame on the window (after a swap, or nothing drawn).</summary>
