@@ -96,7 +96,7 @@ public sealed class SampleGameSeenEndToEndTests : IDisposable
         Assert.True(Count(Shot("choice"), S(880), S(230), S(160), S(140), Ring) == 0, "the ring stays after the button is let go");
 
         // A wheel turn moves the backlog's rows.
-        Assert.True(Differs(Shot("backlog"), Shot("backlog-earlier"), S(260), S(170), S(1400), S(740)) > S(40) * S(40), "the wheel did not move the backlog");
+        Assert.True(Shot("backlog").CountDiffering(Shot("backlog-earlier"), S(260), S(170), S(1400), S(740)) > S(40) * S(40), "the wheel did not move the backlog");
     }
 
     private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 110 and < 200 && p.B < 110;
@@ -126,15 +126,4 @@ public sealed class SampleGameSeenEndToEndTests : IDisposable
         return n;
     }
 
-    private static int Differs(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
-            }
-        return n;
-    }
 }

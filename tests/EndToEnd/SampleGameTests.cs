@@ -251,21 +251,9 @@ public sealed class SampleGameTests : IDisposable
         // Back on the title the furthest chapter reads 2 instead of 0: its last glyph is drawn in another place.
         var before = Screenshot.Load(Path.Combine(shots, "title.png"));
         var after = Screenshot.Load(Path.Combine(shots, "title-again.png"));
-        Assert.True(Differs(before, after, 140, 10, 30, 24) > 20, "the furthest chapter did not change on the title");
+        Assert.True(before.CountDiffering(after, 140, 10, 30, 24) > 20, "the furthest chapter did not change on the title");
     }
 
-    /// <summary>How many pixels of a box differ clearly between two pictures.</summary>
-    private static int Differs(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
-            }
-        return n;
-    }
 
     /// <summary>The repository's artifacts folder (git-ignored), made when missing.</summary>
     private static string ArtifactFolder(string name)

@@ -71,8 +71,8 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
         bool Ring((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 130 and < 190 && p.B < 90;
         Assert.True(Count(Shot("fast-by-space-1920x1080"), 0, 0, 1920, 1080, Ring) > 2000, "no ring while Space is held");
         // The drag moved the backlog's rows, and they stayed where the drag left them.
-        Assert.True(Differs(Shot("backlog-1920x1080"), Shot("backlog-dragging-1920x1080"), 260, 170, 1400, 740) > 40 * 40, "the drag did not move the backlog");
-        Assert.True(Differs(Shot("backlog-dragging-1920x1080"), Shot("backlog-dragged-1920x1080"), 260, 170, 1400, 740) < 20 * 20, "the backlog moved on after the drag ended");
+        Assert.True(Shot("backlog-1920x1080").CountDiffering(Shot("backlog-dragging-1920x1080"), 260, 170, 1400, 740) > 40 * 40, "the drag did not move the backlog");
+        Assert.True(Shot("backlog-dragging-1920x1080").CountDiffering(Shot("backlog-dragged-1920x1080"), 260, 170, 1400, 740) < 20 * 20, "the backlog moved on after the drag ended");
 
         // The save taken in the tall window keeps the game's picture, without the bars above and below it.
         var snapshot = SlotSnapshot(Path.Combine(_root, "data", SampleGameScripts.GameUuid + "-sys"), "1");
@@ -192,15 +192,4 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
         return n;
     }
 
-    private static int Differs(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
-            }
-        return n;
-    }
 }

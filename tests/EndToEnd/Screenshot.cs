@@ -42,6 +42,19 @@ public sealed class Screenshot
         return Math.Abs(p.R - expected.R) <= tolerance && Math.Abs(p.G - expected.G) <= tolerance && Math.Abs(p.B - expected.B) <= tolerance;
     }
 
+    /// <summary>How many pixels of a box differ clearly (by more than 90 levels over the three channels) from the same box of another picture.</summary>
+    public int CountDiffering(Screenshot other, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (p, q) = (Pixel(x, y), other.Pixel(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
+            }
+        return n;
+    }
+
     /// <summary>Whether both pictures have the same size and the same pixels.</summary>
     public bool SameAs(Screenshot other) => Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
 
