@@ -132,20 +132,8 @@ internal sealed class QuadBatcher : IDisposable
                     var (pr, pg, pb, pa) = cmd.Color.ToPremultipliedBytes();
                     var colour = new XnaColor(pr, pg, pb, pa);
                     var uv = cmd.Uv;
-                    int v = _vertexCount;
-                    _vertices[v] = new VertexPositionColorTexture(new Vector3(corners[0].X, corners[0].Y, 0), colour, new Vector2(uv.xMin, uv.yMin));
-                    _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(corners[1].X, corners[1].Y, 0), colour, new Vector2(uv.xMax, uv.yMin));
-                    _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(corners[2].X, corners[2].Y, 0), colour, new Vector2(uv.xMax, uv.yMax));
-                    _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(corners[3].X, corners[3].Y, 0), colour, new Vector2(uv.xMin, uv.yMax));
-                    int i = _indexCount;
-                    _indices[i] = (short)v;
-                    _indices[i + 1] = (short)(v + 1);
-                    _indices[i + 2] = (short)(v + 2);
-                    _indices[i + 3] = (short)v;
-                    _indices[i + 4] = (short)(v + 2);
-                    _indices[i + 5] = (short)(v + 3);
-                    _vertexCount += 4;
-                    _indexCount += 6;
+                    AddQuad(corners[0].X, corners[0].Y, corners[1].X, corners[1].Y, corners[2].X, corners[2].Y, corners[3].X, corners[3].Y,
+                        colour, uv.xMin, uv.yMin, uv.xMax, uv.yMax);
                     break;
                 }
                 case DrawCommandKind.Triangles:
@@ -217,13 +205,18 @@ internal sealed class QuadBatcher : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
     }
 
-    private void AddRectangle(XnaRectangle r, XnaColor colour)
+    private void AddRectangle(XnaRectangle r, XnaColor colour) =>
+        AddQuad(r.Left, r.Top, r.Right, r.Top, r.Right, r.Bottom, r.Left, r.Bottom, colour, 0, 0, 1, 1);
+
+    /// <summary>Adds a quad of four corners (top left, top right, bottom right, bottom left) as two triangles.</summary>
+    private void AddQuad(float x0, float y0, float x1, float y1, float x2, float y2, float x3, float y3,
+        XnaColor colour, float u0, float v0, float u1, float v1)
     {
         int v = _vertexCount;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(r.Left, r.Top, 0), colour, new Vector2(0, 0));
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(r.Right, r.Top, 0), colour, new Vector2(1, 0));
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(r.Right, r.Bottom, 0), colour, new Vector2(1, 1));
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(r.Left, r.Bottom, 0), colour, new Vector2(0, 1));
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(x0, y0, 0), colour, new Vector2(u0, v0));
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), colour, new Vector2(u1, v0));
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(x2, y2, 0), colour, new Vector2(u1, v1));
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(x3, y3, 0), colour, new Vector2(u0, v1));
         int i = _indexCount;
         _indices[i] = (short)v;
         _indices[i + 1] = (short)(v + 1);
