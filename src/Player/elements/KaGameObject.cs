@@ -127,9 +127,12 @@ public class KaGameObject
 
     public virtual void Invoke(string funcName, Element payload) { }
 
-    /// <summary>The first picture goes in as the image's sprite, later ones as its override.</summary>
+    /// <summary>The first picture goes in as the image's sprite, later ones as its override. A picture that did not
+    /// come (none in the pack) goes in as the empty one: an image without a sprite would be a plain rectangle of its
+    /// colour over whatever lies under it.</summary>
     public virtual void SetImage(Image image, Sprite? picture)
     {
+        picture ??= Request.GetEmptySprite();
         if (image.sprite == null) image.sprite = picture;
         else image.overrideSprite = picture;
     }

@@ -382,11 +382,17 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         SceneManager.LoadScene(FrontEndSceneName);
     }
 
+    // The log line names the reason; the panel tells the user, in the system's language, that the game is not coming.
     private void Fail(string line)
     {
         LogLog.Error(line);
+        PopupLoadingPanel.Singleton?.ShowFailure(PopupLoadingPanel.StartFailKey, SystemLanguage());
         StartFailed?.Invoke(line);
     }
+
+    /// <summary>The language the user's system is set to, such as "en-US"; the culture the player itself reads and
+    /// writes numbers in is the invariant one, so this is the culture the program was started with.</summary>
+    public static Func<string> SystemLanguage = () => CultureInfo.InstalledUICulture.Name;
 
     /// <summary>A host line: the UTC time and the message.</summary>
     public static void _Log(string message) =>

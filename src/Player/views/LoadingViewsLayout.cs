@@ -61,6 +61,15 @@ public static class LoadingViewsLayout
         bar.RectTransform.sizeDelta = new Vector2(0, 12);
         bar.AddComponent<Image>().color = Accent;
 
+        // Said instead of the title, spinner and progress when the game cannot start.
+        var failure = new Node("Failure", panel);
+        Place(failure, Vector2.Zero, new Vector2(1400, 300));
+        var failureText = failure.AddComponent<Text>();
+        failureText.fontSize = 44;
+        failureText.alignment = TextAnchor.MiddleCenter;
+        failureText.color = Color.white;
+        failure.SetActive(false);
+
         var squares = new Node("PopupLoading", popup);
         Place(squares, new Vector2(0, 0), new Vector2(300, 60));
         var loading = squares.AddComponent<PopupLoading>();

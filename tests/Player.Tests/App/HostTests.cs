@@ -148,6 +148,36 @@ public sealed class HostTests : IDisposable
         Assert.Empty(Directory.GetFiles(_root, "*-sys", SearchOption.AllDirectories));
     }
 
+    public static TheoryData<string, string, string> FailureLanguages => new()
+    {
+        { "not a zip", "en-US", "This game cannot start: its game pack is missing or damaged." },
+        { "not JSON", "ja-JP", "ゲームを起動できません：ゲームパックが見つからないか、破損しています。" },
+        { "no document", "", "遊戲無法啟動：遊戲資源包遺失或已損壞。" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureLanguages))]
+    public void A_broken_pack_says_so_on_the_panel_in_the_system_language_instead_of_loading_on(string what, string language, string text)
+    {
+        var pack = BrokenPacks.Single(row => (string)row[0] == what)[1];
+        var path = PackFiles.Write(_root, "broken.ab", (byte[])pack);
+        var before = RenderScene.SystemLanguage;
+        RenderScene.SystemLanguage = () => language;
+        try
+        {
+            Start(host => host.assetBundleLocalFile = path);
+            _host.RunFor(1);
+        }
+        finally { RenderScene.SystemLanguage = before; }
+        var panel = PopupLoadingPanel.Singleton!;
+        Assert.True(panel.isActive);
+        Assert.True(panel.FailureShown);
+        Assert.Equal(text, panel.FailureText);
+        // Nothing on the panel still says the game is loading.
+        foreach (var part in new[] { "Title", "Spinner", "Progress" }) Assert.False(panel.Node.Find(part)!.ActiveInHierarchy, part + " still shows");
+        Assert.True(panel.Node.Find("Failure")!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Pausing_resuming_and_quitting_save_the_sys_file_only_while_a_game_plays()
     {

@@ -80,7 +80,8 @@ public sealed class PictureElementTests
             { "_cid": "i1", "type": "img", "url": "images/none.png", "style": { "width": "10", "height": "10" } },
             { "_cid": "i2", "type": "img", "url": "images/none.png", "style": { "width": "10", "height": "10" } }
             """, assets: Pictures);
-        Assert.Null(game.El<KaSprite>("i1").GetUIImage()!.activeSprite);
+        // No picture: the see-through empty one, not a plain rectangle of the image's colour.
+        Assert.Same(Render.Request.GetEmptySprite(), game.El<KaSprite>("i1").GetUIImage()!.activeSprite);
         Assert.Equal(1, game.Game.Count("Missing asset images/none.png"));
     }
 
