@@ -140,6 +140,18 @@ public sealed partial class PlatformService : IAsyncDisposable
         }
     }
 
+    /// <summary>Takes back every fault still waiting; the data and the requests stay.</summary>
+    public void ClearFaults()
+    {
+        lock (_gate) _faults.Clear();
+    }
+
+    /// <summary>A fault on every endpoint, for as many requests as come: the service misbehaves wherever the program turns.</summary>
+    public void AddFaultEverywhere(Fault fault)
+    {
+        foreach (var role in Roles) AddFault(role, fault with { Times = int.MaxValue });
+    }
+
     /// <summary>Clears requests, faults and data for the next test.</summary>
     public void Reset()
     {

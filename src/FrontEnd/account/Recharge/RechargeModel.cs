@@ -33,7 +33,7 @@ public class RechargeModel : BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message);
+            return (false, OVK.Base.ServiceFailureText.KeyFor("FindClassifyPriceRecharge", e));
         }
     }
 
@@ -60,7 +60,7 @@ public class RechargeModel : BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message);
+            return (false, OVK.Base.ServiceFailureText.KeyFor("FindPaymentMethod", e));
         }
     }
 
@@ -85,7 +85,7 @@ public class RechargeModel : BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message, null, null);
+            return (false, OVK.Base.ServiceFailureText.KeyFor("FindPaymentProvider", e), null, null);
         }
     }
 
@@ -112,7 +112,7 @@ public class RechargeModel : BaseModel
         }
         catch (Exception e)
         {
-            return (false, e.Message, null);
+            return (false, OVK.Base.ServiceFailureText.KeyFor("PreRechargeAccount", e), null);
         }
     }
 

@@ -5,6 +5,7 @@ using Engine.UI;
 using Newtonsoft.Json.Linq;
 using OVK.Account;
 using OVK.Base;
+using OVK.Kit;
 using OVK.Manager;
 using OVK.Struct;
 using OVK.Utility;
@@ -181,6 +182,8 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
             return;
         }
         _isInit = true;
+        ListLoading(addCreditLoadingContent);
+        ListLoading(paymentMethodLoadingContent);
         PlatPanelManager.SetLoadingPanel(true);
         _presenter?.FindRechargeClassifyPriceRecharge();
     }
@@ -204,6 +207,8 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     {
         LogConsole.LogError("FindClassify Error: " + _errorMessage);
         PlatPanelManager.SetLoadingPanel(false);
+        ListNotLoaded(addCreditLoadingContent, _errorMessage);
+        ListNotLoaded(paymentMethodLoadingContent, _errorMessage);
     }
 
     public virtual void FindPaymentMethodSuccess()
@@ -224,6 +229,20 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
     {
         LogConsole.LogError("FindPaymentMethod Error: " + _errorMessage);
         PlatPanelManager.SetLoadingPanel(false);
+        ListNotLoaded(paymentMethodLoadingContent, _errorMessage);
+    }
+
+    // A list whose data did not come says so where "Loading" stood, and the next opening loads it again.
+    private void ListNotLoaded(Node? loadingLine, string error)
+    {
+        _isInit = false;
+        if (loadingLine?.GetComponent<Text>() is { } line) UiKit.Bind(line, ServiceFailureText.NoticeFor(error));
+        loadingLine?.SetActive(true);
+    }
+
+    private static void ListLoading(Node? loadingLine)
+    {
+        if (loadingLine?.GetComponent<Text>() is { } line) UiKit.Bind(line, Terms.Loading);
     }
 
     public virtual void FindPaymentProviderSuccess(PaymentProvider _paymentProvider, PaymentProviderMethod _paymentProviderMethod)
@@ -238,7 +257,12 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
 
     public void PreRechargeAccountSuccess(JObject _rechargeDataJO) => UseWebViewToCharge(_rechargeDataJO);
 
-    public void PreRechargeAccountFail(string _errorMessage) => LogConsole.LogError("PreRechargeAccount Error: " + _errorMessage);
+    public void PreRechargeAccountFail(string _errorMessage)
+    {
+        LogConsole.LogError("PreRechargeAccount Error: " + _errorMessage);
+        // Pay was pressed: the payment did not begin, and the user is told so.
+        PlatPanelNotice.View.Show(ServiceFailureText.NoticeFor(_errorMessage));
+    }
 
     public void OnAddCreditButtonClick(ClassifyPriceRechargePlan _classifyPriceRechargePlan)
     {

@@ -29,7 +29,7 @@ public class Model : StoreModel
         }
         catch (Exception e)
         {
-            return (false, e.Message, new());
+            return (false, OVK.Base.ServiceFailureText.KeyFor("FindStore", e), new());
         }
     }
 

@@ -124,6 +124,8 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
     {
         LogLog.Error(_errorMessage);
         PlatPanelManager.SetLoadingPanel(false);
+        // A search that found nothing stays an empty list; a list that did not come says why.
+        if (ServiceFailureText.IsMessageKey(_errorMessage)) PlatPanelNotice.View.Show(ServiceFailureText.NoticeFor(_errorMessage));
     }
 
     // Only the address reply of the latest search builds cards; earlier ones would add their cards twice.

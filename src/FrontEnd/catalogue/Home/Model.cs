@@ -51,7 +51,7 @@ public class Model : StoreModel
         }
         catch (Exception e)
         {
-            return (false, e.Message);
+            return (false, OVK.Base.ServiceFailureText.KeyFor("FindConfigurationPagesIndex2", e));
         }
     }
 

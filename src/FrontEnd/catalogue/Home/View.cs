@@ -98,6 +98,9 @@ public class View : BasePanel, Contract.IView, StoreContract.IView, IReloadableP
     {
         LogLog.Error(_errorMessage);
         PlatPanelManager.SetLoadingPanel(false);
+        // The page has nothing to show: the user is told why, and the next visit loads it again.
+        PlatPanelNotice.View.Show(ServiceFailureText.NoticeFor(_errorMessage));
+        _isNeedRefrehData = true;
     }
 
     public virtual void FindStoreFollowedByMeSuccess() => _presenter.FindConfigurationPagesIndex2();

@@ -28,7 +28,7 @@ public class Model : StoreModel
         }
         catch (Exception e)
         {
-            return (false, e.Message, null);
+            return (false, OVK.Base.ServiceFailureText.KeyFor("FindStoreByStoreId", e), null);
         }
     }
 

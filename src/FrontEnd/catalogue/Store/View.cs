@@ -278,6 +278,8 @@ public partial class View : BasePanel, Contract.IView, StoreContract.IView, ISto
     {
         LogLog.Error(_errorMessage);
         PlatPanelManager.SetLoadingPanel(false);
+        // The page stays empty; the user is told why, and its back button leads away.
+        PlatPanelNotice.View.Show(ServiceFailureText.NoticeFor(_errorMessage));
     }
 
     public virtual void FindStoreCommentSuccess(List<StoreComment> _storeComments) => SetStorePanel(_storeComments);
