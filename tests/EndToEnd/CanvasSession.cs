@@ -16,15 +16,19 @@ public sealed class CanvasSession : IDisposable
     private int _serial;
 
     /// <param name="canvas">The test canvas to show; null starts the front end.</param>
-    public CanvasSession(string display, string? canvas, string settings, string outDir, int width, int height)
+    /// <param name="prepareData">Puts files into the data folder before the program starts.</param>
+    /// <param name="playerArgs">Starts the single-game build with these options instead of the front end or a canvas.</param>
+    /// <param name="environment">More of the program's environment.</param>
+    public CanvasSession(string display, string? canvas, string settings, string outDir, int width, int height, Action<string>? prepareData = null,
+        IReadOnlyList<string>? playerArgs = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         (_outDir, _width, _height) = (outDir, width, height);
         _folder = Directory.CreateTempSubdirectory("ovk-canvas-snap-").FullName;
         _dataDir = Directory.CreateTempSubdirectory("ovk-canvas-data-").FullName;
-        string[] mode = canvas == null ? ["--front-end"] : ["--test-canvas", canvas];
-        _program = RunningProgram.StartOn(display,
-            [.. mode, "--api-settings", settings, "--data-dir", _dataDir, "--window", $"{width}x{height}"],
-            new Dictionary<string, string> { ["OVK_SNAPSHOT_DIR"] = _folder });
+        prepareData?.Invoke(_dataDir);
+        string[] mode = playerArgs != null ? [.. playerArgs] : canvas == null ? ["--front-end", "--api-settings", settings] : ["--test-canvas", canvas, "--api-settings", settings];
+        var env = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["OVK_SNAPSHOT_DIR"] = _folder };
+        _program = RunningProgram.StartOn(display, [.. mode, "--data-dir", _dataDir, "--window", $"{width}x{height}"], env);
         _program.WaitForWindow(TimeSpan.FromSeconds(60));
     }
 
@@ -72,6 +76,8 @@ public sealed class CanvasSession : IDisposable
     public List<string> Breaches { get; } = new();
     public List<string> Missed { get; } = new();
     public string Output => _program.Output;
+    /// <summary>The program's data folder.</summary>
+    public string DataDir => _dataDir;
 
     /// <summary>Runs one step of the canvas's test route and waits for its answer.</summary>
     public void Route(string step)

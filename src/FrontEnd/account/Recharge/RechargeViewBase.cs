@@ -182,6 +182,7 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
             return;
         }
         _isInit = true;
+        ListsNotLoaded = false;
         ListLoading(addCreditLoadingContent);
         ListLoading(paymentMethodLoadingContent);
         PlatPanelManager.SetLoadingPanel(true);
@@ -232,10 +233,14 @@ public abstract class RechargeViewBase : BasePanel, RechargeContract.IView
         ListNotLoaded(paymentMethodLoadingContent, _errorMessage);
     }
 
+    /// <summary>A list of the last load did not come; the next opening loads them all again.</summary>
+    protected bool ListsNotLoaded { get; private set; }
+
     // A list whose data did not come says so where "Loading" stood, and the next opening loads it again.
     private void ListNotLoaded(Node? loadingLine, string error)
     {
         _isInit = false;
+        ListsNotLoaded = true;
         if (loadingLine?.GetComponent<Text>() is { } line) UiKit.Bind(line, ServiceFailureText.NoticeFor(error));
         loadingLine?.SetActive(true);
     }

@@ -54,9 +54,14 @@ public sealed class LoopbackServer : IAsyncDisposable
     /// <summary>An address whose body stops half-way with the connection cut.</summary>
     public string BrokenUrl(string name) => $"http://127.0.0.1:{_port}/broken/{name}";
 
-    public void Reply(string rootField, Func<JObject, JObject> reply) => _replies[rootField] = reply;
+    /// <summary>Answers a root field with JSON from now on, in place of any raw answer given before.</summary>
+    public void Reply(string rootField, Func<JObject, JObject> reply)
+    {
+        _raw.TryRemove(rootField, out _);
+        _replies[rootField] = reply;
+    }
 
-    public void Reply(string rootField, string json) => _replies[rootField] = _ => JObject.Parse(json);
+    public void Reply(string rootField, string json) => Reply(rootField, _ => JObject.Parse(json));
 
     /// <summary>Answers a root field with a status and a body that need not be JSON.</summary>
     public void ReplyRaw(string rootField, int status, string body)

@@ -45,7 +45,7 @@ public class View : RechargeViewBase
     protected override void OnPanelActivated()
     {
         base.OnPanelActivated();
-        if (!_initDone)
+        if (!_initDone || ListsNotLoaded)
         {
             _initDone = true;
             InitRechargePanel();
