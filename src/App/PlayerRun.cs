@@ -15,6 +15,8 @@ public static class PlayerRun
         WarmUpDocumentReader();
         RenderScene.ResetShared();
         RenderScene.StartFailed += failed;
+        // A game that cannot start says so in the front end's language inside the platform, else in the system's.
+        RenderScene.SystemLanguage = options.FrontEnd ? FrontEndLanguage : () => System.Globalization.CultureInfo.InstalledUICulture.Name;
         // The front end's drawn pictures, before any screen asks for one. The single-game build shows the
         // front end only if its scene is ever built, so it draws them then instead of at start-up.
         if (options.FrontEnd) OVK.Manager.BuiltInSprites.RegisterBuiltIns();
@@ -47,6 +49,11 @@ public static class PlayerRun
         // The platform build starts at the front end, which hands its games to "Render".
         SceneManager.LoadScene(options.FrontEnd ? OVK.Main.Main.SceneName : RenderScene.SceneName);
     }
+
+    // The language the front end's texts are shown in, as a code such as "en-US".
+    private static string FrontEndLanguage() =>
+        OVK.Manager.LanguageManager.GetLanguageOptions().FirstOrDefault(o => o.I2String == OVK.Localization.LocalizationManager.CurrentLanguage)?.ISO
+        ?? System.Globalization.CultureInfo.InstalledUICulture.Name;
 
     // The first game document read sets up the reader's mapping of every record type, several times longer
     // than the reading itself; a small document read on the side does that while the window opens.

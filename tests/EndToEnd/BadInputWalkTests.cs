@@ -320,6 +320,39 @@ public sealed class BadInputWalkTests : IDisposable
         Assert.True(s.Breaches.Count == 0, "legibility breaches:\n" + string.Join("\n", s.Breaches));
     }
 
+    [DisplayFact]
+    public async Task A_bought_game_whose_document_is_broken_says_so_and_the_front_end_comes_back()
+    {
+        var outDir = CanvasSession.FreshArtifacts(Path.Combine("bad-input", "platform"));
+        var broken = Pack("{ \"app\": { \"uuid\": \"broken\" }, \"scenes\": [ { \"uuid\": ");
+        await using var service = await PlatformService.StartAsync(SampleCatalogue.Build(_ => broken));
+        var settings = CanvasSession.WriteSettings(service, outDir);
+        using var walk = new TourSession(TestDisplay.Display!, settings, outDir, 540, 960);
+        var bought = SampleCatalogue.Title(0);
+        try
+        {
+            FrontEndFlowTests.SignIn(walk, SampleCatalogue.PlayerEmail, SampleCatalogue.PlayerPassword);
+            Assert.True(FrontEndFlowTests.WaitForHome(walk) != null, "home never showed:\n" + walk.Output);
+            Assert.True(FrontEndFlowTests.ClickCardButton(walk, bought, "ButtonDownload"), "no download button on " + bought);
+            Assert.True(walk.WaitFor(n => FrontEndFlowTests.CardNode(n, bought, "ButtonPlay") != null, "Play after the download", 60) != null, walk.Output);
+            Assert.True(FrontEndFlowTests.ClickCardButton(walk, bought, "ButtonPlay"), "no Play on " + bought);
+            var said = walk.WaitFor(n => n.FindPath(FailurePath) is { TextValue.Length: > 0 } f && n.IsOnScreen(f), "the player's failure text", 30);
+            var shot = walk.Shot("game-cannot-start");
+            Assert.True(said != null, "the player said nothing:\n" + walk.Output);
+            // In the front end's language, English here.
+            Assert.Equal("This game cannot start: its game pack is missing or damaged.", shot.FindPath(FailurePath)!.TextValue);
+            Assert.Contains("The game document could not be read", walk.Output, StringComparison.Ordinal);
+            Assert.True(FrontEndFlowTests.WaitForHome(walk) != null, "the front end did not come back:\n" + walk.Output);
+            var back = walk.Shot("front-end-again");
+            Assert.True(FrontEndFlowTests.CardNode(back, bought, "ButtonPlay") != null, "back in the front end, the game offers no Play");
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(outDir, "program.log"), walk.Output);
+        }
+        Assert.True(walk.Breaches.Count == 0, "legibility breaches:\n" + string.Join("\n", walk.Breaches));
+    }
+
     private static DumpNode? Banner(Snapshot s) =>
         s.Find(n => n.IsButton && n.Path.Contains("PlatPanelHome", StringComparison.Ordinal) && n.Path.Contains("Carousel", StringComparison.Ordinal) && s.IsOnScreen(n));
 

@@ -388,6 +388,22 @@ public sealed partial class RenderScene : Engine.Nodes.Component
         LogLog.Error(line);
         PopupLoadingPanel.Singleton?.ShowFailure(PopupLoadingPanel.StartFailKey, SystemLanguage());
         StartFailed?.Invoke(line);
+        // Inside the platform the user is not left on the message: the front end comes back once it has been read.
+        if (isRuntimeOVKPlatform) StartRoutine(BackToFrontEndAfterFailure());
+    }
+
+    /// <summary>How long the failure stays on screen inside the platform before the front end comes back.</summary>
+    public const float FailureShownSeconds = 4f;
+
+    private IEnumerator BackToFrontEndAfterFailure()
+    {
+        yield return new WaitForSeconds(FailureShownSeconds);
+        if (playing) yield break;
+        _Log("Back to the platform: the game did not start");
+        assetBundles.UnloadAll();
+        Request.assetBundlesConfig.Clear();
+        WindowCaption.ShowProgram();
+        SceneManager.LoadScene(FrontEndSceneName);
     }
 
     /// <summary>The language the user's system is set to, such as "en-US"; the culture the player itself reads and

@@ -331,6 +331,25 @@ public sealed class HostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data, "host-tests-sys")));
     }
 
+    [Fact]
+    public void Inside_the_platform_a_hand_over_that_cannot_start_says_so_and_then_returns_to_the_front_end()
+    {
+        string? loaded = null;
+        SceneManager.Register(RenderScene.FrontEndSceneName, _ => loaded = RenderScene.FrontEndSceneName);
+        RenderScene.Init(null, null, Engine.Archives.ResourceArchive.FromBytes(PackFiles.Game("{ this is not json"), "handed"));
+        Start(host => host.isRuntimeOVKPlatform = true);
+        Assert.True(Until(() => _failures.Count > 0));
+        Assert.True(PopupLoadingPanel.Singleton!.FailureShown);
+        // The message stays long enough to be read, then the front end comes back.
+        _host.RunFor(RenderScene.FailureShownSeconds - 1);
+        Assert.Null(loaded);
+        Assert.True(Until(() => loaded != null, 3));
+        Assert.False(RenderScene.playing);
+        Assert.Empty(RenderScene.assetBundles);
+        Assert.False(_host.QuitRequested);
+        Assert.Empty(Directory.GetFiles(_data, "*", SearchOption.AllDirectories));
+    }
+
     public static TheoryData<string?, string?> GameNames => new()
     {
         { "Lantern Night", "Lantern Night" },
