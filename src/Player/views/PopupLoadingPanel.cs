@@ -17,7 +17,7 @@ public sealed class PopupLoadingPanel : Component
 
     private static PopupLoadingPanel? _singleton;
 
-    // Built before the text table, which takes them in. The game cannot start: what the user reads in each language the panel knows.
+    // "The game cannot start" in each language the panel knows; declared before the text table that takes it in.
     private static readonly (ELocaleType Locale, string Text)[] StartFailTexts =
     {
         (ELocaleType.DE_DE, "Das Spiel kann nicht starten: Das Spielpaket fehlt oder ist beschädigt."),
