@@ -1,0 +1,301 @@
+using System.IO.Compression;
+using System.Text;
+using Xunit;
+
+namespace EndToEnd;
+
+/// <summary>
+/// A game of the element kinds and effects the sample game leaves out, walked scene by scene in the window:
+/// styled pictures and texts, a natural-size button, a group and library components, the element effects
+/// (rotate, scale, yoyo fades, shake, percent moves, timed typing, an effect pack) and a zooming scene.
+/// The pictures are kept under artifacts/elements/.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ElementWalkTests : IDisposable
+{
+    private static readonly (byte R, byte G, byte B) Red = (220, 40, 40), Yellow = (240, 220, 40),
+        Green = (40, 180, 80);
+
+    private readonly string _root = Directory.CreateTempSubdirectory("ovk-elements-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    /// <summary>A picture of two halves: left colour, right colour.</summary>
+    private static byte[] Halves(int width, int height, (byte R, byte G, byte B) left, (byte R, byte G, byte B) right)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var (r, g, b) = x < width / 2 ? left : right;
+                int i = (y * width + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, 255);
+            }
+        return Png.Encode(width, height, rgba);
+    }
+
+    private static readonly (byte R, byte G, byte B)[] LampColours = [Red, Yellow, Green, (40, 90, 220)];
+
+    /// <summary>A strip of square frames, one plain colour each.</summary>
+    private static byte[] Frames(int size, (byte R, byte G, byte B)[] colours)
+    {
+        int width = size * colours.Length;
+        var rgba = new byte[width * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var (r, g, b) = colours[x / size];
+                int i = (y * width + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, 255);
+            }
+        return Png.Encode(width, size, rgba);
+    }
+
+    private const string Next = """{ "type": "scene", "for": "default", "event": "click" }""";
+
+    private static string Img(string id, string url, int left, int top, int width, int height, string style = "", string extra = "") =>
+        $$"""{ "_cid": "{{id}}", "type": "img", "url": "{{url}}", {{extra}} "style": { "left": "{{left}}", "top": "{{top}}", "width": "{{width}}", "height": "{{height}}" {{style}} } }""";
+
+    private static string Animate(string kind, int duration, string more = "", string tween = "") =>
+        $$"""{ "type": "animate", "for": "{{kind}}", "tweenConfig": { "duration": "{{duration}}", "delay": "0" {{tween}} } {{more}} }""";
+
+    // A frame animation of four frames in four colours, carried from scene to scene by its hand-off key.
+    private static string Lamp(int left) => $$"""
+        { "_cid": "lamp", "type": "animation", "url": "anim/lamp.png", "handoffKey": "lamp",
+          "config": { "frames": { {{string.Join(", ", Enumerable.Range(0, 4).Select(i => $"\"lamp_{i}\": {{ \"frame\": {{ \"x\": {i * 64}, \"y\": 0, \"w\": 64, \"h\": 64 }} }}"))}} } },
+          "animation": { "interval": "100", "repeat": "-1" }, "style": { "left": "{{left}}", "top": "400", "width": "256", "height": "256" } }
+        """;
+
+    internal static string Game() => $$"""
+        {
+          "app": { "uuid": "e2e-elements", "default_lang": "en", "meta": { "t": [] },
+            "packs": [ { "_cid": "drift", "type": "effects", "name": "drift", "effects": [
+              {{Animate("move", 800, tween: ", \"props\": { \"x\": \"300\" }")}},
+              {{Animate("fadeIn", 800, ", \"fromAlpha\": \"0\", \"toAlpha\": \"1\"")}} ] } ] },
+          "store": { "id": 3 },
+          "db": {},
+          "components": [ { "id": "badge", "name": "Badge",
+            "meta": { "editorConfig": { "width": 400, "height": 200 } },
+            "elements": [
+              { "_cid": "plate", "type": "bg", "style": { "left": "0", "top": "0", "width": "400", "height": "200", "backgroundColor": "#2850D8" } },
+              { "_cid": "mark", "type": "img", "url": "images/halves.png", "style": { "left": "20", "top": "50", "width": "100", "height": "100" } },
+              { "_cid": "label", "type": "text", "text": "Badge", "style": { "left": "140", "top": "70", "width": "240", "fontSize": "48", "color": "#FFFFFF", "textAlign": "center" } } ] } ],
+          "scenes": [
+            { "uuid": "looks", "type": "default", "seq": 0,
+              "elements": [
+                { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#203040" } },
+                {{Img("tilted", "images/halves.png", 200, 100, 400, 200, ", \"angle\": \"30\"")}},
+                {{Img("flipped", "images/halves.png", 800, 100, 400, 200, ", \"flipX\": \"true\"")}},
+                {{Img("faint", "images/halves.png", 1400, 100, 400, 200, ", \"alpha\": \"0.5\"")}},
+                {{Img("centred", "images/halves.png", 960, 540, 200, 200, extra: "\"anchor\": [0.5, 0.5],")}},
+                { "_cid": "outlined", "type": "text", "text": "Outlined bold", "style": { "left": "200", "top": "420", "fontSize": "64", "color": "#FFFFFF",
+                  "fontStyle": "bold", "textStrokeColor": "#FF0000", "textStrokeWidth": "8" } },
+                { "_cid": "boxed", "type": "text", "text": "Right in a box", "style": { "left": "1200", "top": "420", "width": "600", "fontSize": "48",
+                  "color": "#FFFFFF", "backgroundColor": "#3050A0", "textAlign": "right" } },
+                { "_cid": "scroller", "type": "text", "text": "A long note that scrolls: one line, two lines, three lines, four lines, five lines, six lines and more lines again.",
+                  "style": { "left": "200", "top": "700", "width": "500", "height": "150", "fontSize": "40", "color": "#FFFFFF", "backgroundColor": "#404040", "overflow": "scroll" } },
+                { "_cid": "go", "type": "btn", "url": "images/button.png", "text": "Go", "style": { "left": "1200", "top": "800", "fontSize": "40", "color": "#000000", "textAlign": "lowerright" } }
+              ],
+              "mounted": [ { "type": "bind", "element": "go", "event": "click", "jobs": [] }, {{Next}} ] },
+            { "uuid": "groups", "type": "default", "seq": 1,
+              "elements": [
+                { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#203040" } },
+                { "_cid": "pair", "type": "group", "style": { "left": "100", "top": "200" },
+                  "effects": [ {{Animate("move", 600, tween: ", \"props\": { \"x\": \"200\" }")}} ] },
+                {{Img("pair-a", "images/halves.png", 100, 200, 200, 100, extra: "\"groupId\": \"pair\",")}},
+                {{Img("pair-b", "images/halves.png", 400, 200, 200, 100, extra: "\"groupId\": \"pair\",")}},
+                { "_cid": "badge1", "type": "component", "from": "badge", "style": { "left": "1000", "top": "150", "width": "400", "height": "200" } },
+                { "_cid": "badge2", "type": "component", "from": "badge", "style": { "left": "1000", "top": "500", "width": "800", "height": "400" } }
+              ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "motion", "type": "default", "seq": 2,
+              "elements": [
+                { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#203040" } },
+                {{Img("spinner", "images/halves.png", 100, 100, 300, 150, extra: "\"effects\": [ " + Animate("rotate", 800, tween: ", \"props\": { \"angle\": \"90\" }") + " ],")}},
+                {{Img("grower", "images/halves.png", 600, 100, 200, 100, extra: "\"effects\": [ " + Animate("scale", 800, ", \"scale\": \"150%\"") + " ],")}},
+                {{Img("pulse", "images/halves.png", 1100, 100, 200, 100, extra: "\"effects\": [ " + Animate("fadeOut", 200, ", \"fromAlpha\": \"1\", \"toAlpha\": \"0\"", ", \"yoyo\": \"true\", \"repeat\": \"1\"") + " ],")}},
+                {{Img("shaker", "images/halves.png", 1500, 100, 200, 100, extra: "\"effects\": [ " + Animate("shake", 800, ", \"intensity\": \"0.01\"") + " ],")}},
+                {{Img("slider", "images/halves.png", 100, 500, 200, 100, extra: "\"effects\": [ " + Animate("move", 800, tween: ", \"props\": { \"x\": \"10%\", \"y\": \"10\" }") + " ],")}},
+                {{Img("packed", "images/halves.png", 600, 500, 200, 100, extra: "\"effects\": [ { \"type\": \"pack\", \"key\": \"drift\" } ],")}},
+                { "_cid": "typed", "type": "text", "text": "Typed in two seconds, whatever its length.",
+                  "style": { "left": "100", "top": "800", "width": "1600", "fontSize": "48", "color": "#FFFFFF" },
+                  "effects": [ { "type": "animate", "for": "typewriter2", "tweenConfig": { "duration": "2000", "delay": "0" } } ] },
+                { "_cid": "typed-each", "type": "text", "text": "Typed a letter every thirty milliseconds.",
+                  "style": { "left": "100", "top": "900", "width": "1600", "fontSize": "48", "color": "#FFFFFF" },
+                  "effects": [ { "type": "animate", "for": "typewriter", "tweenConfig": { "duration": "0", "delay": "30" } } ] },
+                { "_cid": "shrinking", "type": "component", "from": "badge", "style": { "left": "1100", "top": "500", "width": "400", "height": "200" },
+                  "effects": [ {{Animate("scale", 800, ", \"scale\": \"50%\"")}} ] }
+              ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "zoomed", "type": "default", "seq": 3,
+              "elements": [
+                { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#203040" } },
+                {{Img("middle", "images/halves.png", 760, 440, 400, 200)}}
+              ],
+              "before_mount": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "zoomIn", "tweenConfig": { "duration": "600", "delay": "0", "props": { "zoom": "1.5" } } } ] } ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "carried-1", "type": "default", "seq": 4,
+              "elements": [
+                { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#203040" } },
+                {{Lamp(200)}}
+              ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "carried-2", "type": "default", "seq": 5,
+              "elements": [
+                { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#302040" } },
+                {{Lamp(1400)}}
+              ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "end", "type": "stay", "seq": 6,
+              "elements": [ { "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "#102010" } } ] }
+          ]
+        }
+        """;
+
+    private string Pack()
+    {
+        var path = Path.Combine(_root, "elements.ab");
+        using var file = File.Create(path);
+        using var zip = new ZipArchive(file, ZipArchiveMode.Create);
+        void Add(string name, byte[] bytes)
+        {
+            using var s = zip.CreateEntry(name).Open();
+            s.Write(bytes);
+        }
+        Add(PlayerPacks.DocumentEntry, Encoding.UTF8.GetBytes(Game()));
+        Add("Assets/AssetBundleResources/images/halves.png", Halves(64, 32, Red, Yellow));
+        Add("Assets/AssetBundleResources/images/button.png", Halves(300, 100, Green, Green));
+        Add("Assets/AssetBundleResources/anim/lamp.png", Frames(64, LampColours));
+        return path;
+    }
+
+    private const string Script = """
+        wait-scene looks
+        wait-frames 30
+        shot looks
+        press 1350 850
+        wait-frames 5
+        shot looks-pressed
+        release
+        wait-frames 30
+        shot looks-released
+        click 960 1000
+        wait-start groups
+        wait-frames 5
+        shot groups-start
+        wait-frames 60
+        shot groups
+        click 960 1000
+        wait-start motion
+        wait-frames 20
+        shot motion-moving
+        wait-scene motion
+        wait-frames 60
+        shot motion-done
+        click 960 1000
+        wait-scene zoomed
+        wait-frames 60
+        shot zoomed
+        click 960 1000
+        wait-scene carried-1
+        wait-frames 10
+        shot carried-1
+        click 960 1000
+        wait-scene carried-2
+        wait-frames 10
+        shot carried-2
+        wait-frames 13
+        shot carried-2-later
+        click 960 1000
+        wait-scene end
+        quit
+        """;
+
+    [DisplayFact]
+    public void Every_kind_and_effect_left_out_of_the_sample_is_drawn_where_the_game_puts_it()
+    {
+        var shots = CanvasSession.FreshArtifacts("elements");
+        var script = Path.Combine(_root, "walk.txt");
+        File.WriteAllText(script, Script);
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", Pack(), "--data-dir", Path.Combine(_root, "data"),
+                   "--script", script, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+
+        Screenshot Shot(string name)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no picture of " + name);
+            return Screenshot.Load(path);
+        }
+        (byte, byte, byte) Blend((byte R, byte G, byte B) over, (byte R, byte G, byte B) under, float alpha) =>
+            ((byte)(over.R * alpha + under.R * (1 - alpha)), (byte)(over.G * alpha + under.G * (1 - alpha)), (byte)(over.B * alpha + under.B * (1 - alpha)));
+
+        var looks = Shot("looks");
+        Is(looks, "a picture turned 30 degrees clockwise about its top-left corner", [(122, 274, Red), (410, 337, Yellow)]);
+        Is(looks, "a picture mirrored about its top-left corner", [(450, 200, Yellow), (750, 200, Red)]);
+        Is(looks, "a picture at half alpha", [(1500, 200, Blend(Red, Backdrop, 0.5f)), (1700, 200, Blend(Yellow, Backdrop, 0.5f))]);
+        Is(looks, "a picture anchored at its middle", [(870, 540, Red), (1050, 540, Yellow), (850, 540, Backdrop), (1070, 540, Backdrop), (960, 430, Backdrop)]);
+        Is(looks, "a box behind a right-aligned text", [(1210, 440, TextBox)]);
+        Assert.True(Count(looks, 1500, 420, 300, 50, Bright) > 200 && Count(looks, 1205, 420, 250, 50, Bright) == 0, "the boxed text is not on the right of its box");
+        Assert.True(Count(looks, 200, 420, 500, 80, p => p.R > 180 && p.G < 90 && p.B < 90) > 100, "no red outline round the outlined text");
+        Is(looks, "a scrolling text's box of its own height", [(210, 720, (0x40, 0x40, 0x40)), (210, 840, Backdrop)]);
+        Is(looks, "a button as large as its picture", [(1210, 890, Green), (1490, 810, Green), (1510, 850, Backdrop), (1250, 905, Backdrop)]);
+        // Held, the button shows at 0.3 of its alpha (a little darker again for the engine button's own pressed tint); let go, at full alpha.
+        Assert.True(Shot("looks-pressed").Pixel(1250, 880) is { G: > 60 and < 100 }, $"the pressed button is not faint: {Shot("looks-pressed").Pixel(1250, 880)}");
+        Assert.True(Shot("looks-released").Pixel(1250, 880) is { G: > 165 }, $"the released button stays faint: {Shot("looks-released").Pixel(1250, 880)}");
+
+        var groups = Shot("groups");
+        Is(groups, "a group moved 200 pixels right with its members", [(250, 250, Backdrop), (350, 250, Red), (450, 250, Yellow), (650, 250, Red), (750, 250, Yellow), (850, 250, Backdrop)]);
+        Is(groups, "a library component at its size", [(1390, 340, Plate), (1410, 340, Backdrop), (1060, 250, Red), (1110, 250, Yellow)]);
+        Is(groups, "a library component shown twice as large", [(1790, 890, Plate), (1810, 890, Backdrop), (1060, 700, Red), (1200, 700, Yellow)]);
+        Assert.True(!Shot("groups-start").IsColour(250, 250, Backdrop, 10), "the group's move was over at once");
+
+        var moving = Shot("motion-moving");
+        Assert.True(Count(moving, 100, 800, 300, 60, Bright) > 100, "the timed typing had not started");
+        Assert.True(Count(moving, 800, 800, 300, 60, Bright) == 0, "the timed typing was over at once");
+        var done = Shot("motion-done");
+        Is(done, "a picture turned to 90 degrees", [(50, 150, Red), (50, 350, Yellow), (150, 150, Backdrop)]);
+        Is(done, "a picture scaled by half again", [(880, 240, Yellow), (905, 240, Backdrop)]);
+        Is(done, "a picture that faded out and back", [(1150, 150, Red)]);
+        Is(done, "a picture shaken back to its place", [(1510, 150, Red), (1690, 150, Yellow), (1495, 150, Backdrop)]);
+        Is(done, "a picture moved a tenth of the canvas right and 10 pixels down", [(300, 600, Red), (285, 600, Backdrop), (300, 505, Backdrop)]);
+        Is(done, "a picture moved and faded in by an effect pack", [(910, 550, Red)]);
+        Is(done, "a component scaled to half", [(1290, 590, Plate), (1310, 590, Backdrop), (1290, 610, Backdrop)]);
+        Assert.True(Count(done, 800, 800, 250, 60, Bright) > 100, "the timed typing did not end");
+
+        Is(Shot("zoomed"), "a scene zoomed 1.5 times about the middle", [(670, 400, Red), (1250, 680, Yellow), (650, 380, Backdrop)]);
+
+        Is(Shot("carried-1"), "a frame animation", [(180, 500, Backdrop), (1500, 500, Backdrop)]);
+        Assert.Contains(Shot("carried-1").Pixel(300, 500), LampColours);
+        var carried = Shot("carried-2");
+        Is(carried, "a frame animation carried to its place in the next scene", [(300, 500, Backdrop2)]);
+        Assert.Contains(carried.Pixel(1500, 500), LampColours);
+        Assert.True(Shot("carried-2-later").Pixel(1500, 500) != carried.Pixel(1500, 500), "the carried frame animation stands still");
+    }
+
+    private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
+
+    private static bool Bright((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+
+    private static void Is(Screenshot shot, string what, (int X, int Y, (byte R, byte G, byte B) Colour)[] points)
+    {
+        foreach (var (x, y, colour) in points)
+            Assert.True(shot.IsColour(x, y, colour, 10), $"not {what}: ({x},{y}) is {shot.Pixel(x, y)}, not {colour}");
+    }
+
+    private static int Count(Screenshot shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                if (test(shot.Pixel(x, y))) n++;
+        return n;
+    }
+}
