@@ -158,18 +158,27 @@ public sealed class ElementWalkTests : IDisposable
     private string Pack()
     {
         var path = Path.Combine(_root, "elements.ab");
-        using var file = File.Create(path);
-        using var zip = new ZipArchive(file, ZipArchiveMode.Create);
-        void Add(string name, byte[] bytes)
-        {
-            using var s = zip.CreateEntry(name).Open();
-            s.Write(bytes);
-        }
-        Add(PlayerPacks.DocumentEntry, Encoding.UTF8.GetBytes(Game()));
-        Add("Assets/AssetBundleResources/images/halves.png", Halves(64, 32, Red, Yellow));
-        Add("Assets/AssetBundleResources/images/button.png", Halves(300, 100, Green, Green));
-        Add("Assets/AssetBundleResources/anim/lamp.png", Frames(64, LampColours));
+        File.WriteAllBytes(path, PackOf(Game()));
         return path;
+    }
+
+    /// <summary>A pack of a game document with the walk's generated pictures.</summary>
+    private static byte[] PackOf(string document)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
+        {
+            void Add(string name, byte[] bytes)
+            {
+                using var s = zip.CreateEntry(name).Open();
+                s.Write(bytes);
+            }
+            Add(PlayerPacks.DocumentEntry, Encoding.UTF8.GetBytes(document));
+            Add("Assets/AssetBundleResources/images/halves.png", Halves(64, 32, Red, Yellow));
+            Add("Assets/AssetBundleResources/images/button.png", Halves(300, 100, Green, Green));
+            Add("Assets/AssetBundleResources/anim/lamp.png", Frames(64, LampColours));
+        }
+        return memory.ToArray();
     }
 
     private const string Script = """
@@ -217,7 +226,7 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Every_kind_and_effect_left_out_of_the_sample_is_drawn_where_the_game_puts_it()
     {
-        var shots = CanvasSession.FreshArtifacts("elements");
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "kinds"));
         var script = Path.Combine(_root, "walk.txt");
         File.WriteAllText(script, Script);
         using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", Pack(), "--data-dir", Path.Combine(_root, "data"),
@@ -278,6 +287,136 @@ public sealed class ElementWalkTests : IDisposable
         Is(carried, "a frame animation carried to its place in the next scene", [(300, 500, Backdrop2)]);
         Assert.Contains(carried.Pixel(1500, 500), LampColours);
         Assert.True(Shot("carried-2-later").Pixel(1500, 500) != carried.Pixel(1500, 500), "the carried frame animation stands still");
+    }
+
+    private static string Text(string id, string text, int left, int top, string style = "", string extra = "") =>
+        $$"""{ "_cid": "{{id}}", "type": "text", "text": "{{text}}", {{extra}} "style": { "left": "{{left}}", "top": "{{top}}", "fontSize": "60", "color": "#FFFFFF" {{style}} } }""";
+
+    private static string Backdropped(string colour) => $$"""{ "_cid": "backdrop", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "{{colour}}" } }""";
+
+    internal static string TextsAndScenesGame() => $$"""
+        {
+          "app": { "uuid": "e2e-texts-scenes", "default_lang": "en", "meta": { "t": [] } },
+          "store": { "id": 3 },
+          "db": {},
+          "components": [ { "id": "card", "name": "Card",
+            "meta": { "editorConfig": { "width": 500, "height": 120 } },
+            "props": { "title": { "name": "title", "type": "string", "default": "Untitled" } },
+            "elements": [
+              { "_cid": "face", "type": "bg", "style": { "left": "0", "top": "0", "width": "500", "height": "120", "backgroundColor": "#2850D8" } },
+              { "_cid": "title", "type": "text", "text": "${title}", "style": { "left": "20", "top": "30", "width": "460", "fontSize": "48", "color": "#FFFFFF" } } ] } ],
+          "scenes": [
+            { "uuid": "texts", "type": "default", "seq": 0,
+              "elements": [
+                {{Backdropped("#203040")}},
+                {{Text("sized", "Sixty pixels", 100, 60, ", \"fontSize\": \"60px\"")}},
+                {{Text("centred", "Centred by align", 560, 220, ", \"width\": \"800\", \"textAlign\": \"left\", \"align\": \"middlecenter\", \"backgroundColor\": \"#3050A0\"")}},
+                {{Text("half-red", "Half red", 100, 380, ", \"color\": \"rgba(255, 0, 0, 0.5)\"")}},
+                {{Text("turned", "Turned", 1800, 100, ", \"angle\": \"90\"")}},
+                {{Text("mirrored", "Mirror", 1300, 380, ", \"flipX\": \"true\"")}},
+                {{Text("indented", "      Indented", 100, 540)}},
+                {{Text("hidden", "Shown by a button", 100, 700, ", \"visible\": \"false\"")}},
+                {{Text("placed", "Placed from the middle", -860, -300, extra: "\"isWebPosition\": \"false\",")}},
+                { "_cid": "given", "type": "component", "from": "card", "params": { "title": "Given title" }, "style": { "left": "1300", "top": "540", "width": "500", "height": "120" } },
+                { "_cid": "plain", "type": "component", "from": "card", "style": { "left": "1300", "top": "700", "width": "500", "height": "120" } },
+                { "_cid": "show", "type": "btn", "url": "images/button.png", "text": "Show", "style": { "left": "1300", "top": "880", "width": "300", "height": "100", "fontSize": "40", "color": "#000000", "textAlign": "center" } }
+              ],
+              "mounted": [ { "type": "bind", "element": "show", "event": "click", "jobs": [
+                  { "type": "element", "element": "hidden", "payload": { "style": { "visible": "true" } } },
+                  { "type": "element", "element": "sized", "payload": { "text": "Changed by a job" } } ] },
+                {{Next}} ] },
+            { "uuid": "fading", "type": "default", "seq": 1,
+              "elements": [ {{Backdropped("#205020")}}, {{Img("middle", "images/halves.png", 760, 440, 400, 200)}} ],
+              "before_mount": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeIn", "tweenConfig": { "duration": "1000", "delay": "500" } } ] } ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "shrinking", "type": "default", "seq": 2,
+              "elements": [ {{Backdropped("#203040")}}, {{Img("middle", "images/halves.png", 760, 440, 400, 200)}} ],
+              "effects": [ { "type": "animate", "for": "scale", "tweenConfig": { "duration": "500", "delay": "0", "props": { "zoom": "0.5" } } } ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "leaving", "type": "default", "seq": 3,
+              "elements": [ {{Backdropped("#A02020")}} ],
+              "before_destroy": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeOut", "tweenConfig": { "duration": "1000", "delay": "0" } } ] } ],
+              "mounted": [ {{Next}} ] },
+            { "uuid": "arrived", "type": "stay", "seq": 4, "elements": [ {{Backdropped("#2020A0")}} ] }
+          ]
+        }
+        """;
+
+    private const string TextsAndScenesScript = """
+        wait-scene texts
+        wait-frames 30
+        shot texts
+        click 1450 930
+        wait-frames 20
+        shot texts-shown
+        click 960 1040
+        wait-frames 10
+        shot fading-at-once
+        wait-frames 36
+        shot fading-dropped
+        wait-start fading
+        shot fading-done
+        click 960 1000
+        wait-start shrinking
+        wait-frames 60
+        shot shrinking
+        click 960 400
+        wait-scene leaving
+        click 960 1000
+        wait-start arrived
+        wait-frames 20
+        shot leaving
+        wait-frames 90
+        shot arrived
+        quit
+        """;
+
+    [DisplayFact]
+    public void Texts_styled_every_way_and_the_scene_effects_are_drawn_as_the_game_asks()
+    {
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "texts-scenes"));
+        var script = Path.Combine(_root, "texts.txt");
+        File.WriteAllText(script, TextsAndScenesScript);
+        var pack = Path.Combine(_root, "texts.ab");
+        File.WriteAllBytes(pack, PackOf(TextsAndScenesGame()));
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-texts"),
+                   "--script", script, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        Screenshot Shot(string name)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no picture of " + name);
+            return Screenshot.Load(path);
+        }
+
+        var texts = Shot("texts");
+        // Ink of a line: bright pixels, or for the half-red one reddish ones, in a band.
+        Assert.True(Count(texts, 100, 60, 420, 90, Bright) > 500, "no text of 60 pixels at the top");
+        Assert.True(Count(texts, 565, 220, 150, 60, Bright) == 0 && Count(texts, 745, 220, 430, 60, Bright) > 500, "the text aligned by its align is not in the middle of its box");
+        Is(texts, "a box of the middle-aligned text", [(570, 240, TextBox), (1350, 240, TextBox)]);
+        Assert.True(Count(texts, 100, 380, 230, 80, p => p.R is > 110 and < 160 && p.G < 60 && p.B < 70) > 300, "no half-red text");
+        Assert.True(Count(texts, 1730, 100, 70, 200, Bright) > 500 && Count(texts, 1800, 100, 100, 200, Bright) == 0, "the turned text does not run down from its corner");
+        Assert.True(Count(texts, 1120, 380, 180, 80, Bright) > 500 && Count(texts, 1300, 380, 200, 80, Bright) == 0, "the mirrored text is not mirrored about its corner");
+        Assert.True(Count(texts, 100, 540, 12, 80, Bright) == 0 && Count(texts, 112, 540, 250, 80, Bright) > 500, "the leading spaces are not one space wide");
+        Assert.True(Count(texts, 100, 700, 600, 80, Bright) == 0, "the hidden text shows");
+        Assert.True(Count(texts, 100, 840, 640, 80, Bright) > 500, "the text placed from the middle is not at 860 left and 300 below it");
+        Is(texts, "a component of a library card", [(1310, 550, Plate), (1790, 650, Plate), (1310, 710, Plate), (1295, 550, Backdrop)]);
+        Assert.True(Count(texts, 1320, 570, 300, 60, Bright) > 300 && Count(texts, 1320, 730, 260, 60, Bright) > 300, "the cards show no titles");
+        var shown = Shot("texts-shown");
+        Assert.True(Count(shown, 100, 700, 600, 80, Bright) > 500, "the button did not show the hidden text");
+        Assert.True(Count(shown, 420, 60, 200, 90, Bright) > 300, "the job's longer text is not there");
+
+        // The fade-in with a delay: shown at once, dropped to about half a little after its delay, then whole.
+        Is(Shot("fading-at-once"), "a scene shown before its delayed fade-in", [(100, 100, (0x20, 0x50, 0x20))]);
+        Assert.True(Shot("fading-dropped").Pixel(100, 100) is { G: < 65 }, $"the delayed fade-in did not drop the scene: {Shot("fading-dropped").Pixel(100, 100)}");
+        Is(Shot("fading-done"), "a scene faded in", [(100, 100, (0x20, 0x50, 0x20)), (870, 540, Red)]);
+        Is(Shot("shrinking"), "a scene scaled to half about the middle", [(470, 260, (0, 0, 0)), (490, 280, Backdrop), (1430, 800, Backdrop), (1450, 820, (0, 0, 0)), (870, 540, Red), (1050, 540, Yellow)]);
+        Assert.True(Shot("leaving").Pixel(100, 100) is { R: > 50 and < 150, B: > 50 and < 150 }, $"the leaving scene does not fade out over the next: {Shot("leaving").Pixel(100, 100)}");
+        Is(Shot("arrived"), "the next scene alone", [(100, 100, (0x20, 0x20, 0xA0))]);
     }
 
     private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
