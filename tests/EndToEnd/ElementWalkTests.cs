@@ -243,8 +243,6 @@ public sealed class ElementWalkTests : IDisposable
             Assert.True(File.Exists(path), "no picture of " + name);
             return Screenshot.Load(path);
         }
-        (byte, byte, byte) Blend((byte R, byte G, byte B) over, (byte R, byte G, byte B) under, float alpha) =>
-            ((byte)(over.R * alpha + under.R * (1 - alpha)), (byte)(over.G * alpha + under.G * (1 - alpha)), (byte)(over.B * alpha + under.B * (1 - alpha)));
 
         var looks = Shot("looks");
         Is(looks, "a picture turned 30 degrees clockwise about its top-left corner", [(122, 274, Red), (410, 337, Yellow)]);
@@ -419,7 +417,147 @@ public sealed class ElementWalkTests : IDisposable
         Is(Shot("arrived"), "the next scene alone", [(100, 100, (0x20, 0x20, 0xA0))]);
     }
 
+    private static string Button(string id, string text, int left, int top, string jobs) => $$"""
+        { "_cid": "{{id}}", "type": "btn", "url": "images/button.png", "text": "{{text}}",
+          "style": { "left": "{{left}}", "top": "{{top}}", "width": "300", "height": "100", "fontSize": "40", "color": "#000000", "textAlign": "center" } }
+        """;
+
+    private static string Bind(string id, string eventName, string jobs) => $$"""{ "type": "bind", "element": "{{id}}", "event": "{{eventName}}", "jobs": [ {{jobs}} ] }""";
+
+    private static string LampAt(string id, int left, string animation, string size = "\"width\": \"256\", \"height\": \"256\"") => $$"""
+        { "_cid": "{{id}}", "type": "animation", "url": "anim/lamp.png",
+          "config": { "frames": { {{string.Join(", ", Enumerable.Range(0, 4).Select(i => $"\"lamp_{i}\": {{ \"frame\": {{ \"x\": {i * 64}, \"y\": 0, \"w\": 64, \"h\": 64 }} }}"))}} } },
+          "animation": { {{animation}} }, "style": { "left": "{{left}}", "top": "100", {{size}} } }
+        """;
+
+    internal static string MediaAndOverlaysGame() => $$"""
+        {
+          "app": { "uuid": "e2e-media-overlays", "default_lang": "en", "meta": { "languages": ["en", "ja-JP"], "t": [] } },
+          "store": { "id": 3 },
+          "db": {},
+          "plugins": [
+            { "id": "language", "uuid": "language", "name": "Language", "type": "stay",
+              "elements": [
+                { "_cid": "dim", "type": "bg", "style": { "left": "0", "top": "0", "backgroundColor": "rgba(0, 0, 0, 0.6)" } },
+                {{Text("ask", "Choose a language", 660, 300)}},
+                {{Button("english", "English", 810, 500, "")}} ],
+              "created_bind": [ {{Bind("english", "click", "{ \"type\": \"sys\", \"command\": \"language\", \"args\": { \"code\": \"en\" } }")}} ] },
+            { "id": "note", "uuid": "note", "name": "Note", "type": "stay",
+              "elements": [
+                { "_cid": "card", "type": "bg", "style": { "left": "460", "top": "240", "width": "1000", "height": "600", "backgroundColor": "#E0E0E0" } },
+                { "_cid": "words", "type": "text", "text": "A note over the scene", "style": { "left": "560", "top": "300", "width": "800", "fontSize": "60", "color": "#000000", "textAlign": "center" } },
+                {{Button("close", "Close", 810, 650, "")}} ],
+              "before_mount": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeIn", "tweenConfig": { "duration": "600", "delay": "0" } } ] } ],
+              "before_destroy": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "fadeOut", "tweenConfig": { "duration": "600", "delay": "0" } } ] } ],
+              "created_bind": [ {{Bind("close", "click", "{ \"type\": \"plugin\", \"to\": \"note\", \"action\": \"close\" }")}} ] }
+          ],
+          "scenes": [
+            { "uuid": "frames", "type": "stay", "seq": 0,
+              "elements": [
+                {{Backdropped("#203040")}},
+                {{LampAt("once", 100, "\"interval\": \"100\", \"repeat\": \"0\"")}},
+                {{LampAt("waiting", 500, "\"interval\": \"100\", \"autoplay\": \"false\"")}},
+                {{LampAt("natural", 900, "\"interval\": \"100\", \"delay\": \"1000\"", "\"width\": \"0\", \"height\": \"0\"")}},
+                {{Text("over", "Round over", 100, 400, ", \"visible\": \"false\"")}},
+                { "_cid": "scroller", "type": "text", "text": "First line of a note that scrolls. Second line of it. Third line of it. Fourth line of it. Fifth line of it. Sixth line, the last.",
+                  "style": { "left": "1200", "top": "100", "width": "600", "height": "200", "fontSize": "48", "color": "#FFFFFF", "backgroundColor": "#404040", "overflow": "scroll" } },
+                {{Button("play", "Play", 500, 600, "")}},
+                {{Button("open", "Open", 1200, 600, "")}}
+              ],
+              "mounted": [
+                {{Bind("once", "complete", "{ \"type\": \"element\", \"element\": \"over\", \"payload\": { \"style\": { \"visible\": \"true\" } } }")}},
+                {{Bind("play", "click", "{ \"type\": \"element\", \"element\": \"waiting\", \"action\": \"play\" }")}},
+                {{Bind("open", "click", "{ \"type\": \"plugin\", \"to\": \"note\", \"action\": \"open\" }")}} ] }
+          ]
+        }
+        """;
+
+    private const string MediaAndOverlaysScript = """
+        wait-plugin language
+        wait-frames 10
+        shot language
+        click 960 550
+        wait-closed language
+        wait-scene frames
+        wait-frames 3
+        shot frames-start
+        wait-frames 60
+        shot frames-later
+        click 650 650
+        wait-frames 12
+        shot frames-played
+        move 1500 200
+        wheel -2
+        wait-frames 10
+        shot scrolled
+        click 1350 650
+        wait-frames 12
+        shot note-coming
+        wait-plugin note
+        wait-frames 30
+        shot note
+        click 960 700
+        wait-frames 12
+        shot note-going
+        wait-closed note
+        wait-frames 5
+        shot note-closed
+        quit
+        """;
+
+    [DisplayFact]
+    public void Frame_animations_a_scrolling_text_and_overlays_with_their_own_fades_are_drawn_as_the_game_asks()
+    {
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "media-overlays"));
+        var script = Path.Combine(_root, "media.txt");
+        File.WriteAllText(script, MediaAndOverlaysScript);
+        var pack = Path.Combine(_root, "media.ab");
+        File.WriteAllBytes(pack, PackOf(MediaAndOverlaysGame()));
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-media"),
+                   "--script", script, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        Screenshot Shot(string name)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no picture of " + name);
+            return Screenshot.Load(path);
+        }
+        var blue = LampColours[3];
+
+        var language = Shot("language");
+        Is(language, "the language choice over the first scene, dimmed", [(1000, 1000, Blend((0, 0, 0), Backdrop, 0.6f)), (830, 590, Green)]);
+        Assert.True(Count(language, 660, 300, 560, 70, Bright) > 500, "the language choice asks nothing");
+
+        var start = Shot("frames-start");
+        Is(start, "frame animations on their first frame", [(200, 200, Red), (600, 200, Red), (930, 130, Red), (970, 130, Backdrop), (930, 170, Backdrop)]);
+        Assert.True(Count(start, 100, 400, 400, 80, Bright) == 0, "the round is over before it began");
+        var later = Shot("frames-later");
+        Is(later, "a frame animation played once and one waiting to be played", [(200, 200, blue), (600, 200, Red)]);
+        Assert.True(Count(later, 100, 400, 400, 80, Bright) > 300, "the end of the round did not show its text");
+        var played = Shot("frames-played");
+        Assert.True(!played.IsColour(600, 200, Red, 10), "the play button did not start the waiting animation");
+        Assert.True(!played.IsColour(930, 130, Red, 10), "the delayed animation did not start");
+
+        // The scrolling note: its first line at the top of its box at first, its last one in the box after the wheel.
+        Assert.True(Count(start, 1200, 100, 600, 60, Bright) > 300, "the scrolling note does not start at its first line");
+        Assert.True(start.CountDiffering(Shot("scrolled"), 1200, 100, 600, 200) > 2000, "the wheel did not scroll the note");
+        Assert.True(Count(Shot("scrolled"), 1200, 300, 600, 40, Bright) == 0, "the scrolled note shows past its box");
+
+        var note = Shot("note");
+        Is(note, "an overlay card over the scene", [(500, 260, (0xE0, 0xE0, 0xE0)), (1440, 820, (0xE0, 0xE0, 0xE0)), (600, 680, (0xE0, 0xE0, 0xE0))]);
+        foreach (var moment in new[] { "note-coming", "note-going" })
+            Assert.True(Shot(moment).Pixel(500, 260) is { R: > 60 and < 200 }, $"the overlay is not fading at {moment}: {Shot(moment).Pixel(500, 260)}");
+        Is(Shot("note-closed"), "the scene again once the overlay is gone", [(500, 260, Red), (600, 680, Green)]);
+    }
+
     private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
+
+    private static (byte, byte, byte) Blend((byte R, byte G, byte B) over, (byte R, byte G, byte B) under, float alpha) =>
+        ((byte)(over.R * alpha + under.R * (1 - alpha)), (byte)(over.G * alpha + under.G * (1 - alpha)), (byte)(over.B * alpha + under.B * (1 - alpha)));
 
     private static bool Bright((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
 
