@@ -554,6 +554,95 @@ public sealed class ElementWalkTests : IDisposable
         Is(Shot("note-closed"), "the scene again once the overlay is gone", [(500, 260, Red), (600, 680, Green)]);
     }
 
+    internal static string JobsAndPartsGame() => $$"""
+        {
+          "app": { "uuid": "e2e-jobs-parts", "default_lang": "en",
+            "meta": { "t": [], "render": { "textOffset": { "NotoSans-Medium": { "left": 40, "top": 30 } } } } },
+          "store": { "id": 3 },
+          "db": {},
+          "scenes": [
+            { "uuid": "parts", "type": "default", "seq": 0,
+              "elements": [
+                {{Backdropped("#203040")}},
+                {{Img("late", "images/halves.png", 100, 100, 200, 100, extra: "\"isActive\": \"false\",")}},
+                { "_cid": "inline", "type": "component", "from": "inline-card", "style": { "left": "500", "top": "100", "width": "400", "height": "200" },
+                  "component": { "id": "inline-card", "meta": { "editorConfig": { "width": 400, "height": 200 } },
+                    "elements": [
+                      { "_cid": "plate", "type": "bg", "style": { "left": "0", "top": "0", "width": "400", "height": "200", "backgroundColor": "#2850D8" } },
+                      {{Img("sliding", "images/halves.png", 0, 50, 100, 100, extra: "\"effects\": [ " + Animate("move", 500, tween: ", \"props\": { \"x\": \"300\" }") + " ],")}} ] } },
+                {{Img("skipped", "images/halves.png", 1100, 100, 200, 100, extra: "\"effects\": [ " + Animate("move", 300, ", \"dryrun\": \"true\"", ", \"props\": { \"x\": \"500\" }") + " ],")}},
+                { "_cid": "unseen", "type": "group", "style": { "left": "100", "top": "400", "visible": "false" } },
+                {{Img("unseen-a", "images/halves.png", 100, 400, 200, 100, extra: "\"groupId\": \"unseen\",")}},
+                { "_cid": "row", "type": "group", "style": { "left": "700", "top": "400" } },
+                { "_cid": "member", "type": "btn", "url": "images/button.png", "text": "Member", "groupId": "row",
+                  "style": { "left": "700", "top": "400", "width": "300", "height": "100", "fontSize": "40", "color": "#000000", "textAlign": "center" } },
+                {{Text("note", "Nothing pressed", 700, 600)}},
+                {{Button("make", "Make", 100, 800, "")}}
+              ],
+              "mounted": [
+                {{Bind("member", "click", "{ \"type\": \"element\", \"element\": \"note\", \"payload\": { \"text\": \"The member pressed\" } }")}},
+                {{Bind("make", "click", "{ \"type\": \"element\", \"element\": \"late\", \"payload\": { \"isActive\": \"true\" } }")}},
+                {{Next}} ] },
+            { "uuid": "zoomed-out", "type": "stay", "seq": 1,
+              "elements": [ {{Backdropped("#203040")}}, {{Img("middle", "images/halves.png", 760, 440, 400, 200)}} ],
+              "before_mount": [ { "type": "sceneTransition", "effects": [ { "type": "animate", "for": "zoomOut", "tweenConfig": { "duration": "400", "delay": "0", "props": { "zoom": "0.5" } } } ] } ] }
+          ]
+        }
+        """;
+
+    private const string JobsAndPartsScript = """
+        wait-scene parts
+        wait-frames 40
+        shot parts
+        click 850 450
+        wait-frames 10
+        shot parts-member
+        click 250 850
+        wait-frames 10
+        shot parts-made
+        click 1500 950
+        wait-scene zoomed-out
+        wait-frames 10
+        shot zoomed-out
+        quit
+        """;
+
+    [DisplayFact]
+    public void Elements_made_and_changed_by_jobs_inline_components_and_hidden_groups_are_drawn_as_the_game_asks()
+    {
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "jobs-parts"));
+        var script = Path.Combine(_root, "jobs.txt");
+        File.WriteAllText(script, JobsAndPartsScript);
+        var pack = Path.Combine(_root, "jobs.ab");
+        File.WriteAllBytes(pack, PackOf(JobsAndPartsGame()));
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-jobs"),
+                   "--script", script, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        Screenshot Shot(string name)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no picture of " + name);
+            return Screenshot.Load(path);
+        }
+
+        var parts = Shot("parts");
+        Is(parts, "an inactive picture left out", [(200, 150, Backdrop)]);
+        Is(parts, "an inline component with its child moved by its own effect", [(510, 110, Plate), (890, 290, Plate), (810, 200, Red), (890, 200, Yellow), (520, 200, Plate)]);
+        Is(parts, "a picture whose effect is a dry run, in its place", [(1110, 150, Red), (1290, 150, Yellow)]);
+        Is(parts, "a hidden group", [(150, 450, Backdrop), (250, 450, Backdrop)]);
+        Is(parts, "a button in a group", [(710, 410, Green)]);
+        // The game moves every text of its font 40 pixels right and 30 down.
+        Assert.True(Count(parts, 700, 600, 40, 100, Bright) == 0 && Count(parts, 740, 630, 400, 70, Bright) > 300, "the text is not moved by the game's offset for its font");
+        var member = Shot("parts-member");
+        Assert.True(Count(member, 1150, 630, 150, 70, Bright) > 100, "the group's button did not change the text");
+        Is(Shot("parts-made"), "a picture made by a job", [(110, 110, Red), (290, 190, Yellow)]);
+        Is(Shot("zoomed-out"), "a scene zoomed out to half about the middle", [(470, 260, (0, 0, 0)), (490, 280, Backdrop), (870, 540, Red), (1050, 540, Yellow)]);
+    }
+
     private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
 
     private static (byte, byte, byte) Blend((byte R, byte G, byte B) over, (byte R, byte G, byte B) under, float alpha) =>
