@@ -163,7 +163,7 @@ public sealed class ElementWalkTests : IDisposable
     }
 
     /// <summary>A pack of a game document with the walk's generated pictures.</summary>
-    private static byte[] PackOf(string document)
+    private static byte[] PackOf(string document, params (string Name, byte[] Bytes)[] more)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
@@ -177,6 +177,7 @@ public sealed class ElementWalkTests : IDisposable
             Add("Assets/AssetBundleResources/images/halves.png", Halves(64, 32, Red, Yellow));
             Add("Assets/AssetBundleResources/images/button.png", Halves(300, 100, Green, Green));
             Add("Assets/AssetBundleResources/anim/lamp.png", Frames(64, LampColours));
+            foreach (var (name, bytes) in more) Add("Assets/AssetBundleResources/" + name, bytes);
         }
         return memory.ToArray();
     }
@@ -641,6 +642,78 @@ public sealed class ElementWalkTests : IDisposable
         Assert.True(Count(member, 1150, 630, 150, 70, Bright) > 100, "the group's button did not change the text");
         Is(Shot("parts-made"), "a picture made by a job", [(110, 110, Red), (290, 190, Yellow)]);
         Is(Shot("zoomed-out"), "a scene zoomed out to half about the middle", [(470, 260, (0, 0, 0)), (490, 280, Backdrop), (870, 540, Red), (1050, 540, Yellow)]);
+    }
+
+    internal static string VideoGame() => $$"""
+        {
+          "app": { "uuid": "e2e-video", "default_lang": "en", "meta": { "t": [] } },
+          "store": { "id": 3 },
+          "db": {},
+          "appMaterials": [ { "upload": { "path": "video/clip.mp4", "meta": { "subtitleList": [
+            { "_cid": "s1", "id": "1", "start": "00:00:00,200", "end": "00:00:05,800", "content": ["A line under the clip"] } ] } } } ],
+          "scenes": [
+            { "uuid": "film", "type": "stay", "seq": 0,
+              "elements": [
+                {{Backdropped("#203040")}},
+                { "_cid": "clip", "type": "video", "url": "video/clip.mp4", "mode": "video", "repeat": "0", "volume": "1",
+                  "style": { "left": "480", "top": "270", "width": "960", "height": "540" } } ] }
+          ]
+        }
+        """;
+
+    private const string VideoScript = """
+        wait-video 10
+        shot video
+        click 960 300
+        wait-frames 5
+        shot video-controls
+        click 960 300
+        wait-frames 5
+        shot video-hidden
+        wait-frames 330
+        shot video-over
+        quit
+        """;
+
+    [DisplayFact]
+    public void A_video_with_its_own_controls_shows_them_on_a_tap_over_its_half_size_picture_and_its_subtitle()
+    {
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "video"));
+        var script = Path.Combine(_root, "video.txt");
+        File.WriteAllText(script, VideoScript);
+        var pack = Path.Combine(_root, "video.ab");
+        var clip = File.ReadAllBytes(Path.Combine(CanvasSession.RepositoryRoot(), "samples", "android", "Assets", "AssetBundleResources", "video", "lanterns.mp4"));
+        File.WriteAllBytes(pack, PackOf(VideoGame(), ("video/clip.mp4", clip)));
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-video"),
+                   "--script", script, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        Screenshot Shot(string name)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no picture of " + name);
+            return Screenshot.Load(path);
+        }
+        static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+
+        var playing = Shot("video");
+        Is(playing, "a half-size video on its backdrop", [(470, 540, Backdrop), (1450, 540, Backdrop), (960, 260, Backdrop), (960, 820, Backdrop)]);
+        Assert.True(!playing.IsColour(500, 300, Backdrop, 10) && !playing.IsColour(1420, 790, Backdrop, 10), "the video does not fill its half-size frame");
+        // The subtitle at half size: a line of small letters a little above the frame's bottom.
+        Assert.True(Count(playing, 860, 760, 200, 25, Bright) > 80, "no subtitle over the video");
+        Assert.True(Count(playing, 940, 470, 40, 60, White) == 0, "the controls show before a tap");
+        var controls = Shot("video-controls");
+        Assert.True(Count(controls, 940, 470, 40, 60, White) > 300, "a tap did not show the pause button");
+        Assert.True(Count(controls, 700, 480, 80, 40, White) > 100 && Count(controls, 1140, 480, 80, 40, White) > 100, "no rewind and skip buttons");
+        Assert.True(controls.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), $"no progress bar along the frame's bottom: {controls.Pixel(485, 808)}");
+        Assert.True(Count(Shot("video-hidden"), 940, 470, 40, 60, White) == 0, "a second tap did not hide the controls");
+        // Played to its end, the video offers its play button alone.
+        var over = Shot("video-over");
+        Assert.True(Count(over, 945, 480, 30, 40, White) > 300, "no play button after the end");
+        Assert.True(Count(over, 700, 480, 80, 40, White) == 0 && !over.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), "the rest of the controls show after the end");
     }
 
     private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
