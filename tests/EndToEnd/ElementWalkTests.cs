@@ -716,6 +716,95 @@ public sealed class ElementWalkTests : IDisposable
         Assert.True(Count(over, 700, 480, 80, 40, White) == 0 && !over.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), "the rest of the controls show after the end");
     }
 
+    // A skeleton of one slot whose picture each skin fills differently: a red square or a blue one, 200 units wide.
+    private const string BadgeAtlas = """
+        badge.png
+        size: 64, 32
+        filter: Nearest, Nearest
+        pma: false
+        red
+        bounds: 0, 0, 32, 32
+        blue
+        bounds: 32, 0, 32, 32
+
+        """;
+
+    private const string BadgeSkeleton = """
+        { "skeleton": { "spine": "4.1.24", "x": -100, "y": -100, "width": 200, "height": 200 },
+          "bones": [ { "name": "root" } ],
+          "slots": [ { "name": "body", "bone": "root", "attachment": "body" } ],
+          "skins": [
+            { "name": "default", "attachments": {} },
+            { "name": "red", "attachments": { "body": { "body": { "path": "red", "width": 200, "height": 200 } } } },
+            { "name": "blue", "attachments": { "body": { "body": { "path": "blue", "width": 200, "height": 200 } } } } ],
+          "animations": { "idle": { } } }
+        """;
+
+    private static string Badge(string id, int left, string more = "") => $$"""
+        { "_cid": "{{id}}", "type": "spine", "url": "spine/badge.json", "anims": [ { "key": "idle" } ], "skins": [ "red" ], {{more}}
+          "style": { "left": "{{left}}", "top": "200", "width": "200", "height": "200" } }
+        """;
+
+    internal static string SkeletonGame() => $$"""
+        {
+          "app": { "uuid": "e2e-skeletons", "default_lang": "en", "meta": { "t": [] } },
+          "store": { "id": 3 },
+          "db": {},
+          "appMaterials": [ { "upload": { "path": "spine/badge.json", "meta": { "files": [
+            { "path": "/spine/badge.txt" }, { "path": "/spine/badge.png" }, { "path": "/spine/badge.json" } ] } } } ],
+          "scenes": [
+            { "uuid": "skeletons", "type": "stay", "seq": 0,
+              "elements": [
+                {{Backdropped("#203040")}},
+                {{Badge("plain", 200)}},
+                {{Badge("reskinned", 600)}},
+                {{Badge("growing", 1000, "\"effects\": [ " + Animate("scale", 500, ", \"scale\": \"150%\"") + " ],")}},
+                {{Badge("centred", 1600, "\"anchor\": [0.5, 0.5],")}},
+                {{Button("swap", "Blue", 600, 700, "")}}
+              ],
+              "mounted": [ {{Bind("swap", "click",
+                "{ \"type\": \"element\", \"element\": \"reskinned\", \"payload\": { \"skins\": [ \"blue\" ] } }, " +
+                "{ \"type\": \"element\", \"element\": \"reskinned\", \"action\": \"setSkin\" }")}} ] }
+          ]
+        }
+        """;
+
+    [DisplayFact]
+    public void Skeletons_take_their_skins_anchor_and_scale_effect_and_change_skin_by_a_job()
+    {
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "skeletons"));
+        var script = Path.Combine(_root, "skeletons.txt");
+        File.WriteAllText(script, "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nquit\n");
+        var page = new byte[64 * 32 * 4];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                var (r, g, b) = x < 32 ? Red : LampColours[3];
+                int k = (y * 64 + x) * 4;
+                (page[k], page[k + 1], page[k + 2], page[k + 3]) = (r, g, b, 255);
+            }
+        var pack = Path.Combine(_root, "skeletons.ab");
+        File.WriteAllBytes(pack, PackOf(SkeletonGame(), ("spine/badge.txt", Encoding.UTF8.GetBytes(BadgeAtlas)),
+            ("spine/badge.json", Encoding.UTF8.GetBytes(BadgeSkeleton)), ("spine/badge.png", Png.Encode(64, 32, page))));
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-skeletons"),
+                   "--script", script, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        var blue = LampColours[3];
+        foreach (var (name, reskinned) in new[] { ("skeletons", Red), ("reskinned", blue) })
+        {
+            var shot = Screenshot.Load(Path.Combine(shots, name + ".png"));
+            Is(shot, $"a skeleton in its skin on {name}", [(210, 210, Red), (390, 390, Red), (410, 300, Backdrop)]);
+            Is(shot, $"a skeleton whose skin a job changes on {name}", [(610, 210, reskinned), (790, 390, reskinned)]);
+            // Its scale effect written back and drawn again: half as large again, from its top-left corner.
+            Is(shot, $"a skeleton scaled by its effect on {name}", [(1010, 210, Red), (1290, 490, Red), (1310, 300, Backdrop), (1100, 510, Backdrop)]);
+            Is(shot, $"a skeleton anchored at its middle on {name}", [(1510, 110, Red), (1690, 290, Red), (1710, 200, Backdrop), (1600, 310, Backdrop)]);
+        }
+    }
+
     private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
 
     private static (byte, byte, byte) Blend((byte R, byte G, byte B) over, (byte R, byte G, byte B) under, float alpha) =>
