@@ -656,7 +656,9 @@ public sealed class ElementWalkTests : IDisposable
               "elements": [
                 {{Backdropped("#203040")}},
                 { "_cid": "clip", "type": "video", "url": "video/clip.mp4", "mode": "video", "repeat": "0", "volume": "1",
-                  "style": { "left": "480", "top": "270", "width": "960", "height": "540" } } ] }
+                  "style": { "left": "480", "top": "270", "width": "960", "height": "540" } },
+                {{Button("redraw", "Redraw", 100, 900, "")}} ],
+              "mounted": [ {{Bind("redraw", "click", "")}} ] }
           ]
         }
         """;
@@ -670,7 +672,12 @@ public sealed class ElementWalkTests : IDisposable
         click 960 300
         wait-frames 5
         shot video-hidden
-        wait-frames 330
+        click 250 950
+        wait-frames 20
+        shot video-redrawn
+        wait-frames 20
+        shot video-redrawn-later
+        wait-frames 290
         shot video-over
         quit
         """;
@@ -710,6 +717,10 @@ public sealed class ElementWalkTests : IDisposable
         Assert.True(Count(controls, 700, 480, 80, 40, White) > 100 && Count(controls, 1140, 480, 80, 40, White) > 100, "no rewind and skip buttons");
         Assert.True(controls.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), $"no progress bar along the frame's bottom: {controls.Pixel(485, 808)}");
         Assert.True(Count(Shot("video-hidden"), 940, 470, 40, 60, White) == 0, "a second tap did not hide the controls");
+        // A button's click draws the scene again: the video plays on with its subtitle.
+        var redrawn = Shot("video-redrawn");
+        Assert.True(redrawn.CountDiffering(Shot("video-redrawn-later"), 480, 270, 960, 540) > 2000, "the video stands still after the scene was drawn again");
+        Assert.True(Count(redrawn, 860, 760, 200, 25, Bright) > 80, "the subtitle is gone after the scene was drawn again");
         // Played to its end, the video offers its play button alone.
         var over = Shot("video-over");
         Assert.True(Count(over, 945, 480, 30, 40, White) > 300, "no play button after the end");
