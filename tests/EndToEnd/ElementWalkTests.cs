@@ -560,7 +560,8 @@ public sealed class ElementWalkTests : IDisposable
           "app": { "uuid": "e2e-jobs-parts", "default_lang": "en",
             "meta": { "t": [], "render": { "textOffset": { "NotoSans-Medium": { "left": 40, "top": 30 } } } } },
           "store": { "id": 3 },
-          "db": {},
+          "db": { "base": { "type": "array", "items": { "type": "object", "properties": { "score": { "type": "integer", "minimum": 0, "maximum": 99, "default": 0 } } },
+            "default": [ { "id": 1, "score": 0 } ] } },
           "scenes": [
             { "uuid": "parts", "type": "default", "seq": 0,
               "elements": [
@@ -578,11 +579,14 @@ public sealed class ElementWalkTests : IDisposable
                 { "_cid": "member", "type": "btn", "url": "images/button.png", "text": "Member", "groupId": "row",
                   "style": { "left": "700", "top": "400", "width": "300", "height": "100", "fontSize": "40", "color": "#000000", "textAlign": "center" } },
                 {{Text("note", "Nothing pressed", 700, 600)}},
-                {{Button("make", "Make", 100, 800, "")}}
+                {{Button("make", "Make", 100, 800, "")}},
+                {{Text("score", "Score: ${score}", 1200, 700)}},
+                {{Button("add", "Add", 1200, 870, "")}}
               ],
               "mounted": [
                 {{Bind("member", "click", "{ \"type\": \"element\", \"element\": \"note\", \"payload\": { \"text\": \"The member pressed\" } }")}},
                 {{Bind("make", "click", "{ \"type\": \"element\", \"element\": \"late\", \"payload\": { \"isActive\": \"true\" } }")}},
+                {{Bind("add", "click", "{ \"type\": \"db\", \"to\": \"score\", \"from\": { \"from\": \"=${score}+1\" } }")}},
                 {{Next}} ] },
             { "uuid": "zoomed-out", "type": "stay", "seq": 1,
               "elements": [ {{Backdropped("#203040")}}, {{Img("middle", "images/halves.png", 760, 440, 400, 200)}} ],
@@ -601,6 +605,11 @@ public sealed class ElementWalkTests : IDisposable
         click 250 850
         wait-frames 10
         shot parts-made
+        click 1350 920
+        wait-frames 10
+        click 1350 920
+        wait-frames 10
+        shot parts-scored
         click 1500 950
         wait-scene zoomed-out
         wait-frames 10
@@ -641,6 +650,10 @@ public sealed class ElementWalkTests : IDisposable
         var member = Shot("parts-member");
         Assert.True(Count(member, 1150, 630, 150, 70, Bright) > 100, "the group's button did not change the text");
         Is(Shot("parts-made"), "a picture made by a job", [(110, 110, Red), (290, 190, Yellow)]);
+        // "Score: 0" and, after two clicks that add one, "Score: 2": the line's ink changes only where its number stands.
+        Assert.True(Count(parts, 1240, 730, 300, 70, Bright) > 300, "no score line");
+        var scored = Shot("parts-scored");
+        Assert.True(parts.CountDiffering(scored, 1240, 730, 180, 70) == 0 && parts.CountDiffering(scored, 1420, 730, 80, 70) > 50, "the score line did not follow the database");
         Is(Shot("zoomed-out"), "a scene zoomed out to half about the middle", [(470, 260, (0, 0, 0)), (490, 280, Backdrop), (870, 540, Red), (1050, 540, Yellow)]);
     }
 
