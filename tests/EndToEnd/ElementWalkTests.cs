@@ -610,7 +610,7 @@ public sealed class ElementWalkTests : IDisposable
         click 1350 920
         wait-frames 10
         shot parts-scored
-        click 1500 950
+        click 1750 1000
         wait-scene zoomed-out
         wait-frames 10
         shot zoomed-out
