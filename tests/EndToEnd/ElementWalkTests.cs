@@ -5,10 +5,12 @@ using Xunit;
 namespace EndToEnd;
 
 /// <summary>
-/// A game of the element kinds and effects the sample game leaves out, walked scene by scene in the window:
-/// styled pictures and texts, a natural-size button, a group and library components, the element effects
-/// (rotate, scale, yoyo fades, shake, percent moves, timed typing, an effect pack) and a zooming scene.
-/// The pictures are kept under artifacts/elements/.
+/// Games of the element kinds and effects the sample game leaves out, each walked scene by scene in the window the
+/// way a player meets it: styled pictures and texts, natural-size and pressed buttons, groups, library and inline
+/// components, the element effects (rotate, scale, yoyo fades, shake, percent moves, timed typing, effect packs,
+/// dry runs), scene zooms, delayed fade-ins and exit fades, frame animations, a scrolling note, overlays with their
+/// own fades, the language choice, a video with its own controls, skeletons with skins, and elements made, changed
+/// and carried by jobs and hand-off keys. The pictures are kept under artifacts/elements/.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ElementWalkTests : IDisposable
@@ -777,18 +779,20 @@ public sealed class ElementWalkTests : IDisposable
           "appMaterials": [ { "upload": { "path": "spine/badge.json", "meta": { "files": [
             { "path": "/spine/badge.txt" }, { "path": "/spine/badge.png" }, { "path": "/spine/badge.json" } ] } } } ],
           "scenes": [
-            { "uuid": "skeletons", "type": "stay", "seq": 0,
+            { "uuid": "skeletons", "type": "default", "seq": 0,
               "elements": [
                 {{Backdropped("#203040")}},
                 {{Badge("plain", 200)}},
-                {{Badge("reskinned", 600)}},
+                {{Badge("reskinned", 600, "\"handoffKey\": \"badge\",")}},
                 {{Badge("growing", 1000, "\"effects\": [ " + Animate("scale", 500, ", \"scale\": \"150%\"") + " ],")}},
                 {{Badge("centred", 1600, "\"anchor\": [0.5, 0.5],")}},
                 {{Button("swap", "Blue", 600, 700, "")}}
               ],
               "mounted": [ {{Bind("swap", "click",
                 "{ \"type\": \"element\", \"element\": \"reskinned\", \"payload\": { \"skins\": [ \"blue\" ] } }, " +
-                "{ \"type\": \"element\", \"element\": \"reskinned\", \"action\": \"setSkin\" }")}} ] }
+                "{ \"type\": \"element\", \"element\": \"reskinned\", \"action\": \"setSkin\" }")}}, {{Next}} ] },
+            { "uuid": "skeletons-2", "type": "stay", "seq": 1,
+              "elements": [ {{Backdropped("#302040")}}, {{Badge("carried", 1000, "\"handoffKey\": \"badge\",")}} ] }
           ]
         }
         """;
@@ -798,7 +802,7 @@ public sealed class ElementWalkTests : IDisposable
     {
         var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "skeletons"));
         var script = Path.Combine(_root, "skeletons.txt");
-        File.WriteAllText(script, "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nquit\n");
+        File.WriteAllText(script, "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nclick 1800 1000\nwait-scene skeletons-2\nwait-frames 10\nshot carried\nquit\n");
         var page = new byte[64 * 32 * 4];
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 64; x++)
@@ -827,6 +831,9 @@ public sealed class ElementWalkTests : IDisposable
             Is(shot, $"a skeleton scaled by its effect on {name}", [(1010, 210, Red), (1290, 490, Red), (1310, 300, Backdrop), (1100, 510, Backdrop)]);
             Is(shot, $"a skeleton anchored at its middle on {name}", [(1510, 110, Red), (1690, 290, Red), (1710, 200, Backdrop), (1600, 310, Backdrop)]);
         }
+        // Carried into the next scene by its hand-off key: one skeleton, at the new record's place and in its skin.
+        var carried = Screenshot.Load(Path.Combine(shots, "carried.png"));
+        Is(carried, "a skeleton carried to its new place", [(1010, 210, Red), (1190, 390, Red), (610, 210, Backdrop2), (210, 210, Backdrop2)]);
     }
 
     private static readonly (byte R, byte G, byte B) Backdrop = (0x20, 0x30, 0x40), Backdrop2 = (0x30, 0x20, 0x40), TextBox = (0x30, 0x50, 0xA0), Plate = (0x28, 0x50, 0xD8);
