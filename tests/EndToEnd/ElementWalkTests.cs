@@ -564,6 +564,11 @@ public sealed class ElementWalkTests : IDisposable
           "store": { "id": 3 },
           "db": { "base": { "type": "array", "items": { "type": "object", "properties": { "score": { "type": "integer", "minimum": 0, "maximum": 99, "default": 0 } } },
             "default": [ { "id": 1, "score": 0 } ] } },
+          "components": [ { "id": "ticker", "name": "Ticker", "meta": { "editorConfig": { "width": 500, "height": 100 } },
+            "elements": [
+              { "_cid": "face", "type": "bg", "style": { "left": "0", "top": "0", "width": "500", "height": "100", "backgroundColor": "#2850D8" } },
+              { "_cid": "label", "type": "text", "text": "Waiting", "style": { "left": "20", "top": "20", "width": "460", "fontSize": "48", "color": "#FFFFFF" } } ],
+            "data": { "jobs": [ { "type": "element", "element": "label", "delay": "1500", "payload": { "text": "Ticked by its own job" } } ] } } ],
           "scenes": [
             { "uuid": "parts", "type": "default", "seq": 0,
               "elements": [
@@ -583,6 +588,7 @@ public sealed class ElementWalkTests : IDisposable
                 {{Text("note", "Nothing pressed", 700, 600)}},
                 {{Button("make", "Make", 100, 800, "")}},
                 {{Text("score", "Score: ${score}", 1200, 700)}},
+                { "_cid": "tick", "type": "component", "from": "ticker", "style": { "left": "1300", "top": "100", "width": "500", "height": "100" } },
                 {{Button("add", "Add", 1200, 870, "")}}
               ],
               "mounted": [
@@ -612,6 +618,8 @@ public sealed class ElementWalkTests : IDisposable
         click 1350 920
         wait-frames 10
         shot parts-scored
+        wait-frames 150
+        shot parts-ticked
         click 1750 1000
         wait-scene zoomed-out
         wait-frames 10
@@ -656,6 +664,9 @@ public sealed class ElementWalkTests : IDisposable
         Assert.True(Count(parts, 1240, 730, 300, 70, Bright) > 300, "no score line");
         var scored = Shot("parts-scored");
         Assert.True(parts.CountDiffering(scored, 1240, 730, 180, 70) == 0 && parts.CountDiffering(scored, 1420, 730, 80, 70) > 50, "the score line did not follow the database");
+        // The card's own delayed job changes its label a second and a half after the card was last drawn (every button
+        // click above draws the scene again and so starts the card's job script anew), not at once.
+        Assert.True(Count(parts, 1560, 120, 200, 60, Bright) == 0 && Count(Shot("parts-ticked"), 1560, 120, 200, 60, Bright) > 200, "the component's delayed job did not change its label in time");
         Is(Shot("zoomed-out"), "a scene zoomed out to half about the middle", [(470, 260, (0, 0, 0)), (490, 280, Backdrop), (870, 540, Red), (1050, 540, Yellow)]);
     }
 
