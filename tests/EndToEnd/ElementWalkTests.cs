@@ -157,11 +157,30 @@ public sealed class ElementWalkTests : IDisposable
         }
         """;
 
-    private string Pack()
+    /// <summary>
+    /// Plays a pack by an input script in the full-size window, its pictures going to artifacts/elements/NAME; gives
+    /// the loader of those pictures by their names once the run has ended well.
+    /// </summary>
+    private Func<string, Screenshot> Walk(string name, byte[] pack, string script)
     {
-        var path = Path.Combine(_root, "elements.ab");
-        File.WriteAllBytes(path, PackOf(Game()));
-        return path;
+        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", name));
+        var scriptPath = Path.Combine(_root, name + ".txt");
+        File.WriteAllText(scriptPath, script);
+        var packPath = Path.Combine(_root, name + ".ab");
+        File.WriteAllBytes(packPath, pack);
+        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", packPath, "--data-dir", Path.Combine(_root, "data-" + name),
+                   "--script", scriptPath, "--shots", shots))
+        {
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
+            Assert.True(program.Process.ExitCode == 0, program.Output);
+            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
+        }
+        return shot =>
+        {
+            var path = Path.Combine(shots, shot + ".png");
+            Assert.True(File.Exists(path), "no picture of " + shot);
+            return Screenshot.Load(path);
+        };
     }
 
     /// <summary>A pack of a game document with the walk's generated pictures.</summary>
@@ -229,23 +248,7 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Every_kind_and_effect_left_out_of_the_sample_is_drawn_where_the_game_puts_it()
     {
-        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "kinds"));
-        var script = Path.Combine(_root, "walk.txt");
-        File.WriteAllText(script, Script);
-        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", Pack(), "--data-dir", Path.Combine(_root, "data"),
-                   "--script", script, "--shots", shots))
-        {
-            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
-            Assert.True(program.Process.ExitCode == 0, program.Output);
-            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
-        }
-
-        Screenshot Shot(string name)
-        {
-            var path = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(path), "no picture of " + name);
-            return Screenshot.Load(path);
-        }
+        var Shot = Walk("kinds", PackOf(Game()), Script);
 
         var looks = Shot("looks");
         Is(looks, "a picture turned 30 degrees clockwise about its top-left corner", [(122, 274, Red), (410, 337, Yellow)]);
@@ -375,24 +378,7 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Texts_styled_every_way_and_the_scene_effects_are_drawn_as_the_game_asks()
     {
-        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "texts-scenes"));
-        var script = Path.Combine(_root, "texts.txt");
-        File.WriteAllText(script, TextsAndScenesScript);
-        var pack = Path.Combine(_root, "texts.ab");
-        File.WriteAllBytes(pack, PackOf(TextsAndScenesGame()));
-        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-texts"),
-                   "--script", script, "--shots", shots))
-        {
-            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
-            Assert.True(program.Process.ExitCode == 0, program.Output);
-            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
-        }
-        Screenshot Shot(string name)
-        {
-            var path = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(path), "no picture of " + name);
-            return Screenshot.Load(path);
-        }
+        var Shot = Walk("texts-scenes", PackOf(TextsAndScenesGame()), TextsAndScenesScript);
 
         var texts = Shot("texts");
         // Ink of a line: bright pixels, or for the half-red one reddish ones, in a band.
@@ -511,24 +497,7 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Frame_animations_a_scrolling_text_and_overlays_with_their_own_fades_are_drawn_as_the_game_asks()
     {
-        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "media-overlays"));
-        var script = Path.Combine(_root, "media.txt");
-        File.WriteAllText(script, MediaAndOverlaysScript);
-        var pack = Path.Combine(_root, "media.ab");
-        File.WriteAllBytes(pack, PackOf(MediaAndOverlaysGame()));
-        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-media"),
-                   "--script", script, "--shots", shots))
-        {
-            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
-            Assert.True(program.Process.ExitCode == 0, program.Output);
-            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
-        }
-        Screenshot Shot(string name)
-        {
-            var path = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(path), "no picture of " + name);
-            return Screenshot.Load(path);
-        }
+        var Shot = Walk("media-overlays", PackOf(MediaAndOverlaysGame()), MediaAndOverlaysScript);
         var blue = LampColours[3];
 
         var language = Shot("language");
@@ -630,24 +599,7 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Elements_made_and_changed_by_jobs_inline_components_and_hidden_groups_are_drawn_as_the_game_asks()
     {
-        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "jobs-parts"));
-        var script = Path.Combine(_root, "jobs.txt");
-        File.WriteAllText(script, JobsAndPartsScript);
-        var pack = Path.Combine(_root, "jobs.ab");
-        File.WriteAllBytes(pack, PackOf(JobsAndPartsGame()));
-        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-jobs"),
-                   "--script", script, "--shots", shots))
-        {
-            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
-            Assert.True(program.Process.ExitCode == 0, program.Output);
-            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
-        }
-        Screenshot Shot(string name)
-        {
-            var path = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(path), "no picture of " + name);
-            return Screenshot.Load(path);
-        }
+        var Shot = Walk("jobs-parts", PackOf(JobsAndPartsGame()), JobsAndPartsScript);
 
         var parts = Shot("parts");
         Is(parts, "an inactive picture left out", [(200, 150, Backdrop)]);
@@ -711,25 +663,8 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void A_video_with_its_own_controls_shows_them_on_a_tap_over_its_half_size_picture_and_its_subtitle()
     {
-        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "video"));
-        var script = Path.Combine(_root, "video.txt");
-        File.WriteAllText(script, VideoScript);
-        var pack = Path.Combine(_root, "video.ab");
         var clip = File.ReadAllBytes(Path.Combine(CanvasSession.RepositoryRoot(), "samples", "android", "Assets", "AssetBundleResources", "video", "lanterns.mp4"));
-        File.WriteAllBytes(pack, PackOf(VideoGame(), ("video/clip.mp4", clip)));
-        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-video"),
-                   "--script", script, "--shots", shots))
-        {
-            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
-            Assert.True(program.Process.ExitCode == 0, program.Output);
-            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
-        }
-        Screenshot Shot(string name)
-        {
-            var path = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(path), "no picture of " + name);
-            return Screenshot.Load(path);
-        }
+        var Shot = Walk("video", PackOf(VideoGame(), ("video/clip.mp4", clip)), VideoScript);
         static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
 
         var playing = Shot("video");
@@ -811,9 +746,6 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Skeletons_take_their_skins_anchor_and_scale_effect_and_change_skin_by_a_job()
     {
-        var shots = CanvasSession.FreshArtifacts(Path.Combine("elements", "skeletons"));
-        var script = Path.Combine(_root, "skeletons.txt");
-        File.WriteAllText(script, "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nclick 1800 1000\nwait-scene skeletons-2\nwait-frames 10\nshot carried\nquit\n");
         var page = new byte[64 * 32 * 4];
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 64; x++)
@@ -822,20 +754,12 @@ public sealed class ElementWalkTests : IDisposable
                 int k = (y * 64 + x) * 4;
                 (page[k], page[k + 1], page[k + 2], page[k + 3]) = (r, g, b, 255);
             }
-        var pack = Path.Combine(_root, "skeletons.ab");
-        File.WriteAllBytes(pack, PackOf(SkeletonGame(), ("spine/badge.txt", Encoding.UTF8.GetBytes(BadgeAtlas)),
-            ("spine/badge.json", Encoding.UTF8.GetBytes(BadgeSkeleton)), ("spine/badge.png", Png.Encode(64, 32, page))));
-        using (var program = RunningProgram.Start("--window", "1920x1080", "--pack", pack, "--data-dir", Path.Combine(_root, "data-skeletons"),
-                   "--script", script, "--shots", shots))
-        {
-            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish: " + program.Output);
-            Assert.True(program.Process.ExitCode == 0, program.Output);
-            Assert.DoesNotContain("[error]", program.Output, StringComparison.Ordinal);
-        }
+        var Shot = Walk("skeletons", PackOf(SkeletonGame(), ("spine/badge.txt", Encoding.UTF8.GetBytes(BadgeAtlas)),
+            ("spine/badge.json", Encoding.UTF8.GetBytes(BadgeSkeleton)), ("spine/badge.png", Png.Encode(64, 32, page))), "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nclick 1800 1000\nwait-scene skeletons-2\nwait-frames 10\nshot carried\nquit\n");
         var blue = LampColours[3];
         foreach (var (name, reskinned) in new[] { ("skeletons", Red), ("reskinned", blue) })
         {
-            var shot = Screenshot.Load(Path.Combine(shots, name + ".png"));
+            var shot = Shot(name);
             Is(shot, $"a skeleton in its skin on {name}", [(210, 210, Red), (390, 390, Red), (410, 300, Backdrop)]);
             Is(shot, $"a skeleton whose skin a job changes on {name}", [(610, 210, reskinned), (790, 390, reskinned)]);
             // Its scale effect written back and drawn again: half as large again, from its top-left corner.
@@ -843,7 +767,7 @@ public sealed class ElementWalkTests : IDisposable
             Is(shot, $"a skeleton anchored at its middle on {name}", [(1510, 110, Red), (1690, 290, Red), (1710, 200, Backdrop), (1600, 310, Backdrop)]);
         }
         // Carried into the next scene by its hand-off key: one skeleton, at the new record's place and in its skin.
-        var carried = Screenshot.Load(Path.Combine(shots, "carried.png"));
+        var carried = Shot("carried");
         Is(carried, "a skeleton carried to its new place", [(1010, 210, Red), (1190, 390, Red), (610, 210, Backdrop2), (210, 210, Backdrop2)]);
     }
 
