@@ -746,16 +746,9 @@ public sealed class ElementWalkTests : IDisposable
     [DisplayFact]
     public void Skeletons_take_their_skins_anchor_and_scale_effect_and_change_skin_by_a_job()
     {
-        var page = new byte[64 * 32 * 4];
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 64; x++)
-            {
-                var (r, g, b) = x < 32 ? Red : LampColours[3];
-                int k = (y * 64 + x) * 4;
-                (page[k], page[k + 1], page[k + 2], page[k + 3]) = (r, g, b, 255);
-            }
+        // The atlas page: the red region on the left, the blue one on the right.
         var Shot = Walk("skeletons", PackOf(SkeletonGame(), ("spine/badge.txt", Encoding.UTF8.GetBytes(BadgeAtlas)),
-            ("spine/badge.json", Encoding.UTF8.GetBytes(BadgeSkeleton)), ("spine/badge.png", Png.Encode(64, 32, page))), "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nclick 1800 1000\nwait-scene skeletons-2\nwait-frames 10\nshot carried\nquit\n");
+            ("spine/badge.json", Encoding.UTF8.GetBytes(BadgeSkeleton)), ("spine/badge.png", Halves(64, 32, Red, LampColours[3]))), "wait-scene skeletons\nwait-frames 60\nshot skeletons\nclick 750 750\nwait-frames 10\nshot reskinned\nclick 1800 1000\nwait-scene skeletons-2\nwait-frames 10\nshot carried\nquit\n");
         var blue = LampColours[3];
         foreach (var (name, reskinned) in new[] { ("skeletons", Red), ("reskinned", blue) })
         {
