@@ -91,7 +91,7 @@ public class KaComponent : KaGameObject, IElementGroup
         if (!_clonesMade)
         {
             _clonesMade = true;
-            cloneElements = cc.elements.Select(e => e.DeepClone()).ToList();
+            cloneElements = cc.elements.Select(e => KaSceneHelper.WorkingCopy(e)).ToList();
         }
         var view = _comViewObj;
         var group = view?.GetCanvasGroup();

@@ -26,6 +26,7 @@ public class KaSpine : KaGameObject
     private CanvasGroup? _group;
     private Vector2 _skeletonOffset;
     private bool _completeAttached;
+    private string? _shownUrl;
 
     /// <summary>Raised with each event key the playing animation passes (its name and values).</summary>
     public Action<SkeletonEvent> OnAnimationEvent = _ => { };
@@ -95,7 +96,13 @@ public class KaSpine : KaGameObject
         if (data == null || spineGameObj == null || _rectTransform == null) return;
         skelG ??= spineGameObj.AddComponent<SkeletonGraphic>();
         if (_group != null) _group.alpha = elementConfig.alpha;
-        skelG.SkeletonData = data;
+        // The loader reads the skeleton afresh at every render; the graphic keeps the skeleton it shows (its skins,
+        // pose, track and completion handler) as long as the address is the same, and takes a new one when it changed.
+        if (!skelG.IsValid || _shownUrl != elementConfig.url)
+        {
+            skelG.SkeletonData = data;
+            _shownUrl = elementConfig.url;
+        }
         skelG.Initialize(false);
         if (!isInitSkin) SetSkins();
 

@@ -282,4 +282,28 @@ public sealed class KaComponentTests
         game.Seconds(1f);
         Assert.Empty(game.Game.Errors);
     }
+
+    private const string InlineCard = """
+        { "_cid": "k", "type": "component", "from": "card", "style": { "left": "500", "top": "100", "width": "400", "height": "200" },
+          "component": { "id": "card", "meta": { "editorConfig": { "width": 400, "height": 200 } },
+            "elements": [ { "_cid": "corner", "type": "img", "url": "images/cat.png", "style": { "left": "0", "top": "0", "width": "200", "height": "100" } } ] } }
+        """;
+
+    [Fact]
+    public void An_inline_definition_under_a_name_the_library_lacks_is_built_in_a_scene()
+    {
+        using var game = new KindsGame(InlineCard, extra: Library, assets: Pictures);
+        var corner = Assert.IsType<KaSprite>(game.El<KaComponent>("k").GetGroupElements().GetElement("corner"));
+        var shown = corner.RectTransform!.ScreenRect;
+        Assert.Equal(new[] { 500f, 100f, 200f, 100f }, new[] { shown.x, shown.y, shown.width, shown.height }.Select(v => MathF.Round(v, 2)));
+    }
+
+    [Fact]
+    public void An_inline_definition_inside_a_library_component_is_built()
+    {
+        var library = Library.Replace("\"elements\": [", "\"elements\": [ " + InlineCard.Replace("\"left\": \"500\"", "\"left\": \"200\"", StringComparison.Ordinal) + ",", StringComparison.Ordinal);
+        using var game = new KindsGame(Panel("outer", "\"left\": \"0\", \"top\": \"0\""), extra: library, assets: Pictures);
+        var inner = Assert.IsType<KaComponent>(game.El<KaComponent>("outer").GetGroupElements().GetElement("k"));
+        Assert.IsType<KaSprite>(inner.GetGroupElements().GetElement("corner"));
+    }
 }

@@ -105,6 +105,22 @@ public sealed class KaSpineTests
     }
 
     [Fact]
+    public void Drawn_again_the_skeleton_keeps_its_skins_its_track_and_its_end()
+    {
+        using var world = new MediaWorld(Record("\"skins\": [\"coat\"], \"repeat\": \"0\""), Files(), AllFiles);
+        var spine = world.Element<KaSpine>("sp");
+        var events = Watch(spine);
+        world.Seconds(0.5f);
+        var skeleton = spine.skelG!.Skeleton;
+        spine.Render(null, false, false);
+        Assert.Same(skeleton, spine.skelG.Skeleton);
+        Assert.NotNull(spine.skelG.Skeleton!.FindSlot("hat")!.Attachment);
+        Assert.InRange(spine.skelG.AnimationState!.GetCurrent(0)!.TrackTime, 0.45f, 0.6f);
+        world.Seconds(1f);
+        Assert.Equal(["each", "complete"], events);
+    }
+
+    [Fact]
     public void Skins_asked_for_while_paused_wait_for_the_next_start()
     {
         using var world = new MediaWorld(Record(), Files(), AllFiles);

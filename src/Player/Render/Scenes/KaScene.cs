@@ -129,7 +129,7 @@ public partial class KaScene : IElementScene
     {
         modelElements = new List<Element>();
         if (model.Elements != null)
-            foreach (var element in model.Elements) modelElements.Add(element.DeepClone());
+            foreach (var element in model.Elements) modelElements.Add(KaSceneHelper.WorkingCopy(element));
         Elements = new ElementCollection();
         HandoffElements = new ElementCollection();
 

@@ -25,6 +25,17 @@ public static class KaSceneHelper
         "play", "pause", "resume", "stop", "abRepeat", "setSkin",
     };
 
+    /// <summary>
+    /// The working copy a scene or component keeps of one of its element records: a deep copy that also keeps
+    /// the record's inline component definition, which a copy by merging leaves behind.
+    /// </summary>
+    public static Element WorkingCopy(in Element record)
+    {
+        var copy = record.DeepClone();
+        copy.component = record.component;
+        return copy;
+    }
+
     /// <summary>The live element of a record, or null for groups' members, inactive records and unknown kinds.</summary>
     public static KaGameObject? CreateGameObject(KaScene scene, Element record, List<Element>? records)
     {
