@@ -40,7 +40,7 @@ public sealed class AccountScreensEndToEndTests : IDisposable
         // The window is black until the first full frame reaches it: wait for the lower half as well.
         var signIn = WaitFor(program, "sign-in", s => IsTheme(s, 100, 836) && IsTheme(s, 980, 836)
             && Enumerable.Range(0, 10).All(i => !s.IsColour(X(540), Y(1100 + 50 * i), (0, 0, 0), 0)));
-        Assert.True(Count(signIn, X(300), Y(810), X(480), Y(50), p => Dark(p)) > 50, "the sign-in button has no readable caption");
+        Assert.True(signIn.Count(X(300), Y(810), X(480), Y(50), p => Dark(p)) > 50, "the sign-in button has no readable caption");
         for (var y = 1100; y < 1600; y += 50) Assert.True(signIn.IsColour(X(540), Y(y), Page, 10), $"something drawn at design y {y}: {signIn.Pixel(X(540), Y(y))}");
 
         // Keyboard only after the first click: e-mail, Tab, password, Enter.
@@ -49,20 +49,20 @@ public sealed class AccountScreensEndToEndTests : IDisposable
         program.Key("Tab");
         program.TypeText(StandIn.PlayerPassword);
         program.Key("Return");
-        var home = WaitFor(program, "home", s => s.IsColour(X(540), Y(1900), Bar, 8) && Count(s, X(40), Y(1760), X(136), Y(120), IsTheme) > 20);
-        Assert.True(Count(home, X(256), Y(1760), X(136), Y(120), IsTheme) == 0, "a tab other than Home is shown selected");
+        var home = WaitFor(program, "home", s => s.IsColour(X(540), Y(1900), Bar, 8) && s.Count(X(40), Y(1760), X(136), Y(120), IsTheme) > 20);
+        Assert.True(home.Count(X(256), Y(1760), X(136), Y(120), IsTheme) == 0, "a tab other than Home is shown selected");
 
         // The profile tab: selected in the theme colour, the page drawn between the bars.
         Click(program, 972, 1836);
-        var profile = WaitFor(program, "profile", s => Count(s, X(904), Y(1760), X(136), Y(120), IsTheme) > 20);
-        Assert.True(Count(profile, X(40), Y(1760), X(136), Y(120), IsTheme) == 0, "Home still shows selected on the profile");
+        var profile = WaitFor(program, "profile", s => s.Count(X(904), Y(1760), X(136), Y(120), IsTheme) > 20);
+        Assert.True(profile.Count(X(40), Y(1760), X(136), Y(120), IsTheme) == 0, "Home still shows selected on the profile");
 
         // The top-up tab, then the avatar menu over it.
         Click(program, 756, 1836);
-        WaitFor(program, "top-up", s => Count(s, X(688), Y(1760), X(136), Y(120), IsTheme) > 20);
+        WaitFor(program, "top-up", s => s.Count(X(688), Y(1760), X(136), Y(120), IsTheme) > 20);
         Click(program, 990, 72);
         // The menu is a raised card under the avatar, over the page's balance card.
-        WaitFor(program, "avatar-menu", s => Count(s, X(660), Y(180), X(360), Y(300), p => Near(p, Raised)) > X(360) * Y(300) / 2);
+        WaitFor(program, "avatar-menu", s => s.Count(X(660), Y(180), X(360), Y(300), p => Near(p, Raised)) > X(360) * Y(300) / 2);
 
         Tool.Run("montage", ["-font", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "-label", "%t", "-tile", "5x", "-geometry", "270x480+8+8",
             .. new[] { "sign-in", "home", "profile", "top-up", "avatar-menu" }.Select(n => Path.Combine(_shots, n + ".png")),
@@ -84,14 +84,6 @@ public sealed class AccountScreensEndToEndTests : IDisposable
 
     private static bool Dark((byte R, byte G, byte B) p) => p.R < 80 && p.G < 80 && p.B < 80;
 
-    private static int Count(Screenshot s, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-                if (test(s.Pixel(x, y))) n++;
-        return n;
-    }
 
     // Takes window screenshots until the state shows (the program answers the service at its own pace), and
     // keeps the last one under the state's name.

@@ -256,8 +256,8 @@ public sealed class ElementWalkTests : IDisposable
         Is(looks, "a picture at half alpha", [(1500, 200, Blend(Red, Backdrop, 0.5f)), (1700, 200, Blend(Yellow, Backdrop, 0.5f))]);
         Is(looks, "a picture anchored at its middle", [(870, 540, Red), (1050, 540, Yellow), (850, 540, Backdrop), (1070, 540, Backdrop), (960, 430, Backdrop)]);
         Is(looks, "a box behind a right-aligned text", [(1210, 440, TextBox)]);
-        Assert.True(Count(looks, 1500, 420, 300, 50, Bright) > 200 && Count(looks, 1205, 420, 250, 50, Bright) == 0, "the boxed text is not on the right of its box");
-        Assert.True(Count(looks, 200, 420, 500, 80, p => p.R > 180 && p.G < 90 && p.B < 90) > 100, "no red outline round the outlined text");
+        Assert.True(looks.Count(1500, 420, 300, 50, Bright) > 200 && looks.Count(1205, 420, 250, 50, Bright) == 0, "the boxed text is not on the right of its box");
+        Assert.True(looks.Count(200, 420, 500, 80, p => p.R > 180 && p.G < 90 && p.B < 90) > 100, "no red outline round the outlined text");
         Is(looks, "a scrolling text's box of its own height", [(210, 720, (0x40, 0x40, 0x40)), (210, 840, Backdrop)]);
         Is(looks, "a button as large as its picture", [(1210, 890, Green), (1490, 810, Green), (1510, 850, Backdrop), (1250, 905, Backdrop)]);
         // Held, the button shows at 0.3 of its alpha (a little darker again for the engine button's own pressed tint); let go, at full alpha.
@@ -271,8 +271,8 @@ public sealed class ElementWalkTests : IDisposable
         Assert.True(!Shot("groups-start").IsColour(250, 250, Backdrop, 10), "the group's move was over at once");
 
         var moving = Shot("motion-moving");
-        Assert.True(Count(moving, 100, 800, 300, 60, Bright) > 100, "the timed typing had not started");
-        Assert.True(Count(moving, 800, 800, 300, 60, Bright) == 0, "the timed typing was over at once");
+        Assert.True(moving.Count(100, 800, 300, 60, Bright) > 100, "the timed typing had not started");
+        Assert.True(moving.Count(800, 800, 300, 60, Bright) == 0, "the timed typing was over at once");
         var done = Shot("motion-done");
         Is(done, "a picture turned to 90 degrees", [(50, 150, Red), (50, 350, Yellow), (150, 150, Backdrop)]);
         Is(done, "a picture scaled by half again", [(880, 240, Yellow), (905, 240, Backdrop)]);
@@ -281,7 +281,7 @@ public sealed class ElementWalkTests : IDisposable
         Is(done, "a picture moved a tenth of the canvas right and 10 pixels down", [(300, 600, Red), (285, 600, Backdrop), (300, 505, Backdrop)]);
         Is(done, "a picture moved and faded in by an effect pack", [(910, 550, Red)]);
         Is(done, "a component scaled to half", [(1290, 590, Plate), (1310, 590, Backdrop), (1290, 610, Backdrop)]);
-        Assert.True(Count(done, 800, 800, 250, 60, Bright) > 100, "the timed typing did not end");
+        Assert.True(done.Count(800, 800, 250, 60, Bright) > 100, "the timed typing did not end");
 
         Is(Shot("zoomed"), "a scene zoomed 1.5 times about the middle", [(670, 400, Red), (1250, 680, Yellow), (650, 380, Backdrop)]);
 
@@ -382,20 +382,20 @@ public sealed class ElementWalkTests : IDisposable
 
         var texts = Shot("texts");
         // Ink of a line: bright pixels, or for the half-red one reddish ones, in a band.
-        Assert.True(Count(texts, 100, 60, 420, 90, Bright) > 500, "no text of 60 pixels at the top");
-        Assert.True(Count(texts, 565, 220, 150, 60, Bright) == 0 && Count(texts, 745, 220, 430, 60, Bright) > 500, "the text aligned by its align is not in the middle of its box");
+        Assert.True(texts.Count(100, 60, 420, 90, Bright) > 500, "no text of 60 pixels at the top");
+        Assert.True(texts.Count(565, 220, 150, 60, Bright) == 0 && texts.Count(745, 220, 430, 60, Bright) > 500, "the text aligned by its align is not in the middle of its box");
         Is(texts, "a box of the middle-aligned text", [(570, 240, TextBox), (1350, 240, TextBox)]);
-        Assert.True(Count(texts, 100, 380, 230, 80, p => p.R is > 110 and < 160 && p.G < 60 && p.B < 70) > 300, "no half-red text");
-        Assert.True(Count(texts, 1730, 100, 70, 200, Bright) > 500 && Count(texts, 1800, 100, 100, 200, Bright) == 0, "the turned text does not run down from its corner");
-        Assert.True(Count(texts, 1120, 380, 180, 80, Bright) > 500 && Count(texts, 1300, 380, 200, 80, Bright) == 0, "the mirrored text is not mirrored about its corner");
-        Assert.True(Count(texts, 100, 540, 12, 80, Bright) == 0 && Count(texts, 112, 540, 250, 80, Bright) > 500, "the leading spaces are not one space wide");
-        Assert.True(Count(texts, 100, 700, 600, 80, Bright) == 0, "the hidden text shows");
-        Assert.True(Count(texts, 100, 840, 640, 80, Bright) > 500, "the text placed from the middle is not at 860 left and 300 below it");
+        Assert.True(texts.Count(100, 380, 230, 80, p => p.R is > 110 and < 160 && p.G < 60 && p.B < 70) > 300, "no half-red text");
+        Assert.True(texts.Count(1730, 100, 70, 200, Bright) > 500 && texts.Count(1800, 100, 100, 200, Bright) == 0, "the turned text does not run down from its corner");
+        Assert.True(texts.Count(1120, 380, 180, 80, Bright) > 500 && texts.Count(1300, 380, 200, 80, Bright) == 0, "the mirrored text is not mirrored about its corner");
+        Assert.True(texts.Count(100, 540, 12, 80, Bright) == 0 && texts.Count(112, 540, 250, 80, Bright) > 500, "the leading spaces are not one space wide");
+        Assert.True(texts.Count(100, 700, 600, 80, Bright) == 0, "the hidden text shows");
+        Assert.True(texts.Count(100, 840, 640, 80, Bright) > 500, "the text placed from the middle is not at 860 left and 300 below it");
         Is(texts, "a component of a library card", [(1310, 550, Plate), (1790, 650, Plate), (1310, 710, Plate), (1295, 550, Backdrop)]);
-        Assert.True(Count(texts, 1320, 570, 300, 60, Bright) > 300 && Count(texts, 1320, 730, 260, 60, Bright) > 300, "the cards show no titles");
+        Assert.True(texts.Count(1320, 570, 300, 60, Bright) > 300 && texts.Count(1320, 730, 260, 60, Bright) > 300, "the cards show no titles");
         var shown = Shot("texts-shown");
-        Assert.True(Count(shown, 100, 700, 600, 80, Bright) > 500, "the button did not show the hidden text");
-        Assert.True(Count(shown, 420, 60, 200, 90, Bright) > 300, "the job's longer text is not there");
+        Assert.True(shown.Count(100, 700, 600, 80, Bright) > 500, "the button did not show the hidden text");
+        Assert.True(shown.Count(420, 60, 200, 90, Bright) > 300, "the job's longer text is not there");
 
         // The fade-in with a delay: shown at once, dropped to about half a little after its delay, then whole.
         Is(Shot("fading-at-once"), "a scene shown before its delayed fade-in", [(100, 100, (0x20, 0x50, 0x20))]);
@@ -502,22 +502,22 @@ public sealed class ElementWalkTests : IDisposable
 
         var language = Shot("language");
         Is(language, "the language choice over the first scene, dimmed", [(1000, 1000, Blend((0, 0, 0), Backdrop, 0.6f)), (830, 590, Green)]);
-        Assert.True(Count(language, 660, 300, 560, 70, Bright) > 500, "the language choice asks nothing");
+        Assert.True(language.Count(660, 300, 560, 70, Bright) > 500, "the language choice asks nothing");
 
         var start = Shot("frames-start");
         Is(start, "frame animations on their first frame", [(200, 200, Red), (600, 200, Red), (930, 130, Red), (970, 130, Backdrop), (930, 170, Backdrop)]);
-        Assert.True(Count(start, 100, 400, 400, 80, Bright) == 0, "the round is over before it began");
+        Assert.True(start.Count(100, 400, 400, 80, Bright) == 0, "the round is over before it began");
         var later = Shot("frames-later");
         Is(later, "a frame animation played once and one waiting to be played", [(200, 200, blue), (600, 200, Red)]);
-        Assert.True(Count(later, 100, 400, 400, 80, Bright) > 300, "the end of the round did not show its text");
+        Assert.True(later.Count(100, 400, 400, 80, Bright) > 300, "the end of the round did not show its text");
         var played = Shot("frames-played");
         Assert.True(!played.IsColour(600, 200, Red, 10), "the play button did not start the waiting animation");
         Assert.True(!played.IsColour(930, 130, Red, 10), "the delayed animation did not start");
 
         // The scrolling note: its first line at the top of its box at first, its last one in the box after the wheel.
-        Assert.True(Count(start, 1200, 100, 600, 60, Bright) > 300, "the scrolling note does not start at its first line");
+        Assert.True(start.Count(1200, 100, 600, 60, Bright) > 300, "the scrolling note does not start at its first line");
         Assert.True(start.CountDiffering(Shot("scrolled"), 1200, 100, 600, 200) > 2000, "the wheel did not scroll the note");
-        Assert.True(Count(Shot("scrolled"), 1200, 300, 600, 40, Bright) == 0, "the scrolled note shows past its box");
+        Assert.True(Shot("scrolled").Count(1200, 300, 600, 40, Bright) == 0, "the scrolled note shows past its box");
 
         var note = Shot("note");
         Is(note, "an overlay card over the scene", [(500, 260, (0xE0, 0xE0, 0xE0)), (1440, 820, (0xE0, 0xE0, 0xE0)), (600, 680, (0xE0, 0xE0, 0xE0))]);
@@ -608,17 +608,17 @@ public sealed class ElementWalkTests : IDisposable
         Is(parts, "a hidden group", [(150, 450, Backdrop), (250, 450, Backdrop)]);
         Is(parts, "a button in a group", [(710, 410, Green)]);
         // The game moves every text of its font 40 pixels right and 30 down.
-        Assert.True(Count(parts, 700, 600, 40, 100, Bright) == 0 && Count(parts, 740, 630, 400, 70, Bright) > 300, "the text is not moved by the game's offset for its font");
+        Assert.True(parts.Count(700, 600, 40, 100, Bright) == 0 && parts.Count(740, 630, 400, 70, Bright) > 300, "the text is not moved by the game's offset for its font");
         var member = Shot("parts-member");
-        Assert.True(Count(member, 1150, 630, 150, 70, Bright) > 100, "the group's button did not change the text");
+        Assert.True(member.Count(1150, 630, 150, 70, Bright) > 100, "the group's button did not change the text");
         Is(Shot("parts-made"), "a picture made by a job", [(110, 110, Red), (290, 190, Yellow)]);
         // "Score: 0" and, after two clicks that add one, "Score: 2": the line's ink changes only where its number stands.
-        Assert.True(Count(parts, 1240, 730, 300, 70, Bright) > 300, "no score line");
+        Assert.True(parts.Count(1240, 730, 300, 70, Bright) > 300, "no score line");
         var scored = Shot("parts-scored");
         Assert.True(parts.CountDiffering(scored, 1240, 730, 180, 70) == 0 && parts.CountDiffering(scored, 1420, 730, 80, 70) > 50, "the score line did not follow the database");
         // The card's own delayed job changes its label a second and a half after the card was last drawn (every button
         // click above draws the scene again and so starts the card's job script anew), not at once.
-        Assert.True(Count(parts, 1560, 120, 200, 60, Bright) == 0 && Count(Shot("parts-ticked"), 1560, 120, 200, 60, Bright) > 200, "the component's delayed job did not change its label in time");
+        Assert.True(parts.Count(1560, 120, 200, 60, Bright) == 0 && Shot("parts-ticked").Count(1560, 120, 200, 60, Bright) > 200, "the component's delayed job did not change its label in time");
         Is(Shot("zoomed-out"), "a scene zoomed out to half about the middle", [(470, 260, (0, 0, 0)), (490, 280, Backdrop), (870, 540, Red), (1050, 540, Yellow)]);
     }
 
@@ -671,21 +671,21 @@ public sealed class ElementWalkTests : IDisposable
         Is(playing, "a half-size video on its backdrop", [(470, 540, Backdrop), (1450, 540, Backdrop), (960, 260, Backdrop), (960, 820, Backdrop)]);
         Assert.True(!playing.IsColour(500, 300, Backdrop, 10) && !playing.IsColour(1420, 790, Backdrop, 10), "the video does not fill its half-size frame");
         // The subtitle at half size: a line of small letters a little above the frame's bottom.
-        Assert.True(Count(playing, 860, 760, 200, 25, Bright) > 80, "no subtitle over the video");
-        Assert.True(Count(playing, 940, 470, 40, 60, White) == 0, "the controls show before a tap");
+        Assert.True(playing.Count(860, 760, 200, 25, Bright) > 80, "no subtitle over the video");
+        Assert.True(playing.Count(940, 470, 40, 60, White) == 0, "the controls show before a tap");
         var controls = Shot("video-controls");
-        Assert.True(Count(controls, 940, 470, 40, 60, White) > 300, "a tap did not show the pause button");
-        Assert.True(Count(controls, 700, 480, 80, 40, White) > 100 && Count(controls, 1140, 480, 80, 40, White) > 100, "no rewind and skip buttons");
+        Assert.True(controls.Count(940, 470, 40, 60, White) > 300, "a tap did not show the pause button");
+        Assert.True(controls.Count(700, 480, 80, 40, White) > 100 && controls.Count(1140, 480, 80, 40, White) > 100, "no rewind and skip buttons");
         Assert.True(controls.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), $"no progress bar along the frame's bottom: {controls.Pixel(485, 808)}");
-        Assert.True(Count(Shot("video-hidden"), 940, 470, 40, 60, White) == 0, "a second tap did not hide the controls");
+        Assert.True(Shot("video-hidden").Count(940, 470, 40, 60, White) == 0, "a second tap did not hide the controls");
         // A button's click draws the scene again: the video plays on with its subtitle.
         var redrawn = Shot("video-redrawn");
         Assert.True(redrawn.CountDiffering(Shot("video-redrawn-later"), 480, 270, 960, 540) > 2000, "the video stands still after the scene was drawn again");
-        Assert.True(Count(redrawn, 860, 760, 200, 25, Bright) > 80, "the subtitle is gone after the scene was drawn again");
+        Assert.True(redrawn.Count(860, 760, 200, 25, Bright) > 80, "the subtitle is gone after the scene was drawn again");
         // Played to its end, the video offers its play button alone.
         var over = Shot("video-over");
-        Assert.True(Count(over, 945, 480, 30, 40, White) > 300, "no play button after the end");
-        Assert.True(Count(over, 700, 480, 80, 40, White) == 0 && !over.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), "the rest of the controls show after the end");
+        Assert.True(over.Count(945, 480, 30, 40, White) > 300, "no play button after the end");
+        Assert.True(over.Count(700, 480, 80, 40, White) == 0 && !over.IsColour(485, 808, (0x23, 0x86, 0xF8), 20), "the rest of the controls show after the end");
     }
 
     // A skeleton of one slot whose picture each skin fills differently: a red square or a blue one, 200 units wide.
@@ -777,12 +777,4 @@ public sealed class ElementWalkTests : IDisposable
             Assert.True(shot.IsColour(x, y, colour, 10), $"not {what}: ({x},{y}) is {shot.Pixel(x, y)}, not {colour}");
     }
 
-    private static int Count(Screenshot shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-                if (test(shot.Pixel(x, y))) n++;
-        return n;
-    }
 }

@@ -92,8 +92,8 @@ public sealed class SampleGameSeenEndToEndTests : IDisposable
 
         // A held button fills the ring where it is held; let go, the ring is gone.
         bool Ring((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 130 and < 190 && p.B < 90;
-        Assert.True(Count(Shot("ring-filling"), S(880), S(230), S(160), S(140), Ring) > S(20) * S(20), "no ring while the button is held");
-        Assert.True(Count(Shot("choice"), S(880), S(230), S(160), S(140), Ring) == 0, "the ring stays after the button is let go");
+        Assert.True(Shot("ring-filling").Count(S(880), S(230), S(160), S(140), Ring) > S(20) * S(20), "no ring while the button is held");
+        Assert.True(Shot("choice").Count(S(880), S(230), S(160), S(140), Ring) == 0, "the ring stays after the button is let go");
 
         // A wheel turn moves the backlog's rows.
         Assert.True(Shot("backlog").CountDiffering(Shot("backlog-earlier"), S(260), S(170), S(1400), S(740)) > S(40) * S(40), "the wheel did not move the backlog");
@@ -117,13 +117,5 @@ public sealed class SampleGameSeenEndToEndTests : IDisposable
         return (top, bottom);
     }
 
-    private static int Count(Screenshot shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-                if (test(shot.Pixel(x, y))) n++;
-        return n;
-    }
 
 }

@@ -69,7 +69,7 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
             Assert.True(Likeness(Shot("title-1280x720"), Shot(other)) < 12, $"{other} is not the title of title-1280x720 at another size");
         // Space held fills the ring and fast-forwards; let go, the ring is gone.
         bool Ring((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 130 and < 190 && p.B < 90;
-        Assert.True(Count(Shot("fast-by-space-1920x1080"), 0, 0, 1920, 1080, Ring) > 2000, "no ring while Space is held");
+        Assert.True(Shot("fast-by-space-1920x1080").Count(0, 0, 1920, 1080, Ring) > 2000, "no ring while Space is held");
         // The drag moved the backlog's rows, and they stayed where the drag left them.
         Assert.True(Shot("backlog-1920x1080").CountDiffering(Shot("backlog-dragging-1920x1080"), 260, 170, 1400, 740) > 40 * 40, "the drag did not move the backlog");
         Assert.True(Shot("backlog-dragging-1920x1080").CountDiffering(Shot("backlog-dragged-1920x1080"), 260, 170, 1400, 740) < 20 * 20, "the backlog moved on after the drag ended");
@@ -183,13 +183,5 @@ public sealed class SampleGameWindowEndToEndTests : IDisposable
         return sum / n;
     }
 
-    private static int Count(Screenshot shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(shot.Height, y0 + h); y++)
-            for (int x = x0; x < Math.Min(shot.Width, x0 + w); x++)
-                if (test(shot.Pixel(x, y))) n++;
-        return n;
-    }
 
 }

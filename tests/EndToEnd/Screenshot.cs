@@ -43,6 +43,16 @@ public sealed class Screenshot
     }
 
     /// <summary>How many pixels of a box differ clearly (by more than 90 levels over the three channels) from the same box of another picture.</summary>
+    /// <summary>How many pixels of a box (clipped to the picture) pass the test.</summary>
+    public int Count(int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
+                if (test(Pixel(x, y))) n++;
+        return n;
+    }
+
     public int CountDiffering(Screenshot other, int x0, int y0, int w, int h)
     {
         int n = 0;

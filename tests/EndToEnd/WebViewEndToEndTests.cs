@@ -141,7 +141,7 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
         var button = OnScreen(tree, Message, "/ButtonConfirm")!;
         Assert.True(text.Drawn.Bottom <= button.Rect.Y, $"the message {text.Drawn} runs into its button {button.Rect}");
         var (scale, ox, oy) = tree.ToPicture();
-        Assert.InRange(Count(shot, (int)(ox + text.Drawn.X * scale), (int)(oy + text.Drawn.Y * scale), (int)(text.Drawn.W * scale), (int)(text.Drawn.H * scale), White), 80, 6000);
+        Assert.InRange(shot.Count((int)(ox + text.Drawn.X * scale), (int)(oy + text.Drawn.Y * scale), (int)(text.Drawn.W * scale), (int)(text.Drawn.H * scale), White), 80, 6000);
         Assert.Contains("libwebkit2gtk-4.0-37", program.Output);
         Assert.Empty(_page.Requested);
         AssertNoCommandLineHolds(_service.IssuedSecrets);
@@ -329,14 +329,6 @@ public sealed class WebViewEndToEndTests : IAsyncLifetime
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 
-    private static int Count(Screenshot s, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-                if (test(s.Pixel(x, y))) n++;
-        return n;
-    }
 
     private static void ClickCloseButton(RunningProgram program, string window)
     {

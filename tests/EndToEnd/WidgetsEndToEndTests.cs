@@ -16,14 +16,6 @@ public sealed class WidgetsEndToEndTests : IDisposable
 
     private static bool Bright((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
 
-    private static int Count(Screenshot s, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-                if (test(s.Pixel(x, y))) n++;
-        return n;
-    }
 
     private static bool WaitForLine(RunningProgram program, string text, TimeSpan timeout)
     {
@@ -61,16 +53,16 @@ public sealed class WidgetsEndToEndTests : IDisposable
         Assert.True(s.IsColour(716, 296, Background));
 
         // Latin and Chinese text: bright strokes where the lines are, none below them.
-        Assert.InRange(Count(s, 100, 420, 500, 90, Bright), 1500, 30000);
-        Assert.InRange(Count(s, 100, 520, 150, 90, Bright), 800, 12000); // "你好"
-        Assert.Equal(0, Count(s, 100, 650, 800, 100, Bright));
+        Assert.InRange(s.Count(100, 420, 500, 90, Bright), 1500, 30000);
+        Assert.InRange(s.Count(100, 520, 150, 90, Bright), 800, 12000); // "你好"
+        Assert.Equal(0, s.Count(100, 650, 800, 100, Bright));
 
         // The button and its label, the status box still red, the input field with its grey placeholder.
         Assert.True(s.IsColour(1020, 200, ButtonBlue));
-        Assert.InRange(Count(s, 1000, 100, 400, 120, Bright), 300, 20000);
+        Assert.InRange(s.Count(1000, 100, 400, 120, Bright), 300, 20000);
         Assert.True(s.IsColour(1510, 160, StatusRed));
         Assert.True(s.IsColour(1680, 380, White));
-        Assert.InRange(Count(s, 1020, 310, 300, 70, p => p.R is > 90 and < 200 && Math.Abs(p.R - p.B) < 10), 100, 20000);
+        Assert.InRange(s.Count(1020, 310, 300, 70, p => p.R is > 90 and < 200 && Math.Abs(p.R - p.B) < 10), 100, 20000);
     }
 
     [DisplayFact]
@@ -97,6 +89,6 @@ public sealed class WidgetsEndToEndTests : IDisposable
         var s = program.CaptureWindow(Path.Combine(_dir, "live.png"));
         Assert.True(s.IsColour(1510, 160, StatusGreen), $"status box {s.Pixel(1510, 160)}");
         // Typed text is drawn in black where the grey placeholder was.
-        Assert.InRange(Count(s, 1020, 310, 300, 70, p => p.R < 60 && p.G < 60 && p.B < 60), 200, 20000);
+        Assert.InRange(s.Count(1020, 310, 300, 70, p => p.R < 60 && p.G < 60 && p.B < 60), 200, 20000);
     }
 }
