@@ -225,17 +225,17 @@ public sealed class FrontEndFlowTests
     }
 
     // A game's buttons carry their caption in a text below them (a text box of no height, its line drawn over it).
-    private static DumpNode? ButtonWithText(Snapshot s, string caption) =>
+    internal static DumpNode? ButtonWithText(Snapshot s, string caption) =>
         s.Nodes.Where(n => n.TextValue == caption && n.Alpha > 0.01)
             .Select(text => s.Nodes.LastOrDefault(n => n.IsButton && text.IsUnder(n) && s.IsOnScreen(n)))
             .FirstOrDefault(b => b != null);
 
-    private static Snapshot? WaitForHome(TourSession walk) =>
+    internal static Snapshot? WaitForHome(TourSession walk) =>
         walk.WaitFor(s => s.FindPath("PlatPanelHome") != null && s.FindPath(BottomBar + "ButtonHome") != null
                           && s.Nodes.Any(n => n.Path.EndsWith(CardTitle, StringComparison.Ordinal) && n.TextValue.Length > 0), "home", 90);
 
     /// <summary>A node of the home card showing the title: a button of its right block, or a path relative to it.</summary>
-    private static DumpNode? CardNode(Snapshot s, string title, string part)
+    internal static DumpNode? CardNode(Snapshot s, string title, string part)
     {
         var text = s.Nodes.FirstOrDefault(n => n.Path.Contains("PlatPanelHome/", StringComparison.Ordinal) && n.Path.EndsWith(CardTitle, StringComparison.Ordinal)
                                               && n.TextValue == title && s.IsOnScreen(n));
@@ -259,7 +259,7 @@ public sealed class FrontEndFlowTests
         return s.Nodes.LastOrDefault(n => n.Path == path && n.Order > cardStart && n.Order < text.Order && s.IsOnScreen(n));
     }
 
-    private static bool ClickCardButton(TourSession walk, string title, string button)
+    internal static bool ClickCardButton(TourSession walk, string title, string button)
     {
         var s = walk.Peek();
         var node = CardNode(s, title, button);
@@ -295,7 +295,7 @@ public sealed class FrontEndFlowTests
     private static void WaitNoticeGone(TourSession walk) =>
         walk.WaitFor(s => s.FindPath(Notice) == null, "the notice gone", 15);
 
-    private static void SignIn(TourSession walk, string email, string password)
+    internal static void SignIn(TourSession walk, string email, string password)
     {
         walk.WaitFor(s => s.FindPath("PlatPanelLogin/Main/ContentInput/InputFieldEmail") != null, "the sign-in panel", 60);
         const string close = "PlatPanelLogin/LanguageReminder/ButtonClose";
@@ -320,7 +320,7 @@ public sealed class FrontEndFlowTests
         }
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OVK.slnx"))) dir = dir.Parent;

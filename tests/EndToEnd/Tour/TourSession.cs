@@ -82,8 +82,10 @@ public sealed class TourSession : IDisposable
             json = Path.Combine(_outDir, name + ".json");
         }
         var snapshot = Snapshot.Load(name, json, keep ? png : null);
-        snapshot.WindowWidth = _width;
-        snapshot.WindowHeight = _height;
+        // The window is the size it was started at until the screen turns it.
+        var (_, _, width, height) = WindowGeometry();
+        snapshot.WindowWidth = width > 0 ? width : _width;
+        snapshot.WindowHeight = height > 0 ? height : _height;
         return snapshot;
     }
 
@@ -189,6 +191,12 @@ public sealed class TourSession : IDisposable
     }
 
     public void Key(string keys) => _program.Key(keys);
+
+    /// <summary>The program's window on the display: its position and client size now.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry() => _program.WindowGeometry();
+
+    /// <summary>What the display shows of the window (not the program's own composition), saved under a name.</summary>
+    public Screenshot CaptureWindow(string name) => _program.CaptureWindow(Path.Combine(_outDir, name + ".png"));
 
     public void Dispose()
     {
