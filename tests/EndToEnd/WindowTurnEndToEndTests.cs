@@ -17,19 +17,23 @@ public sealed class WindowTurnEndToEndTests
     private static readonly string Bought = SampleCatalogue.Title(0);
 
     [DisplayTheory]
-    [InlineData(540, 960, 960, 540)]
+    // started at, resized by hand to (0: not resized), turned to
+    [InlineData(540, 960, 0, 0, 960, 540)]
     // The tall display is 1200 wide: the turned window keeps the game's shape at that width, and turning back
     // gives the window the size it had.
-    [InlineData(1080, 1920, 1200, 675)]
+    [InlineData(1080, 1920, 0, 0, 1200, 675)]
+    // Resized by hand before the game: the turn swaps the size it has then.
+    [InlineData(540, 960, 600, 900, 900, 600)]
     public async Task A_game_from_the_front_end_plays_in_a_landscape_window_and_Quit_turns_it_portrait_again(
-        int width, int height, int turnedWidth, int turnedHeight)
+        int startWidth, int startHeight, int handWidth, int handHeight, int turnedWidth, int turnedHeight)
     {
-        var outDir = CanvasSession.FreshArtifacts(Path.Combine("orient", $"{width}x{height}"));
+        var (width, height) = handWidth > 0 ? (handWidth, handHeight) : (startWidth, startHeight);
+        var outDir = CanvasSession.FreshArtifacts(Path.Combine("orient", $"{startWidth}x{startHeight}" + (handWidth > 0 ? $"-by-hand-{width}x{height}" : "")));
         var root = FrontEndFlowTests.RepositoryRoot();
         var game = SamplePack.Zip(Path.Combine(root, "samples", "android"));
         await using var service = await PlatformService.StartAsync(SampleCatalogue.Build(_ => game));
         var settings = CanvasSession.WriteSettings(service, outDir);
-        using var walk = new TourSession(CanvasSession.DisplayFor(width), settings, outDir, width, height)
+        using var walk = new TourSession(CanvasSession.DisplayFor(startWidth), settings, outDir, startWidth, startHeight)
         {
             TermKeys = Legibility.TermKeys(Path.Combine(root, "src", "FrontEnd", "Resources", "Terms", "terms.tsv")),
         };
@@ -38,8 +42,13 @@ public sealed class WindowTurnEndToEndTests
         {
             FrontEndFlowTests.SignIn(walk, SampleCatalogue.PlayerEmail, SampleCatalogue.PlayerPassword);
             Assert.True(FrontEndFlowTests.WaitForHome(walk) != null, "home never showed:\n" + walk.Output);
+            if (handWidth > 0)
+            {
+                Assert.True(walk.ResizeWindow(handWidth, handHeight), $"the window was not resized to {handWidth}x{handHeight}");
+                walk.WaitFor(s => FrontEndFlowTests.CardNode(s, Bought, "ButtonDownload") != null, "home in the resized window", 20);
+            }
             var home = Shot(walk, "portrait-home", failures, legible: true);
-            Expect(failures, "the front end", home, walk, width, height, (1080, 1920));
+            Expect(failures, "the front end", home, walk, width, height, (1080, 1920), filled: handWidth == 0);
 
             Assert.True(FrontEndFlowTests.ClickCardButton(walk, Bought, "ButtonDownload"), $"no download button on {Bought}'s card");
             Assert.True(walk.WaitFor(s => FrontEndFlowTests.CardNode(s, Bought, "ButtonPlay") != null, "Play after the download", 60) != null,
@@ -50,7 +59,7 @@ public sealed class WindowTurnEndToEndTests
                                           && walk.WindowGeometry().Width == turnedWidth, "the game's title in the turned window", 60);
             Assert.True(title != null, "the game's title never showed in a landscape window:\n" + walk.Output);
             title = Shot(walk, "landscape-title", failures, legible: false);
-            Expect(failures, "the game's title", title, walk, turnedWidth, turnedHeight, (1920, 1080));
+            Expect(failures, "the game's title", title, walk, turnedWidth, turnedHeight, (1920, 1080), filled: handWidth == 0);
             SameOnTheDisplay(walk, title, "landscape-title-window", failures);
 
             // A real click where the turned window shows Start.
@@ -73,7 +82,7 @@ public sealed class WindowTurnEndToEndTests
             var home2 = FrontEndFlowTests.WaitForHome(walk);
             Assert.True(home2 != null, "the front end did not come back after the game:\n" + walk.Output);
             var back = Shot(walk, "portrait-again", failures, legible: true);
-            Expect(failures, "back in the front end", back, walk, width, height, (1080, 1920));
+            Expect(failures, "back in the front end", back, walk, width, height, (1080, 1920), filled: handWidth == 0);
             if (back.FindPath("PlatPanelTopBar/ButtonAvatar") == null) failures.Add("back from the game, the top bar is missing (signed out?)");
             if (FrontEndFlowTests.CardNode(back, Bought, "ButtonPlay") == null) failures.Add("back from the game, the bought game offers no Play");
             SameOnTheDisplay(walk, back, "portrait-again-window", failures);
@@ -87,7 +96,7 @@ public sealed class WindowTurnEndToEndTests
         finally
         {
             var text = new StringBuilder();
-            text.AppendLine($"Window turns at {width}x{height}: {walk.Shots.Count} shots, {walk.Breaches.Count} legibility breaches.");
+            text.AppendLine($"Window turns at {width}x{height} (started at {startWidth}x{startHeight}): {walk.Shots.Count} shots, {walk.Breaches.Count} legibility breaches.");
             foreach (var note in walk.Notes) text.AppendLine("note: " + note);
             foreach (var failure in failures) text.AppendLine("failed: " + failure);
             File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
@@ -108,7 +117,7 @@ public sealed class WindowTurnEndToEndTests
     }
 
     /// <summary>The shot, the window and the logical screen all have the sizes this state should have.</summary>
-    private static void Expect(List<string> failures, string what, Snapshot shot, TourSession walk, int width, int height, (int, int) screen)
+    private static void Expect(List<string> failures, string what, Snapshot shot, TourSession walk, int width, int height, (int, int) screen, bool filled)
     {
         if ((shot.PictureWidth, shot.PictureHeight) != (width, height))
             failures.Add($"{what}: the shot is {shot.PictureWidth}x{shot.PictureHeight}, not {width}x{height}");
@@ -116,9 +125,9 @@ public sealed class WindowTurnEndToEndTests
         if ((g.Width, g.Height) != (width, height)) failures.Add($"{what}: the window is {g.Width}x{g.Height}, not {width}x{height}");
         if ((shot.ScreenWidth, shot.ScreenHeight) != screen)
             failures.Add($"{what}: the screen is laid out at {shot.ScreenWidth}x{shot.ScreenHeight}, not {screen.Item1}x{screen.Item2}");
-        // The screen fills the turned window: no bars at its sides.
+        // A window of the screen's shape shows it whole: no bars at its sides.
         var (scale, ox, oy) = shot.ToPicture();
-        if (ox > 1 || oy > 1) failures.Add($"{what}: the screen sits {ox:0}x{oy:0} pixels in from the window's edges at scale {scale:0.###}");
+        if (filled && (ox > 1 || oy > 1)) failures.Add($"{what}: the screen sits {ox:0}x{oy:0} pixels in from the window's edges at scale {scale:0.###}");
     }
 
     /// <summary>

@@ -195,6 +195,20 @@ public sealed class TourSession : IDisposable
     /// <summary>The program's window on the display: its position and client size now.</summary>
     public (int X, int Y, int Width, int Height) WindowGeometry() => _program.WindowGeometry();
 
+    /// <summary>Resizes the window by hand and waits until the window has that size.</summary>
+    public bool ResizeWindow(int width, int height)
+    {
+        _program.ResizeWindow(width, height);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            var g = WindowGeometry();
+            if (g.Width == width && g.Height == height) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     /// <summary>What the display shows of the window (not the program's own composition), saved under a name.</summary>
     public Screenshot CaptureWindow(string name) => _program.CaptureWindow(Path.Combine(_outDir, name + ".png"));
 
