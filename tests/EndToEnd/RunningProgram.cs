@@ -126,6 +126,10 @@ public sealed class RunningProgram : IDisposable
     public void ResizeWindow(int width, int height) =>
         Tool.Run("xdotool", ["windowsize", Window, Str(width), Str(height)], Display);
 
+    /// <summary>Moves the window on the display, as a user dragging its title would.</summary>
+    public void MoveWindow(int x, int y) =>
+        Tool.Run("xdotool", ["windowmove", Window, Str(x), Str(y)], Display);
+
     /// <summary>Moves the pointer to a point inside the window.</summary>
     public void MoveMouse(int x, int y) =>
         Tool.Run("xdotool", ["mousemove", "--window", Window, Str(x), Str(y)], Display);

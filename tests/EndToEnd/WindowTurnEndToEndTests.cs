@@ -22,7 +22,8 @@ public sealed class WindowTurnEndToEndTests
     // The tall display is 1200 wide: the turned window keeps the game's shape at that width, and turning back
     // gives the window the size it had.
     [InlineData(1080, 1920, 0, 0, 1200, 675)]
-    // Resized by hand before the game: the turn swaps the size it has then.
+    // Resized and moved by hand before the game: the turn swaps the size it has then, and moves the window back
+    // onto the display.
     [InlineData(540, 960, 600, 900, 900, 600)]
     public async Task A_game_from_the_front_end_plays_in_a_landscape_window_and_Quit_turns_it_portrait_again(
         int startWidth, int startHeight, int handWidth, int handHeight, int turnedWidth, int turnedHeight)
@@ -45,6 +46,9 @@ public sealed class WindowTurnEndToEndTests
             if (handWidth > 0)
             {
                 Assert.True(walk.ResizeWindow(handWidth, handHeight), $"the window was not resized to {handWidth}x{handHeight}");
+                // Near the display's right edge, where the turned window would run off unless it moves back.
+                var (displayWidth, _) = walk.DisplaySize();
+                Assert.True(walk.MoveWindow(displayWidth - handWidth - 20, 40), "the window was not moved");
                 walk.WaitFor(s => FrontEndFlowTests.CardNode(s, Bought, "ButtonDownload") != null, "home in the resized window", 20);
             }
             var home = Shot(walk, "portrait-home", failures, legible: true);
@@ -123,6 +127,9 @@ public sealed class WindowTurnEndToEndTests
             failures.Add($"{what}: the shot is {shot.PictureWidth}x{shot.PictureHeight}, not {width}x{height}");
         var g = walk.WindowGeometry();
         if ((g.Width, g.Height) != (width, height)) failures.Add($"{what}: the window is {g.Width}x{g.Height}, not {width}x{height}");
+        var (dw, dh) = walk.DisplaySize();
+        if (g.X < 0 || g.Y < 0 || g.X + g.Width > dw || g.Y + g.Height > dh)
+            failures.Add($"{what}: the window at ({g.X},{g.Y}) {g.Width}x{g.Height} runs off the {dw}x{dh} display");
         if ((shot.ScreenWidth, shot.ScreenHeight) != screen)
             failures.Add($"{what}: the screen is laid out at {shot.ScreenWidth}x{shot.ScreenHeight}, not {screen.Item1}x{screen.Item2}");
         // A window of the screen's shape shows it whole: no bars at its sides.
@@ -132,25 +139,36 @@ public sealed class WindowTurnEndToEndTests
 
     /// <summary>
     /// What the display shows of the window is the program's shot: a frame drawn in part, measured by the size the
-    /// window had before it turned, would leave a stale or empty band.
+    /// window had before it turned, would leave a stale or empty band. The screen may move between the program's
+    /// shot and the display's capture (a carousel turning its page), so a mismatch is looked at twice more, with a
+    /// fresh shot each time; a stale band stays in every one.
     /// </summary>
     private static void SameOnTheDisplay(TourSession walk, Snapshot shot, string name, List<string> failures)
     {
-        var onDisplay = walk.CaptureWindow(name);
-        var own = shot.Picture;
-        if ((onDisplay.Width, onDisplay.Height) != (own.Width, own.Height))
+        List<string> found = new();
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            failures.Add($"{name}: the display shows the window at {onDisplay.Width}x{onDisplay.Height}, the shot is {own.Width}x{own.Height}");
-            return;
+            var own = (attempt == 0 ? shot : walk.Shot($"{name}-shot-{attempt}")).Picture;
+            found = Mismatches(walk.CaptureWindow(attempt == 0 ? name : $"{name}-{attempt}"), own, name);
+            if (found.Count == 0) return;
         }
+        failures.AddRange(found);
+    }
+
+    private static List<string> Mismatches(Screenshot onDisplay, Screenshot own, string name)
+    {
+        if ((onDisplay.Width, onDisplay.Height) != (own.Width, own.Height))
+            return [$"{name}: the display shows the window at {onDisplay.Width}x{onDisplay.Height}, the shot is {own.Width}x{own.Height}"];
         // Bands of the window, each compared on its own, so a strip the size of the old window cannot hide in the whole.
         const int Bands = 8;
+        var found = new List<string>();
         for (int band = 0; band < Bands; band++)
         {
             int y0 = own.Height * band / Bands, y1 = own.Height * (band + 1) / Bands;
             int differing = onDisplay.CountDiffering(own, 0, y0, own.Width, y1 - y0);
             if (differing > own.Width * (y1 - y0) / 20)
-                failures.Add($"{name}: rows {y0}-{y1} on the display differ from the shot in {differing} pixels");
+                found.Add($"{name}: rows {y0}-{y1} on the display differ from the shot in {differing} pixels");
         }
+        return found;
     }
 }

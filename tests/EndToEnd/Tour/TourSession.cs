@@ -195,15 +195,33 @@ public sealed class TourSession : IDisposable
     /// <summary>The program's window on the display: its position and client size now.</summary>
     public (int X, int Y, int Width, int Height) WindowGeometry() => _program.WindowGeometry();
 
+    /// <summary>The size of the display the window is on.</summary>
+    public (int Width, int Height) DisplaySize()
+    {
+        var parts = Tool.Run("xdotool", ["getdisplaygeometry"], _program.Display).Trim().Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Resizes the window by hand and waits until the window has that size.</summary>
     public bool ResizeWindow(int width, int height)
     {
         _program.ResizeWindow(width, height);
+        return Until(g => g.Width == width && g.Height == height);
+    }
+
+    /// <summary>Moves the window by hand and waits until it is there.</summary>
+    public bool MoveWindow(int x, int y)
+    {
+        _program.MoveWindow(x, y);
+        return Until(g => g.X == x && g.Y == y);
+    }
+
+    private bool Until(Func<(int X, int Y, int Width, int Height), bool> done)
+    {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(10))
         {
-            var g = WindowGeometry();
-            if (g.Width == width && g.Height == height) return true;
+            if (done(WindowGeometry())) return true;
             Thread.Sleep(100);
         }
         return false;
