@@ -59,8 +59,9 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
                 e.Gpu = null;
                 // Copies to let go make room before the new one is made, not a frame later; one of the
                 // same size is filled again instead, as the driver frees a disposed copy only frames later.
-                e.Gpu = LetGoStale(texture, texture.Width, texture.Height)
-                    ?? new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+                var format = FormatOf(texture);
+                e.Gpu = LetGoStale(texture, texture.Width, texture.Height, format)
+                    ?? new Texture2D(device, texture.Width, texture.Height, false, format);
                 _grown = true;
             }
             else if (texture.ChangedSince(e.Version, version) is { } area)
@@ -125,6 +126,15 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
 
     private void UploadArea(Texture2D gpu, EngineTexture texture, EngineTexture.Area area)
     {
+        if (gpu.Format == SurfaceFormat.Alpha8)
+        {
+            int n = area.Width * area.Height;
+            if (n == 0) return;
+            if (_areaPixels.Length < n) _areaPixels = new byte[Math.Max(n, _areaPixels.Length * 2)];
+            texture.CopyCoverage(area, _areaPixels);
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, area.Width, area.Height), _areaPixels, 0, n);
+            return;
+        }
         int bytes = area.Width * area.Height * 4;
         if (bytes == 0) return;
         if (_areaPixels.Length < bytes) _areaPixels = new byte[Math.Max(bytes, _areaPixels.Length * 2)];
@@ -148,7 +158,7 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
         if (!_grown && engineFrame - _lastSweep < SweepEveryFrames) return;
         _lastSweep = engineFrame;
         _grown = false;
-        LetGoStale(null, 0, 0);
+        LetGoStale(null, 0, 0, SurfaceFormat.Color);
     }
 
     /// <summary>
@@ -156,27 +166,32 @@ internal sealed class GpuTextures(GraphicsDevice device) : IDisposable
     /// about to be made (of the size given); what the current frame draws is kept. Of the copies let go, one
     /// of that size is given back to be filled again rather than disposed.
     /// </summary>
-    private Texture2D? LetGoStale(EngineTexture? coming, int width, int height)
+    private Texture2D? LetGoStale(EngineTexture? coming, int width, int height, SurfaceFormat format)
     {
         if (_onScreen != null)
             foreach (ref readonly var command in _onScreen.Commands)
                 if (command.Texture != null && _entries.TryGetValue(command.Texture, out var shown)) shown.LastUsed = _now;
         foreach (var (tex, e) in _entries)
-            if (!ReferenceEquals(tex, coming)) _copies.Add(new(tex, e.LastUsed, e.Gpu == null ? 0 : 4L * e.Gpu.Width * e.Gpu.Height));
+            if (!ReferenceEquals(tex, coming)) _copies.Add(new(tex, e.LastUsed, e.Gpu == null ? 0 : BytesOf(e.Gpu.Format) * e.Gpu.Width * e.Gpu.Height));
         if (coming == null) GpuCopyAging.PickStale(_copies, _now, _stale);
-        else GpuCopyAging.PickStaleFor(4L * width * height, _copies, _now, _stale);
+        else GpuCopyAging.PickStaleFor(BytesOf(format) * width * height, _copies, _now, _stale);
         _copies.Clear();
         Texture2D? reused = null;
         foreach (var tex in _stale)
         {
             var gpu = _entries[tex].Gpu;
             _entries.Remove(tex);
-            if (coming != null && reused == null && gpu != null && gpu.Width == width && gpu.Height == height && !gpu.IsDisposed) reused = gpu;
+            if (coming != null && reused == null && gpu != null && gpu.Width == width && gpu.Height == height && gpu.Format == format && !gpu.IsDisposed) reused = gpu;
             else gpu?.Dispose();
         }
         _stale.Clear();
         return reused;
     }
+
+    // Glyph coverage goes up one byte a pixel; every other picture as premultiplied RGBA.
+    private static SurfaceFormat FormatOf(EngineTexture texture) => texture.IsCoverage ? SurfaceFormat.Alpha8 : SurfaceFormat.Color;
+
+    private static long BytesOf(SurfaceFormat format) => format == SurfaceFormat.Alpha8 ? 1 : 4;
 
     public void Dispose()
     {

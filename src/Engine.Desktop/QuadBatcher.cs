@@ -39,10 +39,29 @@ internal sealed class QuadBatcher : IDisposable
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
 
+    // Glyph pages are one byte of coverage a pixel, which samples as grey (L, L, L, 1); the alpha needed for
+    // "over" is then not in the sample, so normal text takes two passes: the destination is first scaled by
+    // 1 - alpha x coverage (drawn in the grey of the colour's alpha), then colour x coverage is added. The
+    // target's alpha is opaque throughout a frame and stays as it is.
+    private static readonly BlendState CoverageCut = new()
+    {
+        Name = "coverage-cut",
+        ColorSourceBlend = Blend.Zero, ColorDestinationBlend = Blend.InverseSourceColor,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
+
+    private static readonly BlendState CoverageAdd = new()
+    {
+        Name = "coverage-add",
+        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
+
     private readonly GraphicsDevice _device;
     private readonly GpuTextures _textures;
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly XnaColor[] _colours = new XnaColor[MaxVertices];
     private readonly short[] _indices = new short[MaxIndices];
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Stack<XnaRectangle> _clips = new();
@@ -248,13 +267,7 @@ internal sealed class QuadBatcher : IDisposable
             {
                 _blend = blend;
                 _opaque = opaque;
-                _device.BlendState = opaque ? BlendState.Opaque : blend switch
-                {
-                    BlendMode.Additive => Additive,
-                    BlendMode.Multiply => Multiply,
-                    BlendMode.Screen => Screen,
-                    _ => BlendState.AlphaBlend,
-                };
+                _device.BlendState = StateOf(blend, opaque);
             }
             if (nearest != _nearest)
             {
@@ -263,6 +276,14 @@ internal sealed class QuadBatcher : IDisposable
             }
         }
     }
+
+    private static BlendState StateOf(BlendMode blend, bool opaque) => opaque ? BlendState.Opaque : blend switch
+    {
+        BlendMode.Additive => Additive,
+        BlendMode.Multiply => Multiply,
+        BlendMode.Screen => Screen,
+        _ => BlendState.AlphaBlend,
+    };
 
     private void Flush()
     {
@@ -277,13 +298,47 @@ internal sealed class QuadBatcher : IDisposable
             // the effect bind ours again instead of trusting a stale record.
             _device.Textures[0] = null;
             _effect.Texture = _current;
-            foreach (var pass in _effect.CurrentTechnique.Passes)
-            {
-                pass.Apply();
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
-            }
+            if (_current.Format == SurfaceFormat.Alpha8 && !_opaque) DrawCoverage();
+            else DrawBatch();
         }
         _vertexCount = _indexCount = 0;
+    }
+
+    private void DrawBatch()
+    {
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+    }
+
+    // Text from a glyph page. Added and screened text draw as they are (colour x coverage is all they
+    // use); multiplied text scales the destination by 1 - (alpha - colour) x coverage in one pass.
+    private void DrawCoverage()
+    {
+        if (_blend is BlendMode.Additive or BlendMode.Screen)
+        {
+            DrawBatch();
+            return;
+        }
+        for (int i = 0; i < _vertexCount; i++)
+        {
+            var c = _vertices[i].Color;
+            _colours[i] = c;
+            _vertices[i].Color = _blend == BlendMode.Multiply
+                ? new XnaColor((byte)Math.Max(0, c.A - c.R), (byte)Math.Max(0, c.A - c.G), (byte)Math.Max(0, c.A - c.B), c.A)
+                : new XnaColor(c.A, c.A, c.A, c.A);
+        }
+        _device.BlendState = CoverageCut;
+        DrawBatch();
+        for (int i = 0; i < _vertexCount; i++) _vertices[i].Color = _colours[i];
+        if (_blend != BlendMode.Multiply)
+        {
+            _device.BlendState = CoverageAdd;
+            DrawBatch();
+        }
+        _device.BlendState = StateOf(_blend, _opaque);
     }
 
     public void Dispose()

@@ -35,6 +35,13 @@ public sealed class BasicCanvasTests : IDisposable
         (960, 1040, Background, "background"),
     ];
 
+    // The canvas's coverage strips (as text from a glyph page draws): one a blend mode, top to bottom, each of four
+    // cells of the coverage below, in one colour at 60% alpha, over the orange panel.
+    private static readonly string[] StripBlends = ["normal", "additive", "multiply", "screen"];
+    private static readonly byte[] StripCoverage = [255, 128, 64, 0];
+    private static readonly (byte, byte, byte) StripColour = (40, 200, 230);
+    private const float StripAlpha = 0.6f;
+
     private static void CheckCanvas(Screenshot shot, float scale, float offsetX, float offsetY, string output)
     {
         Assert.False(shot.IsAllBlack(), "the screenshot is all black: the window did not draw\n" + output);
@@ -44,6 +51,28 @@ public sealed class BasicCanvasTests : IDisposable
             int wx = (int)(x * scale + offsetX), wy = (int)(y * scale + offsetY);
             if (!shot.IsColour(wx, wy, colour)) failures.Add($"{what} at window ({wx},{wy}): expected {colour}, saw {shot.Pixel(wx, wy)}");
         }
+        // Coverage strips: premultiplied source s = colour x alpha x coverage, over the orange panel.
+        for (int k = 0; k < StripBlends.Length; k++)
+            for (int cell = 0; cell < StripCoverage.Length; cell++)
+            {
+                float l = StripCoverage[cell] / 255f, a = StripAlpha * l;
+                (byte, byte, byte) expected = (Blend(Orange.Item1, StripColour.Item1), Blend(Orange.Item2, StripColour.Item2), Blend(Orange.Item3, StripColour.Item3));
+                byte Blend(byte under, byte colour)
+                {
+                    float d = under / 255f, src = colour / 255f * a;
+                    float r = StripBlends[k] switch
+                    {
+                        "additive" => d + src,
+                        "multiply" => d * src + d * (1 - a),
+                        "screen" => src + d * (1 - src),
+                        _ => src + d * (1 - a),
+                    };
+                    return (byte)MathF.Round(Math.Clamp(r, 0, 1) * 255);
+                }
+                int wx = (int)((1200 + 150 * cell + 75) * scale + offsetX), wy = (int)((450 + 50 * k) * scale + offsetY);
+                if (!shot.IsColour(wx, wy, expected))
+                    failures.Add($"{StripBlends[k]} coverage {StripCoverage[cell]} at window ({wx},{wy}): expected {expected}, saw {shot.Pixel(wx, wy)}");
+            }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 

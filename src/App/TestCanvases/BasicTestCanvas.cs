@@ -35,6 +35,24 @@ public static class BasicTestCanvas
             list.AddRect(Texture, rect, world, color.WithAlpha(color.a * alpha));
     }
 
+    /// <summary>A coverage picture (as a glyph page is) drawn in a colour with a blend mode, as text is.</summary>
+    private sealed class CoverageStrip : Graphic
+    {
+        public Texture? Texture;
+        public BlendMode Blend;
+
+        public override void Populate(DrawList list, Rect rect, in Matrix3x2 world, float alpha)
+        {
+            var unit = new Matrix3x2(rect.width, 0, 0, -rect.height, rect.x, rect.yMax);
+            list.AddQuad(Texture, unit * world, new Rect(0, 0, 1, 1), color.WithAlpha(color.a * alpha), Blend);
+        }
+    }
+
+    /// <summary>Coverage of the four cells of each strip, left to right.</summary>
+    public static readonly byte[] StripCoverage = [255, 128, 64, 0];
+    public static readonly Color StripColour = new(40 / 255f, 200 / 255f, 230 / 255f, 0.6f);
+    public static readonly BlendMode[] StripBlends = [BlendMode.Normal, BlendMode.Additive, BlendMode.Multiply, BlendMode.Screen];
+
     /// <summary>Flips between grey and white on every press inside it.</summary>
     private sealed class ClickToggle : Component
     {
@@ -114,6 +132,21 @@ public static class BasicTestCanvas
         picture.Texture = MakeQuadrantTexture();
         Place(picture.Node, anchor: new(0, 1), pivot: new(0, 1), pos: new(1500, -100), size: new(64, 64));
         picture.Node.RectTransform.localScale = new Vector2(4, 4);
+
+        // Over an orange panel at screen 1200..1800 x 420..625: one strip a blend mode, 1200..1800 x (430 + 50 k)..(470 + 50 k),
+        // each of four 150-pixel cells of the coverage above, in the strip colour.
+        var panel = Add(canvasNode, "CoveragePanel", Orange);
+        Place(panel, anchor: new(0, 1), pivot: new(0, 1), pos: new(1200, -420), size: new(600, 205));
+        var coverage = Texture.OfCoverage(StripCoverage.Length, 1, (byte[])StripCoverage.Clone(), "coverage-strip");
+        coverage.NearestFilter = true;
+        for (int k = 0; k < StripBlends.Length; k++)
+        {
+            var strip = new Node("Coverage" + StripBlends[k], canvasNode).AddComponent<CoverageStrip>();
+            strip.Texture = coverage;
+            strip.Blend = StripBlends[k];
+            strip.color = StripColour;
+            Place(strip.Node, anchor: new(0, 1), pivot: new(0, 1), pos: new(1200, -(430 + 50 * k)), size: new(600, 40));
+        }
     }
 
     private static Node Add(Node parent, string name, Color color)

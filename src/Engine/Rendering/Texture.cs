@@ -234,6 +234,19 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Copies an area of a coverage picture, one byte a pixel, into <paramref name="coverage"/> as rows of its own width.</summary>
+    public void CopyCoverage(Area area, Span<byte> coverage)
+    {
+        if (_coverage == null) throw new InvalidOperationException("only a coverage picture has coverage");
+        area = Clip(area.X, area.Y, area.Width, area.Height);
+        if (coverage.Length < area.Width * area.Height) throw new ArgumentException("the buffer is smaller than the area", nameof(coverage));
+        lock (_gate)
+        {
+            for (var row = 0; row < area.Height; row++)
+                _coverage.AsSpan((area.Y + row) * Width + area.X, area.Width).CopyTo(coverage[(row * area.Width)..]);
+        }
+    }
+
     private Area Clip(int x, int y, int width, int height)
     {
         int x0 = Math.Clamp(x, 0, Width), y0 = Math.Clamp(y, 0, Height);

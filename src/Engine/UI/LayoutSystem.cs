@@ -46,6 +46,9 @@ internal sealed class LayoutSystem
             _signatures[root] = Signature(root);
         }
         _marked.Clear();
+        // A destroyed root is forgotten at once: held here, its whole subtree (pictures, video frames) would stay in memory.
+        foreach (var known in _signatures.Keys)
+            if (known.IsDestroyed) _signatures.Remove(known);
         // Forget roots that went away so the table does not grow.
         if (_signatures.Count > roots.Count * 2 + 16)
             foreach (var stale in _signatures.Keys.Where(k => !roots.Contains(k)).ToList()) _signatures.Remove(stale);

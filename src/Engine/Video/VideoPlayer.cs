@@ -478,6 +478,9 @@ public sealed class VideoPlayer : Component
         _decoder?.Dispose();
         _decoder = null;
         _pending = null;
+        // Frame buffers are kept for the next clip only while this player lives; the picture shown keeps its own.
+        _pool.Clear();
+        _shownPixels = null;
         _probe = null;
         _time = 0;
         _shownFrame = -1;

@@ -200,4 +200,37 @@ public class NestedFitterLayoutTests
         var bottom = outer.Find("bottom")!.RectTransform;
         Assert.Equal(outer.RectTransform.rect.yMin + 30, bottom.localPosition.Y, 2);
     }
+    [Fact]
+    public void A_destroyed_laid_out_panel_is_not_kept_in_memory_by_the_layout_step()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.AddCanvas("c").Node;
+        var kept = Arrange(canvas);
+        ui.Host.Step();
+        DestroyAll(canvas);
+        ui.Host.Step();
+        for (int pass = 0; pass < 3; pass++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(kept.IsAlive, "a destroyed panel is still reachable after the next layout step");
+
+        // Not inlined, so no reference to the panel outlives this frame of the test.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static WeakReference Arrange(Node parent)
+        {
+            var panel = UiScene.Box(parent, "panel", Vector2.Zero, new(300, 400));
+            panel.AddComponent<VerticalLayoutGroup>();
+            var a = UiScene.Box(panel, "a", Vector2.Zero, new(0, 0));
+            a.AddComponent<LayoutElement>().preferredHeight = 50;
+            return new WeakReference(panel);
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static void DestroyAll(Node parent)
+        {
+            foreach (var child in parent.Children.ToArray()) child.Destroy();
+        }
+    }
 }

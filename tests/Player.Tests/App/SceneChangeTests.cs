@@ -142,4 +142,29 @@ public sealed class SceneChangeTests
         Assert.Equal(handedOver, next.Elements.ToArray().Contains(element));
         Assert.Equal(!handedOver, left.Elements.ToArray().Contains(element));
     }
+    [Fact]
+    public void Scenes_left_behind_are_let_go_once_the_next_one_has_mounted()
+    {
+        // s1 to s3 each move on to the next by order a little after mounting; s4 stays.
+        var scenes = string.Join(",", Enumerable.Range(1, 3).Select(i =>
+            $$"""{ "uuid": "s{{i}}", "type": "default", "seq": {{i - 1}}, "mounted": [ { "type": "scene", "for": "default", "event": "auto", "delay": "300" } ] }""")
+            .Append("""{ "uuid": "s4", "type": "stay", "seq": 3 }"""));
+        using var game = new PlayerGame(Game(scenes));
+        var left = new List<WeakReference>();
+        for (int i = 1; i <= 4; i++)
+        {
+            Assert.True(game.Until(() => game.Newest is { isMounted: true } n && n.GetId() == "s" + i),
+                "scene s" + i + " never mounted; the game stopped at " + game.CurrentUuid);
+            if (i < 4) left.Add(new WeakReference(game.Newest));
+        }
+        game.Frames(5);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        // The scene just left may still be finishing its exit; the ones before it must be gone.
+        Assert.Equal(["s1 let go", "s2 let go"], left.Take(2).Select((w, k) => $"s{k + 1} " + (w.IsAlive ? "kept" : "let go")));
+        Assert.Empty(game.Errors);
+    }
 }

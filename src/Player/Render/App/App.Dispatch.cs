@@ -157,7 +157,14 @@ public partial class App
             live.stopAllPlugin = stopPlugins;
             live.stopAllEvents = stopAllEvents;
         };
-        live.BeforeBeforeMount = exitId => BeforeBeforeMountOf(live, previous, previousId, exitId, stopPlugins);
+        // The scene before is needed once, when this one mounts; held on to after that, every scene would
+        // keep the one before it (and its elements and media) alive for the rest of the game.
+        live.BeforeBeforeMount = exitId =>
+        {
+            var before = previous;
+            previous = null;
+            BeforeBeforeMountOf(live, before, previousId, exitId, stopPlugins);
+        };
         live.OnMounted = exitId => MountedOf(live, exitId);
         live.OnSnapshot = Snapshot;
         live.isCgPlaying = isCgPlaying;
@@ -173,7 +180,7 @@ public partial class App
             live.SetAndStart();
         }
 
-        if (previous != null) previous.Destroy(Start).Forget("Scene change");
+        if (previous is { } leaving) leaving.Destroy(Start).Forget("Scene change");
         else Start();
     }
 
