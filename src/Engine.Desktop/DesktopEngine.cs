@@ -69,6 +69,8 @@ internal sealed class DesktopEngine : EngineHost
 
     protected override void Render(DrawList list) => _game.FrameBuilt();
 
+    protected override void TurnWindow(bool landscape) => _game.TurnWindow(landscape);
+
     protected override void OnQuit() => _game.Exit();
 
     protected override void OnDisposed() => _buttons?.Dispose();

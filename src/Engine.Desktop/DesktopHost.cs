@@ -33,6 +33,7 @@ public sealed class DesktopHost : Game
     private bool _changedWhole = true;
     private bool _frameReady;
     private int _appliedFrameRate = int.MinValue;
+    private readonly WindowTurn _turn = new();
 
     static DesktopHost() => NativeHeap.KeepLargeBlocksSeparate();
 
@@ -118,6 +119,31 @@ public sealed class DesktopHost : Game
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
+    }
+
+    /// <summary>
+    /// Turns the window to the shape of the logical screen: its client sides swap (scaled down to fit the display
+    /// when they must), and it moves only as far as needed to stay on the display. A full-screen window, or one
+    /// already of that shape, stays as it is. The back buffer follows at once, so the next frame, its letterbox,
+    /// pointer mapping and captures are all measured by the new size.
+    /// </summary>
+    internal void TurnWindow(bool landscape)
+    {
+        if (_graphics.IsFullScreen) return;
+        var client = Window.ClientBounds;
+        var display = SdlWindowSize.UsableDisplayArea(Window);
+        var size = _turn.Next(client.Width, client.Height, landscape, display?.Width ?? 0, display?.Height ?? 0);
+        if (size is not var (w, h)) return;
+        LogConsole.Log($"Window turned {(landscape ? "landscape" : "portrait")}: {client.Width}x{client.Height} to {w}x{h}");
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+        if (display is { } d)
+        {
+            var at = new Point(WindowTurn.KeepOn(client.X, w, d.X, d.Width), WindowTurn.KeepOn(client.Y, h, d.Y, d.Height));
+            if (Window.Position != at) Window.Position = at;
+        }
+        _settling = SettleFrames;
     }
 
     private void ApplyFrameRate()

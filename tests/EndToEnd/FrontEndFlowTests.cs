@@ -225,7 +225,7 @@ public sealed class FrontEndFlowTests
     }
 
     // A game's buttons carry their caption in a text below them (a text box of no height, its line drawn over it).
-    private static DumpNode? ButtonWithText(Snapshot s, string caption) =>
+    internal static DumpNode? ButtonWithText(Snapshot s, string caption) =>
         s.Nodes.Where(n => n.TextValue == caption && n.Alpha > 0.01)
             .Select(text => s.Nodes.LastOrDefault(n => n.IsButton && text.IsUnder(n) && s.IsOnScreen(n)))
             .FirstOrDefault(b => b != null);
@@ -320,7 +320,7 @@ public sealed class FrontEndFlowTests
         }
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OVK.slnx"))) dir = dir.Parent;

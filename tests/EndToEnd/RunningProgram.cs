@@ -122,6 +122,14 @@ public sealed class RunningProgram : IDisposable
         return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
     }
 
+    /// <summary>Resizes the window from outside, as a user dragging its edge would.</summary>
+    public void ResizeWindow(int width, int height) =>
+        Tool.Run("xdotool", ["windowsize", Window, Str(width), Str(height)], Display);
+
+    /// <summary>Moves the window on the display, as a user dragging its title would.</summary>
+    public void MoveWindow(int x, int y) =>
+        Tool.Run("xdotool", ["windowmove", Window, Str(x), Str(y)], Display);
+
     /// <summary>Moves the pointer to a point inside the window.</summary>
     public void MoveMouse(int x, int y) =>
         Tool.Run("xdotool", ["mousemove", "--window", Window, Str(x), Str(y)], Display);

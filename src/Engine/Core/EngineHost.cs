@@ -231,7 +231,14 @@ public abstract class EngineHost : IDisposable
         bool landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         if ((portrait && ScreenWidth > ScreenHeight) || (landscape && ScreenHeight > ScreenWidth))
             SetScreenSize(ScreenHeight, ScreenWidth);
+        if (portrait || landscape) TurnWindow(landscape);
     }
+
+    /// <summary>
+    /// A landscape or portrait screen was asked for (the logical screen already has that shape): a host with a
+    /// window turns it to match, whether or not the logical screen had to turn. Without a window nothing follows.
+    /// </summary>
+    protected virtual void TurnWindow(bool landscape) { }
 
     /// <summary>Changes the logical screen the canvases are laid out on.</summary>
     protected void SetScreenSize(int width, int height)

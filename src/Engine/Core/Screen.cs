@@ -8,7 +8,8 @@ public static class Screen
 
     /// <summary>
     /// Setting a portrait orientation makes the screen taller than wide and a landscape one wider than
-    /// tall (the sides swap when needed); auto-rotation keeps the screen as it is.
+    /// tall (the sides swap when needed), and a host's window turns to the same shape; auto-rotation keeps the
+    /// screen as it is.
     /// </summary>
     public static ScreenOrientation orientation
     {

@@ -1,6 +1,6 @@
 namespace Engine.Core;
 
-/// <summary>Which way up the logical screen is; on the desktop a portrait screen shows pillarboxed in the window.</summary>
+/// <summary>Which way up the logical screen is; on the desktop the window turns with it (see <see cref="WindowTurn"/>).</summary>
 public enum ScreenOrientation
 {
     Unknown,

@@ -82,8 +82,10 @@ public sealed class TourSession : IDisposable
             json = Path.Combine(_outDir, name + ".json");
         }
         var snapshot = Snapshot.Load(name, json, keep ? png : null);
-        snapshot.WindowWidth = _width;
-        snapshot.WindowHeight = _height;
+        // The window is the size it was started at until the screen turns it.
+        var (_, _, width, height) = WindowGeometry();
+        snapshot.WindowWidth = width > 0 ? width : _width;
+        snapshot.WindowHeight = height > 0 ? height : _height;
         return snapshot;
     }
 
@@ -189,6 +191,44 @@ public sealed class TourSession : IDisposable
     }
 
     public void Key(string keys) => _program.Key(keys);
+
+    /// <summary>The program's window on the display: its position and client size now.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry() => _program.WindowGeometry();
+
+    /// <summary>The size of the display the window is on.</summary>
+    public (int Width, int Height) DisplaySize()
+    {
+        var parts = Tool.Run("xdotool", ["getdisplaygeometry"], _program.Display).Trim().Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Resizes the window by hand and waits until the window has that size.</summary>
+    public bool ResizeWindow(int width, int height)
+    {
+        _program.ResizeWindow(width, height);
+        return Until(g => g.Width == width && g.Height == height);
+    }
+
+    /// <summary>Moves the window by hand and waits until it is there.</summary>
+    public bool MoveWindow(int x, int y)
+    {
+        _program.MoveWindow(x, y);
+        return Until(g => g.X == x && g.Y == y);
+    }
+
+    private bool Until(Func<(int X, int Y, int Width, int Height), bool> done)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (done(WindowGeometry())) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>What the display shows of the window (not the program's own composition), saved under a name.</summary>
+    public Screenshot CaptureWindow(string name) => _program.CaptureWindow(Path.Combine(_outDir, name + ".png"));
 
     public void Dispose()
     {
