@@ -45,14 +45,26 @@ public static class Program
         if (options.Env != null) PlayerEnvironment.Word = options.Env;
         AtomicFile.RemoveLeftovers(DataFolders.PersistentDataPath, TimeSpan.FromMinutes(1));
         LoadApiSettings(options);
-        if (options.TestCanvas == null) return options.Headless ? PlayerRun.RunHeadless(options) : RunPlayerWindow(options);
+        if (options.TestCanvas == null) return options.Headless ? PlayerRun.RunHeadless(options) : InWindow(() => RunPlayerWindow(options));
         if (!TestCanvasBuilders.TryGetValue(options.TestCanvas, out var build))
         {
             Console.Error.WriteLine($"ovk-player: no test canvas named '{options.TestCanvas}' (known: {string.Join(", ", TestCanvasBuilders.Keys)})");
             return 2;
         }
         if (options.DataDir != null) LogConsole.Log("Data folder: " + Path.GetFullPath(options.DataDir));
-        return options.Headless ? RunHeadless(options, build) : RunWindow(options, build);
+        return options.Headless ? RunHeadless(options, build) : InWindow(() => RunWindow(options, build));
+    }
+
+    /// <summary>Runs a window; where none can be opened on the display, says so and ends with code 3.</summary>
+    private static int InWindow(Func<int> run)
+    {
+        try { return run(); }
+        catch (Exception e) when (Engine.Desktop.DesktopHost.IsNoWindow(e))
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            Console.Error.WriteLine($"ovk-player: no window can be opened on the display {(string.IsNullOrEmpty(display) ? "(DISPLAY is not set)" : "'" + display + "'")}: {e.Message}");
+            return 3;
+        }
     }
 
     /// <summary>Reads where the platform service lives; a broken file is reported and the program goes on without it.</summary>

@@ -35,7 +35,15 @@ public sealed class DesktopHost : Game
     private int _appliedFrameRate = int.MinValue;
     private readonly WindowTurn _turn = new();
 
-    static DesktopHost() => NativeHeap.KeepLargeBlocksSeparate();
+    static DesktopHost()
+    {
+        NativeHeap.KeepLargeBlocksSeparate();
+        NativeHeap.RequireWindowSystem();
+    }
+
+    /// <summary>Whether an exception from starting the window means no window could be opened on the display.</summary>
+    public static bool IsNoWindow(Exception e) => e is NoSuitableGraphicsDeviceException
+        || (e.Message.Contains("SDL", StringComparison.Ordinal) && e.Message.Contains("video", StringComparison.OrdinalIgnoreCase));
 
     public DesktopHost(DesktopHostOptions? options = null)
     {

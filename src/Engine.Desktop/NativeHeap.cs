@@ -24,6 +24,23 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>
+    /// Keeps the window library to the X window system where no other is asked for: left to choose, it falls
+    /// back to drawing off screen when the display cannot be opened, and the program would run with no window
+    /// anyone can see. This way it fails to start and says so.
+    /// </summary>
+    public static void RequireWindowSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        try { _ = setenv("SDL_VIDEODRIVER", "x11", 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int mallopt(int option, int value);
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using EndToEnd.Tour;
 using StandInService;
 using Xunit;
@@ -45,12 +44,7 @@ public sealed class CatalogueWalletWalkTests
         }
         finally
         {
-            var text = new StringBuilder();
-            text.AppendLine($"Walk at {width}x{height}: {walk.Shots.Count} shots, {walk.Breaches.Count} legibility breaches.");
-            foreach (var note in walk.Notes) text.AppendLine("note: " + note);
-            foreach (var failure in failures) text.AppendLine("failed: " + failure);
-            File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
-            File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", walk.Breaches) + "\n");
+            walk.WriteReport(outDir, $"Walk at {width}x{height}", failures);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

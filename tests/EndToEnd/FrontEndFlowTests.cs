@@ -177,13 +177,7 @@ public sealed class FrontEndFlowTests
         }
         finally
         {
-            var text = new StringBuilder();
-            text.AppendLine($"Flows at {width}x{height}: {walk.Shots.Count} shots, {walk.Breaches.Count} legibility breaches.");
-            foreach (var note in walk.Notes) text.AppendLine("note: " + note);
-            foreach (var failure in failures) text.AppendLine("failed: " + failure);
-            File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
-            File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", walk.Breaches) + "\n");
-            File.WriteAllText(Path.Combine(outDir, "program.log"), walk.Output);
+            walk.WriteReport(outDir, $"Flows at {width}x{height}", failures, log: true);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + walk.Output[^Math.Min(4000, walk.Output.Length)..]);
     }

@@ -24,6 +24,21 @@ public class ProgramArgumentsTests
     }
 
     [Theory]
+    [InlineData("--window", "640x360")]
+    [InlineData("--test-canvas", "basic")]
+    public void WithoutADisplayTheProgramSaysNoWindowCanBeOpenedInsteadOfRunningUnseen(params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("ovk-nodisplay-").FullName;
+        try
+        {
+            var (code, output) = RunProgram([.. args, "--data-dir", data]);
+            Assert.True(code == 3, $"exit code {code}:\n{output}");
+            Assert.Contains("no window can be opened on the display (DISPLAY is not set)", output);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Theory]
     [InlineData("unknown argument '--bogus'", "--bogus")]
     [InlineData("--seconds wants a positive number, not 'soon'", "--seconds", "soon")]
     [InlineData("--seconds needs a value", "--seconds")]

@@ -1,4 +1,3 @@
-using System.Text;
 using EndToEnd.Tour;
 using StandInService;
 using Xunit;
@@ -99,13 +98,7 @@ public sealed class WindowTurnEndToEndTests
         }
         finally
         {
-            var text = new StringBuilder();
-            text.AppendLine($"Window turns at {width}x{height} (started at {startWidth}x{startHeight}): {walk.Shots.Count} shots, {walk.Breaches.Count} legibility breaches.");
-            foreach (var note in walk.Notes) text.AppendLine("note: " + note);
-            foreach (var failure in failures) text.AppendLine("failed: " + failure);
-            File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
-            File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", walk.Breaches) + "\n");
-            File.WriteAllText(Path.Combine(outDir, "program.log"), walk.Output);
+            walk.WriteReport(outDir, $"Window turns at {width}x{height} (started at {startWidth}x{startHeight})", failures, log: true);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + walk.Output[^Math.Min(4000, walk.Output.Length)..]);
     }

@@ -24,10 +24,33 @@ public sealed class TourSession : IDisposable
         _snapshotDir = Directory.CreateTempSubdirectory("ovk-tour-snap-").FullName;
         var dataDir = Directory.CreateTempSubdirectory("ovk-tour-data-").FullName;
         DataDir = dataDir;
-        _program = RunningProgram.StartOn(display,
-            ["--front-end", "--api-settings", settingsPath, "--data-dir", dataDir, "--window", $"{width}x{height}"],
-            new Dictionary<string, string> { ["OVK_SNAPSHOT_DIR"] = _snapshotDir });
-        _program.WaitForWindow(TimeSpan.FromSeconds(60));
+        _program = StartWithWindow(display, settingsPath, dataDir, width, height, _snapshotDir);
+    }
+
+    // A program whose window does not come is ended, not left running. One that could not open the display at
+    // all (the test display refused it for a moment) is started once more.
+    private static RunningProgram StartWithWindow(string display, string settingsPath, string dataDir, int width, int height, string snapshotDir)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var program = RunningProgram.StartOn(display,
+                ["--front-end", "--api-settings", settingsPath, "--data-dir", dataDir, "--window", $"{width}x{height}"],
+                new Dictionary<string, string> { ["OVK_SNAPSHOT_DIR"] = snapshotDir });
+            try
+            {
+                program.WaitForWindow(TimeSpan.FromSeconds(60));
+                return program;
+            }
+            catch (InvalidOperationException) when (attempt == 1 && program.Output.Contains("no window can be opened", StringComparison.Ordinal))
+            {
+                program.Dispose();
+            }
+            catch
+            {
+                program.Dispose();
+                throw;
+            }
+        }
     }
 
     public string DataDir { get; }
@@ -38,6 +61,21 @@ public sealed class TourSession : IDisposable
     public List<string> Notes { get; } = new();
     public List<string> Shots { get; } = new();
     public string Output => _program.Output;
+
+    /// <summary>
+    /// Writes a walk's report (a headline with the counts of shots and breaches, its notes and failures) and
+    /// its breaches into the folder; with <paramref name="log"/> the program's output goes there too.
+    /// </summary>
+    public void WriteReport(string outDir, string headline, IEnumerable<string> failures, bool log = false)
+    {
+        var text = new System.Text.StringBuilder();
+        text.AppendLine($"{headline}: {Shots.Count} shots, {Breaches.Count} legibility breaches.");
+        foreach (var note in Notes) text.AppendLine("note: " + note);
+        foreach (var failure in failures) text.AppendLine("failed: " + failure);
+        File.WriteAllText(Path.Combine(outDir, "report.txt"), text.ToString());
+        File.WriteAllText(Path.Combine(outDir, "breaches.txt"), string.Join("\n", Breaches) + "\n");
+        if (log) File.WriteAllText(Path.Combine(outDir, "program.log"), Output);
+    }
 
     /// <summary>The current frame and node tree, not kept.</summary>
     public Snapshot Peek() => Take("peek-" + (++_serial).ToString(CultureInfo.InvariantCulture), keep: false);
