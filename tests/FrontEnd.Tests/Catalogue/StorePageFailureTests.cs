@@ -24,12 +24,7 @@ public sealed class StorePageFailureTests : CatalogueTest
     public void A_broken_store_reply_says_so_in_the_users_language_and_never_shows_its_text(int status, string body, string key)
     {
         Server.ReplyRaw("findStore", status, body);
-        DeviceLanguage.Current = SystemLanguage.English;
-        StartSignedIn();
-        var page = Assert.IsType<Store.View>(PlatPanelManager.StorePanel);
-        Do(() => PlatPanelManager.ShowPanel(page));
-        Do(() => page.InitStorePanel(7, PlatPanelManager.HomePanel));
-        WaitFor(() => OVK.PlatPanelNotice.View.ShownText.Length > 0);
+        OpenStorePageUntilANoticeShows();
 
         var expected = Terms.Text(ServiceFailureText.NoticeFor(key));
         Assert.Equal(expected, OVK.PlatPanelNotice.View.ShownText);
@@ -41,12 +36,18 @@ public sealed class StorePageFailureTests : CatalogueTest
     public void A_store_the_service_does_not_know_also_says_so()
     {
         Server.Reply("findStore", StoreList());
+        OpenStorePageUntilANoticeShows();
+        Assert.Equal("Something went wrong. Please try again.", OVK.PlatPanelNotice.View.ShownText);
+    }
+
+    // Signed in, in English, the store page of game 7 is opened from home; returns once a notice shows.
+    private void OpenStorePageUntilANoticeShows()
+    {
         DeviceLanguage.Current = SystemLanguage.English;
         StartSignedIn();
         var page = Assert.IsType<Store.View>(PlatPanelManager.StorePanel);
         Do(() => PlatPanelManager.ShowPanel(page));
         Do(() => page.InitStorePanel(7, PlatPanelManager.HomePanel));
         WaitFor(() => OVK.PlatPanelNotice.View.ShownText.Length > 0);
-        Assert.Equal("Something went wrong. Please try again.", OVK.PlatPanelNotice.View.ShownText);
     }
 }
